@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using ArtPreview;
 using content.art;
+using content.sound;
 
 if (args.Length < 1)
 {
@@ -47,5 +48,22 @@ if (art)
     File.WriteAllBytes(Path.Combine(dir, "contact-sheet.png"), PngWriter.Encode(w, h, rgba));
     File.WriteAllLines(Path.Combine(dir, "contact-sheet.txt"), items.Select((it, i) => $"{i,3} {it.Item1} {it.Item2.Width}x{it.Item2.Height}"));
     Console.WriteLine($"wrote {Path.Combine(dir, "contact-sheet.png")}");
+}
+if (sound)
+{
+    var sw = Stopwatch.StartNew();
+    var book = new SoundBook();
+    Directory.CreateDirectory(Path.Combine(dir, "sound"));
+    foreach (var name in SoundBook.Names)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        var s = book.Get(name);
+        var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        File.WriteAllBytes(Path.Combine(dir, "sound", name + ".wav"), WavWriter.Encode(s.Samples, s.SampleRate));
+        // A loop written twice in a row lets the seam be heard (and checked) in the middle of the file.
+        if (s.IsLoop) File.WriteAllBytes(Path.Combine(dir, "sound", name + ".twice.wav"), WavWriter.Encode([.. s.Samples, .. s.Samples], s.SampleRate));
+        Console.WriteLine($"  {name,-18} {s.Length,6:F2} s  peak {s.Peak:F3}  first {s.Samples[0],8:F5} last {s.Samples[^1],8:F5}  {ms,6:F0} ms");
+    }
+    Console.WriteLine($"synthesised {SoundBook.Names.Count} sounds in {sw.Elapsed.TotalMilliseconds:F0} ms");
 }
 return 0;
