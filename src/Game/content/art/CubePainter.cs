@@ -162,22 +162,23 @@ internal static class CubePainter
         k.Fill(new Triangle(V(43.5f, 77), V(56.5f, 77), V(50, 69.5f), 1.6f), ink);
     }
 
-    // Blue: rounded square eyes, dripping tears, a frown.
+    // Blue: wide rounded-square eyes under flat heavy brows, dripping tears, a frown.
     private static void SquareEyes(ArtCanvas k, ArtColor ink)
     {
-        Brows(k, ink, 27, 2f);
-        foreach (var x in new[] { 33f, 67f })
+        k.Fill(new RoundBox(V(31, 30), V(8, 2.2f), 2.2f), ink);
+        k.Fill(new RoundBox(V(69, 30), V(8, 2.2f), 2.2f), ink);
+        foreach (var x in new[] { 31f, 69f })
         {
-            var e = new RoundBox(V(x, 44), V(8.5f, 9), 3.5f);
+            var e = new RoundBox(V(x, 45), V(10.5f, 8), 3.2f);
             k.Fill(new Offset<RoundBox>(e, 1.2f), ArtColor.White.WithAlpha(0.6f));
             k.Fill(e, ink);
-            Watery(k, e, 9);
-            k.Fill(new RoundBox(V(x + 3, 40.5f), V(2.2f, 2.2f), 1), ArtColor.White);
-            k.Fill(new Circle(V(x - 3.2f, 47), 1.3f), ArtColor.White);
+            Watery(k, e, 8);
+            k.Fill(new RoundBox(V(x + 4, 41.5f), V(2.6f, 2.2f), 1), ArtColor.White);
+            k.Fill(new RoundBox(V(x - 4.5f, 47.5f), V(1.3f, 1.3f), 0.6f), ArtColor.White);
         }
-        Drop(k, V(27, 63), 3.4f, V(0, -7)); Drop(k, V(33, 68), 2.6f, V(0, -6)); Drop(k, V(28, 74), 2f, V(0, -5));
-        Drop(k, V(73, 63), 3.4f, V(0, -7)); Drop(k, V(67, 68), 2.6f, V(0, -6)); Drop(k, V(72, 74), 2f, V(0, -5));
-        k.Fill(new Arc(V(50, 83), 11, 2f, -MathF.PI / 2, 0.75f), ink);
+        Drop(k, V(25, 63), 3.4f, V(0, -7)); Drop(k, V(32, 69), 2.6f, V(0, -6)); Drop(k, V(26, 75), 2f, V(0, -5));
+        Drop(k, V(75, 63), 3.4f, V(0, -7)); Drop(k, V(68, 69), 2.6f, V(0, -6)); Drop(k, V(74, 75), 2f, V(0, -5));
+        k.Fill(new Arc(V(50, 84), 12, 2.2f, -MathF.PI / 2, 0.7f), ink);
     }
 
     // Pink: huge sparkly eyes with lashes, tears pooling on the lids, a little "w" mouth.
