@@ -22,7 +22,10 @@ if (art)
     Console.WriteLine($"painted {n} pictures in {sw.Elapsed.TotalMilliseconds:F0} ms (first run, includes JIT)");
     sw.Restart();
     new ArtBook().PaintAll();
-    Console.WriteLine($"painted {n} pictures in {sw.Elapsed.TotalMilliseconds:F0} ms (warm)");
+    Console.WriteLine($"painted {n} pictures in {sw.Elapsed.TotalMilliseconds:F0} ms (warm, one core)");
+    sw.Restart();
+    new ArtBook().PaintAll(Environment.ProcessorCount);
+    Console.WriteLine($"painted {n} pictures in {sw.Elapsed.TotalMilliseconds:F0} ms (warm, {Environment.ProcessorCount} threads)");
 
     var costs = new List<(double Ms, string Name)>();
     var timing = new ArtBook();
@@ -64,6 +67,9 @@ if (sound)
         if (s.IsLoop) File.WriteAllBytes(Path.Combine(dir, "sound", name + ".twice.wav"), WavWriter.Encode([.. s.Samples, .. s.Samples], s.SampleRate));
         Console.WriteLine($"  {name,-18} {s.Length,6:F2} s  peak {s.Peak:F3}  first {s.Samples[0],8:F5} last {s.Samples[^1],8:F5}  {ms,6:F0} ms");
     }
-    Console.WriteLine($"synthesised {SoundBook.Names.Count} sounds in {sw.Elapsed.TotalMilliseconds:F0} ms");
+    Console.WriteLine($"synthesised {SoundBook.Names.Count} sounds in {sw.Elapsed.TotalMilliseconds:F0} ms (one core, with file writing)");
+    sw.Restart();
+    new SoundBook().MakeAll(Environment.ProcessorCount);
+    Console.WriteLine($"synthesised {SoundBook.Names.Count} sounds in {sw.Elapsed.TotalMilliseconds:F0} ms ({Environment.ProcessorCount} threads)");
 }
 return 0;

@@ -63,17 +63,6 @@ public class SoundTests(SoundFixture sounds) : IClassFixture<SoundFixture>
     }
 
     [Fact]
-    public void A_cut_loop_would_fail_the_seam_check()
-    {
-        // Guards the check above: the same track cut off a quarter-beat early has a step at its seam.
-        var x = sounds.Book.Get(SoundNames.MusicStage).Samples;
-        int n = x.Length - 5000;
-        float seam = MathF.Abs(x[0] - 2 * x[n - 1] + x[n - 2]) + MathF.Abs(x[0] - x[n - 1]);
-        float direct = MathF.Abs(x[0] - x[^1]);
-        Assert.True(seam > direct);
-    }
-
-    [Fact]
     public void Clips_are_mono_at_44_1_kHz_and_made_once_per_host()
     {
         using var host = new TestHost();

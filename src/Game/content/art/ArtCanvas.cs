@@ -98,6 +98,32 @@ internal sealed class ArtCanvas
         }
     }
 
+    /// <summary>
+    /// Samples a shape's distance on a grid of two-pixel steps (distance fields are smooth, so bilinear reads
+    /// between the samples stay exact to a fraction of a pixel near edges). Tiles farther than
+    /// <paramref name="farther"/> units from the edge keep their centre's distance, which is all a fill with
+    /// offsets and softness below that needs.
+    /// </summary>
+    public Baked Bake<T>(T shape, float farther) where T : IShape
+    {
+        const int step = 2;
+        int w = (Width + step - 1) / step, h = (Height + step - 1) / step;
+        float ppu = _pxPerUnit / step;
+        var d = new float[w * h];
+        float reach = Tile * 0.7072f / ppu * 1.25f;
+        for (int ty = 0; ty < h; ty += Tile)
+            for (int tx = 0; tx < w; tx += Tile)
+            {
+                int ex = Math.Min(tx + Tile - 1, w - 1), ey = Math.Min(ty + Tile - 1, h - 1);
+                float dc = shape.Distance(new Vector2((tx + ex + 1) * 0.5f / ppu, (ty + ey + 1) * 0.5f / ppu));
+                bool far = MathF.Abs(dc) - reach > farther;
+                for (int y = ty; y <= ey; y++)
+                    for (int x = tx; x <= ex; x++)
+                        d[y * w + x] = far ? dc : shape.Distance(new Vector2((x + 0.5f) / ppu, (y + 0.5f) / ppu));
+            }
+        return new Baked(d, w, h, ppu, shape.Bounds);
+    }
+
     /// <summary>Paints another canvas of the same size over this one.</summary>
     public void Draw(ArtCanvas other, float opacity = 1)
     {
@@ -161,30 +187,26 @@ internal sealed class ArtCanvas
     // of the texture does not pull dark fringes in from transparent black.
     private static void BleedEdges(byte[] b, int w, int h)
     {
-        for (int pass = 0; pass < 2; pass++)
-        {
-            var src = (byte[])b.Clone();
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                if (b[i + 3] != 0) continue;
+                int r = 0, g = 0, bl = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
                 {
-                    int i = (y * w + x) * 4;
-                    if (src[i + 3] != 0 || (src[i] | src[i + 1] | src[i + 2]) != 0) continue;
-                    int r = 0, g = 0, bl = 0, n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
+                    int yy = y + dy; if (yy < 0 || yy >= h) continue;
+                    for (int dx = -1; dx <= 1; dx++)
                     {
-                        int yy = y + dy; if (yy < 0 || yy >= h) continue;
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int xx = x + dx; if (xx < 0 || xx >= w) continue;
-                            int j = (yy * w + xx) * 4;
-                            if (src[j + 3] == 0 && (src[j] | src[j + 1] | src[j + 2]) == 0) continue;
-                            r += src[j]; g += src[j + 1]; bl += src[j + 2]; n++;
-                        }
+                        int xx = x + dx; if (xx < 0 || xx >= w) continue;
+                        int j = (yy * w + xx) * 4;
+                        if (b[j + 3] == 0) continue;
+                        r += b[j]; g += b[j + 1]; bl += b[j + 2]; n++;
                     }
-                    if (n == 0) continue;
-                    b[i] = (byte)(r / n); b[i + 1] = (byte)(g / n); b[i + 2] = (byte)(bl / n);
                 }
-        }
+                if (n == 0) continue;
+                b[i] = (byte)(r / n); b[i + 1] = (byte)(g / n); b[i + 2] = (byte)(bl / n);
+            }
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0, 1) * 255f + 0.5f);

@@ -170,7 +170,7 @@ internal static class CubePainter
         foreach (var x in new[] { 31f, 69f })
         {
             var e = new RoundBox(V(x, 45), V(10.5f, 8), 3.2f);
-            k.Fill(new Offset<RoundBox>(e, 1.2f), ArtColor.White.WithAlpha(0.6f));
+            k.Fill(new Offset<RoundBox>(e, 1.2f), ArtColor.White.WithAlpha(0.35f));
             k.Fill(e, ink);
             Watery(k, e, 8);
             k.Fill(new RoundBox(V(x + 4, 41.5f), V(2.6f, 2.2f), 1), ArtColor.White);

@@ -59,12 +59,13 @@ internal static class LetterPainter
     public static void Word(ArtCanvas k, string text, Vector2 centre, float em, Func<int, ArtColor> colourOf, float weight = 0.12f)
     {
         var letters = Layout(text, centre, em, weight);
-        var all = new Strokes();
-        foreach (var l in letters) all.Add(l);
+        var strokes = new Strokes();
+        foreach (var l in letters) strokes.Add(l);
         float r = weight * em;
-        k.Fill(new Moved<Strokes>(all, new Vector2(0, r * 0.5f)), ArtPalette.Ink.WithAlpha(0.35f), soft: r * 0.8f);
-        k.Fill(new Offset<Strokes>(all, r * 0.95f), ArtPalette.Ink);
-        k.Fill(new Offset<Strokes>(all, r * 0.55f), ArtPalette.Cream);
+        var all = k.Bake(strokes, r * 3f);
+        k.Fill(new Moved<Baked>(all, new Vector2(0, r * 0.5f)), ArtPalette.Ink.WithAlpha(0.35f), soft: r * 0.8f);
+        k.Fill(new Offset<Baked>(all, r * 0.95f), ArtPalette.Ink);
+        k.Fill(new Offset<Baked>(all, r * 0.55f), ArtPalette.Cream);
         for (int i = 0; i < letters.Count; i++)
         {
             var c = colourOf(i);

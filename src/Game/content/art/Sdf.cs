@@ -85,21 +85,29 @@ internal readonly struct Ellipse(Vector2 c, Vector2 r) : IShape
 }
 
 /// <summary>Part of a ring: centre, radius, stroke half-width, arc centred on an angle (radians, 0 = right, y down) with a half aperture.</summary>
-internal readonly struct Arc(Vector2 c, float radius, float halfWidth, float centreAngle, float halfAperture) : IShape
+internal readonly struct Arc : IShape
 {
+    private readonly Vector2 _c;
+    private readonly float _radius, _halfWidth, _cos, _sin, _halfAperture;
+    private readonly Vector2 _end; // the arc's end in the rotated frame (the other end mirrors it)
+
+    public Arc(Vector2 c, float radius, float halfWidth, float centreAngle, float halfAperture)
+    {
+        _c = c; _radius = radius; _halfWidth = halfWidth; _halfAperture = halfAperture;
+        _cos = MathF.Cos(-centreAngle); _sin = MathF.Sin(-centreAngle);
+        _end = new Vector2(MathF.Cos(halfAperture), MathF.Sin(halfAperture)) * radius;
+    }
+
     public float Distance(Vector2 p)
     {
-        var d = p - c;
-        // Rotate so the arc's middle lies on +x.
-        float cs = MathF.Cos(-centreAngle), sn = MathF.Sin(-centreAngle);
-        var q = new Vector2(d.X * cs - d.Y * sn, d.X * sn + d.Y * cs);
+        var d = p - _c;
+        // Rotate so the arc's middle lies on +x, then fold about the x axis.
+        var q = new Vector2(d.X * _cos - d.Y * _sin, MathF.Abs(d.X * _sin + d.Y * _cos));
         float ang = MathF.Atan2(q.Y, q.X);
-        if (MathF.Abs(ang) <= halfAperture) return MathF.Abs(q.Length() - radius) - halfWidth;
-        float endA = ang > 0 ? halfAperture : -halfAperture;
-        var end = new Vector2(MathF.Cos(endA), MathF.Sin(endA)) * radius;
-        return Vector2.Distance(q, end) - halfWidth;
+        if (ang <= _halfAperture) return MathF.Abs(q.Length() - _radius) - _halfWidth;
+        return Vector2.Distance(q, _end) - _halfWidth;
     }
-    public Box Bounds => Box.Around(c, radius + halfWidth);
+    public Box Bounds => Box.Around(_c, _radius + _halfWidth);
 }
 
 /// <summary>A star with rounded points: n points, outer and inner radius, rounding.</summary>
@@ -221,18 +229,65 @@ internal sealed class Strokes : IShape
 
     public float Distance(Vector2 p)
     {
-        float d = float.MaxValue;
         var parts = _parts;
         var boxes = _boxes;
-        for (int i = 0; i < parts.Count; i++)
+        int n = parts.Count;
+        // Start with the part whose box is nearest, so the far ones can be skipped by their boxes.
+        int first = 0;
+        float firstBox = float.MaxValue;
+        for (int i = 0; i < n; i++)
         {
-            var b = boxes[i];
-            // Cheap bound test: a part's distance is at least its box distance.
-            float bx = MathF.Max(MathF.Max(b.X0 - p.X, p.X - b.X1), 0), by = MathF.Max(MathF.Max(b.Y0 - p.Y, p.Y - b.Y1), 0);
-            if (bx * bx + by * by >= d * d && d > 0) continue;
+            float bd = BoxDistance2(boxes[i], p);
+            if (bd < firstBox) { firstBox = bd; first = i; }
+        }
+        float d = parts[first].Distance(p);
+        for (int i = 0; i < n; i++)
+        {
+            if (i == first) continue;
+            if (d > 0 && BoxDistance2(boxes[i], p) >= d * d) continue;
             d = MathF.Min(d, parts[i].Distance(p));
         }
         return d;
     }
+
+    private static float BoxDistance2(in Box b, Vector2 p)
+    {
+        float bx = MathF.Max(MathF.Max(b.X0 - p.X, p.X - b.X1), 0), by = MathF.Max(MathF.Max(b.Y0 - p.Y, p.Y - b.Y1), 0);
+        return bx * bx + by * by;
+    }
     public Box Bounds => _bounds;
+}
+
+/// <summary>
+/// A distance field sampled once per pixel, for shapes that are filled several times (outlines, shadows):
+/// each later fill reads the grid instead of walking the shape again. Sampling is bilinear.
+/// </summary>
+internal sealed class Baked : IShape
+{
+    private readonly float[] _d;
+    private readonly int _w, _h;
+    private readonly float _pxPerUnit;
+    public Box Bounds { get; }
+
+    public Baked(float[] d, int w, int h, float pxPerUnit, Box bounds)
+    {
+        _d = d; _w = w; _h = h; _pxPerUnit = pxPerUnit; Bounds = bounds;
+    }
+
+    public float Distance(Vector2 p)
+    {
+        float fx = p.X * _pxPerUnit - 0.5f, fy = p.Y * _pxPerUnit - 0.5f;
+        float cx = Math.Clamp(fx, 0, _w - 1), cy = Math.Clamp(fy, 0, _h - 1);
+        int x0 = Math.Min((int)cx, _w - 2), y0 = Math.Min((int)cy, _h - 2);
+        if (x0 < 0) x0 = 0;
+        if (y0 < 0) y0 = 0;
+        float tx = cx - x0, ty = cy - y0;
+        int i = y0 * _w + x0;
+        float a = _d[i] + (_d[i + 1] - _d[i]) * tx;
+        float b = _d[i + _w] + (_d[i + _w + 1] - _d[i + _w]) * tx;
+        float inside = a + (b - a) * ty;
+        // Outside the grid, add the way back to it (keeps the field a lower bound).
+        float ox = fx - cx, oy = fy - cy;
+        return ox == 0 && oy == 0 ? inside : inside + MathF.Sqrt(ox * ox + oy * oy) / _pxPerUnit;
+    }
 }

@@ -1,15 +1,17 @@
+using System.Collections.Concurrent;
+
 namespace content.sound;
 
 /// <summary>
 /// Every sound of the game, synthesised on first request and kept. The same seed always gives the same
-/// samples. One book belongs to one game host; it is not shared between threads.
+/// samples. A book may be filled from several threads at once; each sound is still made only once.
 /// </summary>
 public sealed class SoundBook
 {
     public const uint DefaultSeed = 20261222;
 
     private static readonly string[] AllNames = BuildNames();
-    private readonly Dictionary<string, PcmSound> _cache = new();
+    private readonly ConcurrentDictionary<string, Lazy<PcmSound>> _cache = new();
     private readonly uint _seed;
 
     public SoundBook(uint seed = DefaultSeed) { _seed = seed; }
@@ -18,10 +20,17 @@ public sealed class SoundBook
 
     public PcmSound Get(string name)
     {
-        if (_cache.TryGetValue(name, out var s)) return s;
-        s = Make(name);
-        _cache[name] = s;
-        return s;
+        if (_cache.TryGetValue(name, out var lazy)) return lazy.Value;
+        if (Array.IndexOf(AllNames, name) < 0) throw new KeyNotFoundException($"no sound named \"{name}\"");
+        return _cache.GetOrAdd(name, n => new Lazy<PcmSound>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>Makes every sound now, on up to threads threads; returns how many there are.</summary>
+    public int MakeAll(int threads = 1)
+    {
+        if (threads <= 1) foreach (var n in AllNames) Get(n);
+        else Parallel.ForEach(AllNames, new ParallelOptions { MaxDegreeOfParallelism = threads }, n => Get(n));
+        return AllNames.Length;
     }
 
     public PcmSound Slide(int variant) => Get(SoundNames.Slide(variant));
