@@ -10,8 +10,8 @@ internal static class BoardPainter
     // Goal side, 100 × 25 units: the bar's centre line runs over the middle 80 units (one cell), round ends beyond.
     public static void GoalSide(ArtCanvas k, ArtColor col, bool white)
     {
-        var bar = new Capsule(V(10, 12.5f), V(90, 12.5f), 7f);
-        GoalPiece(k, bar, col, white, 12.5f, 7f);
+        var bar = new Capsule(V(10, 12.5f), V(90, 12.5f), 8f);
+        GoalPiece(k, bar, col, white, 12.5f, 8f);
     }
 
     public static void GoalBar(ArtCanvas k, ArtColor col, bool white)
@@ -109,7 +109,7 @@ internal static class BoardPainter
             .Line(V(44, 18), V(44, 56), 7.5f)                       // index finger
             .Add(new RoundBox(V(54, 70), V(17, 18), 9))               // palm
             .Line(V(55, 52), V(55, 60), 6.5f).Line(V(65, 54), V(65, 62), 6f).Line(V(74, 58), V(74, 66), 5.2f) // folded fingers
-            .Line(V(40, 70), V(30, 58), 6f);                         // thumb
+            .Line(V(40, 72), V(28, 57), 6.5f);                       // thumb
         k.Fill(new Moved<Strokes>(hand, V(2, 3)), ArtPalette.Ink.WithAlpha(0.3f), soft: 4);
         k.Fill(new Offset<Strokes>(hand, 2.6f), ArtPalette.Ink);
         k.Fill(hand, Paint.Vertical(ArtColor.White, ArtColor.Hex(0xFFE7D1), 10, 90));

@@ -97,12 +97,14 @@ internal static class Instruments
     public static void Hat(float[] buf, long at, float vol, float len, Synth.Noise noise, bool wrap)
     {
         var f = new Synth.Svf();
+        float soft = 0; // one-pole low-pass: takes the fizz off the top so the hat stays a soft tick
         int n = Synth.Samples(len);
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Synth.Rate;
-            f.Run(noise.Next(), 7500, 0.7f);
-            Synth.Mix(buf, at + i, f.High * vol * Synth.Env(t, 0.002f, len * 0.3f, len), wrap);
+            f.Run(noise.Next(), 7000, 0.7f);
+            soft += 0.55f * (f.High - soft);
+            Synth.Mix(buf, at + i, soft * vol * 1.3f * Synth.Env(t, 0.002f, len * 0.3f, len), wrap);
         }
     }
 

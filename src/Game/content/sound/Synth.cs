@@ -55,7 +55,8 @@ internal static class Synth
         public float Low, Band, High;
         public void Run(float input, float cutoff, float q)
         {
-            float f = 2 * MathF.Sin(MathF.PI * MathF.Min(cutoff, Rate * 0.22f) / Rate);
+            // This filter form turns unstable when the step outgrows the damping; keep it inside.
+            float f = MathF.Min(2 * MathF.Sin(MathF.PI * MathF.Min(cutoff, Rate * 0.22f) / Rate), 1.9f - q);
             _low += f * _band;
             float high = input - _low - q * _band;
             _band += f * high;
@@ -69,8 +70,8 @@ internal static class Synth
         float max = 0;
         foreach (var s in buf) max = MathF.Max(max, MathF.Abs(s));
         if (max < 1e-9f) return buf;
-        float drive = 1.4f / max;
-        float norm = 1f / MathF.Tanh(1.4f);
+        float drive = 0.9f / max;
+        float norm = 1f / MathF.Tanh(0.9f);
         for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * drive) * norm * peak;
         if (!loop)
         {
