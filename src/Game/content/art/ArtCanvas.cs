@@ -158,6 +158,28 @@ internal sealed class ArtCanvas
         }
     }
 
+    /// <summary>Paints a smaller finished picture with its top-left corner at pixel (x, y).</summary>
+    public void DrawAt(RgbaImage image, int x, int y)
+    {
+        const float inv = 1f / 255f;
+        var s = image.Pixels; var d = _px;
+        for (int yy = 0; yy < image.Height; yy++)
+        {
+            int ty = y + yy; if (ty < 0 || ty >= Height) continue;
+            for (int xx = 0; xx < image.Width; xx++)
+            {
+                int tx = x + xx; if (tx < 0 || tx >= Width) continue;
+                int si = (yy * image.Width + xx) * 4, di = (ty * Width + tx) * 4;
+                if (s[si + 3] == 0) continue;
+                float sa = s[si + 3] * inv, k = 1 - sa;
+                d[di] = s[si] * inv * sa + d[di] * k;
+                d[di + 1] = s[si + 1] * inv * sa + d[di + 1] * k;
+                d[di + 2] = s[si + 2] * inv * sa + d[di + 2] * k;
+                d[di + 3] = sa + d[di + 3] * k;
+            }
+        }
+    }
+
     /// <summary>Multiplies every pixel's coverage (used to make translucent looks from a finished picture).</summary>
     public void Fade(float opacity)
     {

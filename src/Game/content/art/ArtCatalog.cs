@@ -82,6 +82,12 @@ internal static class ArtCatalog
             Add(ArtNames.ClearedPicture(level), 160, 160, (k, _) => UiPainter.ClearedPicture(k, lv));
         }
         Add(ArtNames.QuestionPicture, 160, 160, (k, _) => UiPainter.QuestionPicture(k));
+        for (int level = 1; level <= ArtPalette.LevelCount; level++)
+        {
+            int lv = level;
+            Add(ArtNames.LevelButton(level), 400, 200, (k, _) => UiPainter.LevelButton(k, lv));
+        }
+        Add(ArtNames.HeaderDefault, 540, 180, (k, _) => UiPainter.HeaderDefault(k));
         for (int s = 0; s < ArtNames.ConfettiShapes; s++)
         {
             int si = s;

@@ -38,6 +38,8 @@ public static class ArtNames
     public const string StartText = "text.start";
     public const string ClearText = "text.clear";
     public static string LevelBackground(int level) => $"level.bg.{CheckLevel(level)}";
+    public static string LevelButton(int level) => $"select.levelbutton.{CheckLevel(level)}";
+    public const string HeaderDefault = "level.header";
     public static string ClearedPicture(int level) => $"select.cleared.{CheckLevel(level)}";
     public static string Confetti(int shape) => $"confetti.{(shape >= 0 && shape < ConfettiShapes ? shape : throw new ArgumentOutOfRangeException(nameof(shape)))}";
     public const int ConfettiShapes = 4;

@@ -109,6 +109,10 @@ public sealed class GameArt
     public Sprite LevelBackground(int level) => Sprite(ArtNames.LevelBackground(level));
     public Sprite ClearedPicture(int level) => Sprite(ArtNames.ClearedPicture(level));
     public Sprite QuestionPicture => Sprite(ArtNames.QuestionPicture);
+    /// <summary>Level overview button in the level's colour with its cube; sliced, the cube inside the left border.</summary>
+    public Sprite LevelButton(int level) => SpriteOf(ArtNames.LevelButton(level), UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(150, 56, 56, 56));
+    /// <summary>Header background of the level overview (a level's header is its <see cref="LevelBackground"/>).</summary>
+    public Sprite HeaderDefault => Sprite(ArtNames.HeaderDefault);
     /// <summary>White confetti shapes (0 strip, 1 disc, 2 star, 3 ribbon) to be tinted.</summary>
     public Sprite Confetti(int shape) => Sprite(ArtNames.Confetti(shape));
     public Sprite Logo => Sprite(ArtNames.Logo);

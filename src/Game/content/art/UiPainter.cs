@@ -252,6 +252,40 @@ internal static class UiPainter
         k.Fill(new Outline<Strokes>(hem, 0.3f), col.Darker(0.15f).WithAlpha(0.4f));
     }
 
+    // Level overview button, 100 × 50 units: a chunky card in the level colour with that level's cube on the left,
+    // room for the caption and star count on the right. Sliced with the cube inside the left border.
+    public static void LevelButton(ArtCanvas k, int level)
+    {
+        var col = ArtPalette.Level(level);
+        var card = new RoundBox(V(50, 23.5f), V(47, 20), 12);
+        k.Fill(new Moved<RoundBox>(card, V(0, 4)), ArtPalette.Ink.WithAlpha(0.3f), soft: 2.5f);
+        k.Fill(new Moved<RoundBox>(card, V(0, 2.6f)), col.Darker(0.35f));
+        k.Fill(new Offset<RoundBox>(card, 0.8f), col.Darker(0.45f));
+        k.Fill(card, Paint.Vertical(col.Lighter(0.35f), col, 4, 44));
+        k.Fill(new Intersect<Offset<RoundBox>, RoundBox>(new Offset<RoundBox>(card, -2), new RoundBox(V(50, 9), V(44, 4.5f), 4.5f)),
+            ArtColor.White.WithAlpha(0.4f), blend: Blend.Atop);
+        // Cream inset behind the caption.
+        k.Fill(new RoundBox(V(63, 23.5f), V(30, 13), 8), ArtPalette.Cream.WithAlpha(0.85f));
+        var cube = new ArtCanvas((int)(k.Width * 0.3f), (int)(k.Width * 0.3f));
+        int ci = ArtPalette.LevelColourIndex(level);
+        CubePainter.Body(cube, ArtPalette.Cube[ci]);
+        CubePainter.Features(cube, ci);
+        k.DrawAt(cube.ToImage(), (int)(k.Width * 0.035f), (int)(k.Width * 0.085f));
+    }
+
+    // Header of the stage select overview (the levels' headers are the level backgrounds): warm peach with faint faces.
+    public static void HeaderDefault(ArtCanvas k)
+    {
+        var col = ArtColor.Hex(0xF6A77E);
+        float h = k.UnitsHigh;
+        k.Fill(new RoundBox(V(50, h / 2), V(60, h), 0), Paint.Vertical(col.Lighter(0.4f), col, 0, h));
+        for (int i = 0; i < 7; i++) TinyFace(k, V(7 + i * 14.3f, 10 + (i % 2) * 11), 4.2f, 0.35f);
+        var hem = new Strokes();
+        for (int i = 0; i <= 20; i++) hem.Add(new Circle(V(i * 5, h), 2.8f));
+        k.Fill(hem, ArtColor.White.WithAlpha(0.55f));
+        k.Fill(new Outline<Strokes>(hem, 0.3f), col.Darker(0.15f).WithAlpha(0.4f));
+    }
+
     public static void Confetti(ArtCanvas k, int shape)
     {
         var paint = Paint.Vertical(ArtColor.White, ArtColor.Hex(0xE8E8E8), 10, 90);
