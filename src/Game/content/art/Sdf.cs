@@ -291,3 +291,19 @@ internal sealed class Baked : IShape
         return ox == 0 && oy == 0 ? inside : inside + MathF.Sqrt(ox * ox + oy * oy) / _pxPerUnit;
     }
 }
+
+/// <summary>A stroke along y = y0 + a·sin(k·x + phase) from x0 to x1; the distance is first-order, fine for gentle waves.</summary>
+internal readonly struct Wave(float x0, float x1, float y0, float a, float k, float phase, float halfWidth) : IShape
+{
+    public float Distance(Vector2 p)
+    {
+        float x = Math.Clamp(p.X, x0, x1);
+        float arg = k * x + phase;
+        float dy = p.Y - (y0 + a * MathF.Sin(arg));
+        float slope = a * k * MathF.Cos(arg);
+        float across = MathF.Abs(dy) / MathF.Sqrt(1 + slope * slope);
+        float beyond = p.X - x; // past either end
+        return MathF.Sqrt(across * across + beyond * beyond) - halfWidth;
+    }
+    public Box Bounds => new(x0 - halfWidth, y0 - MathF.Abs(a) - halfWidth, x1 + halfWidth, y0 + MathF.Abs(a) + halfWidth);
+}

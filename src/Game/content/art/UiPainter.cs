@@ -233,12 +233,7 @@ internal static class UiPainter
         {
             case 1: for (int i = 0; i < 14; i++) k.Fill(new Circle(V((float)rnd.NextDouble() * 100, (float)rnd.NextDouble() * h), 1.5f + (float)rnd.NextDouble() * 4), mark); break;
             case 2:
-                for (int j = 0; j < 3; j++)
-                {
-                    var wave = new Strokes(); Vector2 prev = default;
-                    for (int i = 0; i <= 40; i++) { var p = V(i * 2.5f, 6 + j * 9 + 2 * MathF.Sin(i * 0.5f + j)); if (i > 0) wave.Line(prev, p, 1.1f); prev = p; }
-                    k.Fill(wave, mark);
-                }
+                for (int j = 0; j < 3; j++) k.Fill(new Wave(-2, 102, 6 + j * 9, 2, 0.2f, j, 1.1f), mark);
                 break;
             case 3: for (int i = 0; i < 12; i++) { var c = V(4 + i * 8.5f, 8 + (i % 3) * 8); k.Fill(new Rotated<Ellipse>(new Ellipse(c, V(3.5f, 1.6f)), c, 0.6f + i), mark); } break;
             case 4: for (int i = -2; i < 14; i++) k.Fill(new Capsule(V(i * 8, h), V(i * 8 + h, 0), 1.6f), mark); break;
