@@ -88,6 +88,12 @@ internal static class ArtCatalog
             Add(ArtNames.LevelButton(level), 400, 200, (k, _) => UiPainter.LevelButton(k, lv));
         }
         Add(ArtNames.HeaderDefault, 540, 180, (k, _) => UiPainter.HeaderDefault(k));
+        for (int level = 1; level <= ArtPalette.LevelCount; level++)
+        {
+            int lv = level;
+            Add(ArtNames.LevelTitle(level, false), 640, 160, (k, _) => UiPainter.TitleWord(k, $"LEVEL {lv}", ArtPalette.Level(lv)));
+            Add(ArtNames.LevelTitle(level, true), 640, 160, (k, _) => UiPainter.TitleWord(k, $"レベル{lv}", ArtPalette.Level(lv)));
+        }
         for (int s = 0; s < ArtNames.ConfettiShapes; s++)
         {
             int si = s;

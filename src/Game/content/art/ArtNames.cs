@@ -38,6 +38,8 @@ public static class ArtNames
     public const string StartText = "text.start";
     public const string ClearText = "text.clear";
     public static string LevelBackground(int level) => $"level.bg.{CheckLevel(level)}";
+    /// <summary>Title picture of a level in the stage view, English ("LEVEL 3") or Japanese ("レベル3").</summary>
+    public static string LevelTitle(int level, bool japanese) => $"select.title.{(japanese ? "ja" : "en")}.{CheckLevel(level)}";
     public static string LevelButton(int level) => $"select.levelbutton.{CheckLevel(level)}";
     public const string HeaderDefault = "level.header";
     public static string ClearedPicture(int level) => $"select.cleared.{CheckLevel(level)}";

@@ -109,6 +109,8 @@ public sealed class GameArt
     public Sprite LevelBackground(int level) => Sprite(ArtNames.LevelBackground(level));
     public Sprite ClearedPicture(int level) => Sprite(ArtNames.ClearedPicture(level));
     public Sprite QuestionPicture => Sprite(ArtNames.QuestionPicture);
+    /// <summary>The level's title picture for the stage view, in English or Japanese.</summary>
+    public Sprite LevelTitle(int level, bool japanese) => Sprite(ArtNames.LevelTitle(level, japanese));
     /// <summary>Level overview button in the level's colour with its cube; sliced, the cube inside the left border.</summary>
     public Sprite LevelButton(int level) => SpriteOf(ArtNames.LevelButton(level), UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(150, 56, 56, 56));
     /// <summary>Header background of the level overview (a level's header is its <see cref="LevelBackground"/>).</summary>

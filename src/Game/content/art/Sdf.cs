@@ -232,6 +232,7 @@ internal sealed class Strokes : IShape
         var parts = _parts;
         var boxes = _boxes;
         int n = parts.Count;
+        if (n == 0) return float.MaxValue;
         // Start with the part whose box is nearest, so the far ones can be skipped by their boxes.
         int first = 0;
         float firstBox = float.MaxValue;
