@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace content.sound;
 
 /// <summary>The one-shot sounds, each a small recipe of voices, noise sweeps and envelopes.</summary>
@@ -5,9 +7,11 @@ internal static class SoundEffects
 {
     private const float Tau = Synth.Tau;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Buf(double seconds) => new float[Synth.Samples(seconds)];
 
     /// <summary>A soft swish of filtered noise with a wooden tock where the row settles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Slide(int variant, uint seed)
     {
         var b = Buf(0.32);
@@ -28,6 +32,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A bright two-bell chime: the cube found its goal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GoalTouch()
     {
         var b = Buf(0.9);
@@ -39,6 +44,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A rising mallet arpeggio that settles on a bell: get ready.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Ready()
     {
         var b = Buf(1.1);
@@ -50,6 +56,7 @@ internal static class SoundEffects
     }
 
     /// <summary>The cube's little sob: a hiccup and a wavering "weeh", sung by a tiny vowel-shaped voice.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Weepo()
     {
         var b = Buf(0.72);
@@ -58,6 +65,7 @@ internal static class SoundEffects
         return Synth.Finish(b, 0.7f, false);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Voice(float[] b, float start, float dur, float f0, float f1, float vol)
     {
         int s0 = Synth.Samples(start), n = Synth.Samples(dur + 0.06f);
@@ -80,6 +88,7 @@ internal static class SoundEffects
     }
 
     /// <summary>First hint sound: a frame cracking, dry crackle over a low knock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BreakCrack(uint seed)
     {
         var b = Buf(0.7);
@@ -104,6 +113,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Second hint sound: the frame bursts into glittering pieces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BreakBurst(uint seed)
     {
         var b = Buf(1.3);
@@ -125,6 +135,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Cubes scattering outward: a breathy whoosh with falling sparkles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Scattering(uint seed)
     {
         var b = Buf(1.6);
@@ -141,6 +152,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A soft rounded pop for buttons.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ButtonTap()
     {
         var b = Buf(0.16);
@@ -156,6 +168,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A star stamped onto the result: a padded thump and a chime that rises with each star.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] StarStamp(int n)
     {
         var b = Buf(0.9);
@@ -168,6 +181,7 @@ internal static class SoundEffects
     }
 
     /// <summary>The clear jingle: a pickup, then a held major chord with a bell on top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ClearFanfare()
     {
         var b = Buf(2.6);
@@ -187,6 +201,7 @@ internal static class SoundEffects
     }
 
     /// <summary>After three stars: a sparkling run up to a bright chord.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ThreeStarJingle()
     {
         var b = Buf(1.6);
@@ -198,6 +213,7 @@ internal static class SoundEffects
     }
 
     /// <summary>After one or two stars: a warm "ding-dong".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TwoStarJingle()
     {
         var b = Buf(1.2);
@@ -209,6 +225,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A star goes out: two soft falling notes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] QuotaFail()
     {
         var b = Buf(0.6);
@@ -218,6 +235,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A star comes back: two bright rising notes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] QuotaRevival()
     {
         var b = Buf(0.7);
