@@ -43,7 +43,7 @@ internal static class ArtCatalog
             Add(ArtNames.CubeFeatures(c), 192, 192, (k, _) => CubePainter.Features(k, ci));
             AddBuilt(ArtNames.CubeFace(c), 192, 192, (k, get) => { k.Draw(get(ArtNames.CubeBody(ci))); k.Draw(get(ArtNames.CubeFeatures(ci))); });
             AddBuilt(ArtNames.CubeGhost(c), 192, 192, (k, get) => BoardPainter.Ghost(k, get(ArtNames.CubeFace(ci))));
-            Add(ArtNames.GoalSide(c), 240, 60, (k, _) => BoardPainter.GoalSide(k, col, false));
+            Add(ArtNames.GoalSide(c), 240, 60, (k, _) => BoardPainter.GoalSide(k, col, false, ci));
             Add(ArtNames.GoalBar(c), 64, 64, (k, _) => BoardPainter.GoalBar(k, col, false));
             Add(ArtNames.GoalCap(c), 64, 64, (k, _) => BoardPainter.GoalCap(k, col, false));
         }

@@ -67,7 +67,11 @@ public sealed class GameArt
     public Sprite CubeFeatures(int colorIndex) => Board(ArtNames.CubeFeatures(colorIndex));
     /// <summary>The frosted, translucent look of a wrap ghost.</summary>
     public Sprite CubeGhost(int colorIndex) => Board(ArtNames.CubeGhost(colorIndex));
-    /// <summary>One side of a goal frame, drawn for the top side: 1.25 × 0.3125 cells, the bar's centre line one cell long, pivot at its middle.</summary>
+    /// <summary>
+    /// One side of a goal frame, drawn for the top side: 1.25 × 0.3125 cells, the bar's centre line one cell long,
+    /// pivot at its middle. It carries three small marks in the shape of the wanted face's eyes, so a frame is
+    /// matched to its cube by shape as well as by colour.
+    /// </summary>
     public Sprite GoalSide(int colorIndex) => Board(ArtNames.GoalSide(colorIndex));
     /// <summary>The straight middle of a goal bar (1/3 cell square, flat ends) for stretching along x.</summary>
     public Sprite GoalBar(int colorIndex) => Board(ArtNames.GoalBar(colorIndex));
