@@ -19,11 +19,13 @@ internal static class SoundEffects
         var f = new Synth.Svf();
         float from = variant switch { 0 => 700, 1 => 1600, _ => 1000 }, to = variant switch { 0 => 2400, 1 => 650, _ => 1900 };
         float len = 0.17f + variant * 0.02f;
+        float soft = 0; // a second, gentle low-pass keeps the swish airy rather than hissy
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Synth.Rate, u = MathF.Min(1, t / len);
-            f.Run(noise.Next(), from + (to - from) * u, 0.6f);
-            b[i] = f.Band * 0.9f * Synth.Env(t, 0.05f, 0.06f, len + 0.05f);
+            f.Run(noise.Next(), from + (to - from) * u, 0.45f);
+            soft += 0.3f * (f.Band - soft);
+            b[i] = soft * 1.6f * Synth.Env(t, 0.05f, 0.06f, len + 0.05f);
         }
         float tock = variant switch { 0 => 74, 1 => 71, _ => 76 };
         Instruments.Mallet(b, Synth.Samples(len - 0.03f), tock, 0.05f, 0.45f, false);
@@ -120,11 +122,13 @@ internal static class SoundEffects
         var noise = new Synth.Noise(seed);
         var rnd = new Random((int)seed);
         var f = new Synth.Svf();
+        float soft = 0;
         for (int i = 0; i < Synth.Samples(0.5); i++)
         {
             float t = i / (float)Synth.Rate;
             f.Run(noise.Next(), 5000 - 3000 * MathF.Min(1, t / 0.4f), 0.8f);
-            b[i] += f.Band * 0.7f * Synth.Env(t, 0.004f, 0.12f, 0.5f);
+            soft += 0.5f * (f.Band - soft);
+            b[i] += soft * 0.9f * Synth.Env(t, 0.004f, 0.12f, 0.5f);
         }
         float[] scale = { 84, 86, 88, 91, 93, 96, 98, 100 };
         for (int k = 0; k < 12; k++)
