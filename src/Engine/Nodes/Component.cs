@@ -81,7 +81,7 @@ public abstract class Component
         ArgumentNullException.ThrowIfNull(routine);
         if (_destroyed || _node is null || !_node.ActiveInHierarchy)
         {
-            Log.Warning("Routine not started: " + GetType().Name + " on '" + (_node?.Name ?? "?") + "' is inactive or destroyed");
+            (_node?.HostOrNull?.Log ?? Log.Current).Write(LogLevel.Warning, "Routine not started: " + GetType().Name + " on '" + (_node?.Name ?? "?") + "' is inactive or destroyed");
             routine.Dispose();
             return Routine.Finished;
         }
@@ -112,7 +112,7 @@ public abstract class Component
     internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception ex) { Report(ex, nameof(OnDestroy)); } }
 
     private void Report(Exception ex, string callback) =>
-        Safe.Report(ex, GetType().Name + "." + callback + " on '" + (_node?.Name ?? "?") + "'");
+        Safe.Report(ex, GetType().Name + "." + callback + " on '" + (_node?.Name ?? "?") + "'", _node?.HostOrNull?.Log);
 
     public override string ToString() => GetType().Name + " on '" + (_node?.Name ?? "?") + "'";
 }

@@ -61,7 +61,7 @@ public sealed class SceneManager
     {
         if (!_builders.ContainsKey(name))
         {
-            Log.Error("Scene '" + name + "' is not registered");
+            _host.Log.Write(LogLevel.Error, "Scene '" + name + "' is not registered");
             return;
         }
         if (_host.InFrame)
@@ -78,7 +78,7 @@ public sealed class SceneManager
         if (!_builders.ContainsKey(name))
         {
             op.Error = "Scene '" + name + "' is not registered";
-            Log.Error(op.Error);
+            _host.Log.Write(LogLevel.Error, op.Error);
             op.Complete();
             return op;
         }
@@ -92,7 +92,7 @@ public sealed class SceneManager
         if (GetSceneByName(name) is null)
         {
             op.Error = "Scene '" + name + "' is not loaded";
-            Log.Warning(op.Error);
+            _host.Log.Write(LogLevel.Warning, op.Error);
             op.Complete();
             return op;
         }
@@ -152,7 +152,7 @@ public sealed class SceneManager
         }
         catch (Exception ex)
         {
-            Safe.Report(ex, "building scene '" + name + "'");
+            Safe.Report(ex, "building scene '" + name + "'", _host.Log);
         }
         finally
         {
