@@ -266,6 +266,8 @@ public partial class GameHost : IDisposable
 
     internal void MarkForDestroy(object target) => _destroyQueue.Add(target);
 
+    internal void FlushDestroyed() => DestroyMarked();
+
     // ---- the frame ----
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
@@ -346,7 +348,7 @@ public partial class GameHost : IDisposable
         {
             var c = _pendingStart[i];
             c._pendingStart = false;
-            if (!c._live || c._started) continue;
+            if (!c._live || c._started || c._destroyMarked || c._node!._destroyMarked) continue;
             c._started = true;
             c.CallOnFirstFrame();
             if (c._live) AddUpdater(c);

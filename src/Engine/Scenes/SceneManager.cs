@@ -69,7 +69,12 @@ public sealed class SceneManager
             _pendingLoad = name;
             return;
         }
-        using (_host.Enter()) LoadNow(name);
+        using (_host.Enter())
+        {
+            LoadNow(name);
+            // Duplicates that destroyed themselves on create go now, not after a frame of running.
+            _host.FlushDestroyed();
+        }
     }
 
     public SceneLoadOperation LoadSceneAsync(string name, bool additive = false)
