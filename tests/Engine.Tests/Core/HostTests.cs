@@ -31,6 +31,32 @@ public class HostTests
         Assert.Same(one.Scene, a.Made!.Scene);
     }
 
+    private sealed class FocusWatcher : Component
+    {
+        public readonly List<bool> Seen = new();
+        protected override void OnApplicationFocus(bool hasFocus) => Seen.Add(hasFocus);
+    }
+
+    [Fact]
+    public void Focus_changes_reach_live_components_at_the_next_frame()
+    {
+        using var host = new TestHost();
+        var w = host.Add<FocusWatcher>();
+        var off = host.Add<FocusWatcher>("off");
+        off.Enabled = false;
+        host.SetApplicationFocus(false);
+        Assert.Empty(w.Seen);
+        host.Step();
+        host.SetApplicationFocus(true);
+        host.SetApplicationFocus(false);
+        host.Step();
+        host.SetApplicationFocus(true);
+        host.Step();
+        Assert.Equal(new[] { false, true }, w.Seen);
+        Assert.Empty(off.Seen);
+        Assert.True(host.HasFocus);
+    }
+
     [Fact]
     public void Time_advances_by_steps_with_scale_and_real_time_follows_unscaled_steps()
     {
