@@ -169,10 +169,14 @@ public partial class GameHost : IDisposable
 
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
-        foreach (var list in new[] { _inputSystems, _timelineSystems, _lateSystems })
-            foreach (var s in list)
+        return Find(_inputSystems) ?? Find(_timelineSystems) ?? Find(_lateSystems);
+
+        static T? Find(List<IFrameSystem> systems)
+        {
+            foreach (var s in systems)
                 if (s is T t) return t;
-        return null;
+            return null;
+        }
     }
 
     private List<IFrameSystem> SystemsOf(FramePhase phase) => phase switch
