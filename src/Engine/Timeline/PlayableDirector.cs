@@ -219,7 +219,7 @@ public sealed class PlayableDirector : Component
             double t = markers[i].Time;
             if (t > now || (inclusive ? t < prev : t <= prev)) continue;
             _fired[i] = true;
-            try { markers[i].Receiver(); }
+            try { markers[i].Invoke(this); }
             catch (Exception e) { Log.Exception(e, $"Timeline \"{_playing.Name}\" signal {markers[i].Name}"); }
             if (generation != _generation || State != PlayState.Playing) return;
         }

@@ -125,11 +125,17 @@ public class TimelineTests
     [Fact]
     public void Signals_can_name_a_method_which_must_exist()
     {
+        using var host = new TestHost();
         var target = new Counter();
         var t = new TimelineAsset();
         t.AddSignal(0, target, nameof(Counter.Next));
-        t.Markers[0].Receiver();
+        var seen = new List<string>();
+        t.AddSignal(0.1, "who", d => seen.Add(d.Node.Name));
+        var director = host.Add<PlayableDirector>("prepare");
+        director.Play(t);
+        host.RunFor(0.5f);
         Assert.Equal(1, target.Count);
+        Assert.Equal(new[] { "prepare" }, seen);
         Assert.Throws<ArgumentException>(() => t.AddSignal(0, target, "Nope"));
     }
 
