@@ -76,5 +76,7 @@ public static class Safe
         Invoke(multicast, where);
     }
 
-    public static void Report(Exception ex, string where) => Log.Error(where + ": " + ex);
+    /// <summary>Logs an exception with its stack to <paramref name="log"/>, else the current log.</summary>
+    public static void Report(Exception ex, string where, Logger? log = null) =>
+        (log ?? Log.Current).Write(LogLevel.Error, where + ": " + ex);
 }

@@ -7,17 +7,21 @@ namespace Engine;
 /// first <see cref="Update"/>, then <see cref="Update"/> and <see cref="LateUpdate"/> every frame,
 /// <see cref="OnDisable"/> when it stops being active and enabled, and <see cref="OnDestroy"/> when destroyed
 /// (only if it was created). Update and LateUpdate are dispatched only to types that override them.
+/// A component that comes alive before or during the frame's first-frame pass (e.g. made in another
+/// OnFirstFrame) starts in that pass and updates the same frame; one that comes alive later in a frame
+/// (in Update, a routine, LateUpdate) starts in the next frame's pass. Disabling a component keeps its
+/// routines running; deactivating its node or destroying it stops them.
 /// </summary>
 public abstract class Component
 {
     internal Node? _node;
     internal TypeInfoCache _info;
-    internal bool _created;
-    internal bool _started;
-    internal bool _live;
+    internal bool _wasCreated;
+    internal bool _hasStarted;
+    internal bool _isLive;
     internal bool _destroyed;
     internal bool _destroyMarked;
-    internal bool _pendingStart;
+    internal bool _startQueued;
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
     internal List<Routine>? _routines;
@@ -35,7 +39,7 @@ public abstract class Component
     public string Name => Node.Name;
 
     /// <summary>True while the component is enabled, its node active in the hierarchy and it is not destroyed.</summary>
-    public bool IsActiveAndEnabled => _live;
+    public bool IsActiveAndEnabled => _isLive;
 
     public bool IsDestroyed => _destroyed;
 
@@ -46,7 +50,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_destroyed || !_created || _node is null || !_node.ActiveInHierarchy) return;
+            if (_destroyed || !_wasCreated || _node is null || !_node.ActiveInHierarchy) return;
             var host = _node.Host;
             if (value) host.MakeLive(this);
             else host.MakeNotLive(this);
@@ -69,6 +73,9 @@ public abstract class Component
 
     protected virtual void OnDestroy() { }
 
+    /// <summary>The app window gained or lost focus (the phone app went to or came from the background).</summary>
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+
     /// <summary>
     /// Called on a copy made by <see cref="Node.Instantiate(Node, Node?)"/> after its authored fields were copied
     /// and before its OnCreate, for state that needs more than a shallow copy (e.g. per-instance materials).
@@ -81,7 +88,7 @@ public abstract class Component
         ArgumentNullException.ThrowIfNull(routine);
         if (_destroyed || _node is null || !_node.ActiveInHierarchy)
         {
-            Log.Warning("Routine not started: " + GetType().Name + " on '" + (_node?.Name ?? "?") + "' is inactive or destroyed");
+            (_node?.HostOrNull?.Log ?? Log.Current).Write(LogLevel.Warning, "Routine not started: " + GetType().Name + " on '" + (_node?.Name ?? "?") + "' is inactive or destroyed");
             routine.Dispose();
             return Routine.Finished;
         }
@@ -109,10 +116,11 @@ public abstract class Component
     internal void CallUpdate() { try { Update(); } catch (Exception ex) { Report(ex, nameof(Update)); } }
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception ex) { Report(ex, nameof(LateUpdate)); } }
     internal void CallOnDisable() { try { OnDisable(); } catch (Exception ex) { Report(ex, nameof(OnDisable)); } }
+    internal void CallOnApplicationFocus(bool hasFocus) { try { OnApplicationFocus(hasFocus); } catch (Exception ex) { Report(ex, nameof(OnApplicationFocus)); } }
     internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception ex) { Report(ex, nameof(OnDestroy)); } }
 
     private void Report(Exception ex, string callback) =>
-        Safe.Report(ex, GetType().Name + "." + callback + " on '" + (_node?.Name ?? "?") + "'");
+        Safe.Report(ex, GetType().Name + "." + callback + " on '" + (_node?.Name ?? "?") + "'", _node?.HostOrNull?.Log);
 
     public override string ToString() => GetType().Name + " on '" + (_node?.Name ?? "?") + "'";
 }

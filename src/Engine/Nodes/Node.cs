@@ -16,6 +16,8 @@ public sealed partial class Node
     private bool _activeInHierarchy;
     private bool _destroyed;
     internal bool _destroyMarked;
+    internal bool _keepOnLoad;
+    private GameHost? _liveHost;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -97,6 +99,11 @@ public sealed partial class Node
 
     public bool IsDestroyed => _destroyed;
 
+    /// <summary>True for a node that is set and not destroyed (what a null check means for engine objects).</summary>
+    public static bool Exists(Node? node) => node is not null && !node._destroyed;
+
+    public static bool Exists(Component? component) => component is not null && !component._destroyed;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this node and all its ancestors are active and its scene is loaded.</summary>
@@ -118,7 +125,9 @@ public sealed partial class Node
                      (_parent is not null ? _parent._activeInHierarchy : _scene is not null && _scene.IsLoaded);
         if (should == _activeInHierarchy) return;
         _activeInHierarchy = should;
-        var host = _scene!.Host;
+        // Going dark may happen after the node left its scene (moved under a template), so remember the host.
+        var host = should ? _scene!.Host : _liveHost!;
+        _liveHost = host;
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
@@ -164,6 +173,8 @@ public sealed partial class Node
             if (parent._destroyed) throw new InvalidOperationException("cannot parent '" + Name + "' to destroyed node '" + parent.Name + "'");
             for (var p = parent; p is not null; p = p._parent)
                 if (p == this) throw new InvalidOperationException("cannot parent '" + Name + "' under itself or its descendant");
+            if (parent.HostOrNull is { } to && HostOrNull is { } from && to != from)
+                throw new InvalidOperationException("cannot move '" + Name + "' to a node of another host");
         }
 
         var world = LocalToWorld;
@@ -481,10 +492,10 @@ public sealed partial class Node
         if (component is null || component._destroyed) return;
         var node = component._node;
         var host = node?.HostOrNull;
-        if (component._live) host!.Deactivate(component);
+        if (component._isLive) host!.Deactivate(component);
         component._destroyed = true;
         component.StopAllRoutines();
-        if (component._created) component.CallOnDestroy();
+        if (component._wasCreated) component.CallOnDestroy();
         node?.RemoveComponentEntry(component);
     }
 
@@ -497,7 +508,7 @@ public sealed partial class Node
             if (c._destroyed) continue;
             c._destroyed = true;
             c.StopAllRoutines();
-            if (c._created) c.CallOnDestroy();
+            if (c._wasCreated) c.CallOnDestroy();
         }
         for (var i = 0; i < _children.Count; i++) _children[i].DestroyTree();
     }
@@ -510,6 +521,12 @@ public sealed partial class Node
         if (host is null || root._destroyed) return;
         var target = host.Scenes.DontDestroyOnLoadScene;
         if (root._scene == target) return;
+        if (!root._scene!.IsLoaded)
+        {
+            // Still being built: moving now would start its components before the builder wires them.
+            root._keepOnLoad = true;
+            return;
+        }
         root._scene!._roots.Remove(root);
         target._roots.Add(root);
         root.SetSceneRecursive(target);
@@ -517,6 +534,14 @@ public sealed partial class Node
     }
 
     public static void DontDestroyOnLoad(Component component) => DontDestroyOnLoad(component.Node);
+
+    internal void MoveToKeepAliveScene(Scene target)
+    {
+        _keepOnLoad = false;
+        _scene?._roots.Remove(this);
+        target._roots.Add(this);
+        SetSceneRecursive(target);
+    }
 
     public override string ToString() => "Node '" + Name + "'";
 }

@@ -76,7 +76,7 @@ internal sealed class RoutineRunner
                 }
                 catch (Exception ex)
                 {
-                    Safe.Report(ex, "routine wait condition of " + r.Owner);
+                    Safe.Report(ex, "routine wait condition of " + r.Owner, _host.Log);
                     End(r);
                     return false;
                 }
@@ -96,7 +96,7 @@ internal sealed class RoutineRunner
         }
         catch (Exception ex)
         {
-            Safe.Report(ex, "routine of " + r.Owner);
+            Safe.Report(ex, "routine of " + r.Owner, _host.Log);
             more = false;
         }
         r.InStep = false;
@@ -139,7 +139,7 @@ internal sealed class RoutineRunner
         }
         catch (Exception ex)
         {
-            Safe.Report(ex, "routine cleanup of " + r.Owner);
+            Safe.Report(ex, "routine cleanup of " + r.Owner, _host.Log);
         }
         r.Owner?._routines?.Remove(r);
         _ended++;

@@ -11,6 +11,7 @@ public sealed class WebRequest
     private volatile bool _isDone;
     private string? _text;
     private Func<bool>? _done;
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal WebRequest(string url)
     {
@@ -40,6 +41,9 @@ public sealed class WebRequest
     /// <summary>A cached condition for routines: <c>yield return Wait.Until(request.Done)</c>.</summary>
     public Func<bool> Done => _done ??= () => _isDone;
 
+    /// <summary>Completes when the request is done, for code off the game thread (tools, tests).</summary>
+    public Task Completion => _completion.Task;
+
     public Uri? Resolve(string relative) =>
         Uri.TryCreate(FinalUrl, UriKind.Absolute, out var b) && Uri.TryCreate(b, relative, out var r) ? r : null;
 
@@ -51,6 +55,7 @@ public sealed class WebRequest
         Bytes = bytes;
         if (finalUrl is not null) FinalUrl = finalUrl;
         _isDone = true;
+        _completion.TrySetResult();
     }
 
     private static string DecodeText(byte[] bytes)
