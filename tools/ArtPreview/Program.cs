@@ -1,3 +1,10 @@
+// Art and sound preview: paints every picture and synthesises every sound of the game, then writes
+//   <folder>/contact-sheet.png  every picture on one sheet (contact-sheet.txt lists them in order)
+//   <folder>/mock-stage.png     a rough stage screen assembled from the pictures
+//   <folder>/palette.txt        the cube and level colours
+//   <folder>/art/*.png, <folder>/sound/*.wav (loops also as *.twice.wav, to hear the seam)
+// and prints how long painting and synthesis take.
+// Usage: dotnet run --project tools/ArtPreview -c Release -- <folder> [--only-art|--only-sound]
 using System.Diagnostics;
 using ArtPreview;
 using content.art;
