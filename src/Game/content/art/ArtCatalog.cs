@@ -64,6 +64,8 @@ internal static class ArtCatalog
         foreach (var icon in Enum.GetValues<ButtonIcon>())
             Add(ArtNames.Button(icon), 192, 192, (k, _) => UiPainter.Button(k, icon));
         Add(ArtNames.PulseRing, 192, 192, (k, _) => UiPainter.PulseRing(k));
+        Add(ArtNames.StarGlow, 192, 192, (k, _) => UiPainter.StarGlow(k));
+        Add(ArtNames.Glow, 128, 128, (k, _) => UiPainter.Glow(k));
         Add(ArtNames.Panel, 128, 128, (k, _) => UiPainter.Panel(k));
         Add(ArtNames.ButtonWide, 320, 128, (k, _) => UiPainter.ButtonWide(k));
         Add(ArtNames.Loading, 128, 128, (k, _) => UiPainter.Loading(k));

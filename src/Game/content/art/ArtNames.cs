@@ -25,6 +25,8 @@ public static class ArtNames
     public const string StarOn = "ui.star.on";
     public const string StarOff = "ui.star.off";
     public const string PulseRing = "ui.ring";
+    public const string StarGlow = "ui.starglow";
+    public const string Glow = "ui.glow";
     public const string Panel = "ui.panel";
     public const string ButtonWide = "ui.button.wide";
     public const string Loading = "ui.loading";

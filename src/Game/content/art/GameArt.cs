@@ -99,6 +99,10 @@ public sealed class GameArt
     public Sprite StarOff => Sprite(ArtNames.StarOff);
     public Sprite Button(ButtonIcon icon) => Sprite(ArtNames.Button(icon));
     public Sprite PulseRing => Sprite(ArtNames.PulseRing);
+    /// <summary>Warm halo with rays, behind a result star while it is stamped.</summary>
+    public Sprite StarGlow => Sprite(ArtNames.StarGlow);
+    /// <summary>Soft white light fading to clear at the edges, for full-screen glow layers to tint.</summary>
+    public Sprite Glow => Sprite(ArtNames.Glow);
     /// <summary>Pop-up card, sliced with 38-pixel borders.</summary>
     public Sprite Panel => SpriteOf(ArtNames.Panel, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(38, 38, 38, 38));
     /// <summary>Green pill for text buttons, sliced with round ends.</summary>

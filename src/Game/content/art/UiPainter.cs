@@ -26,6 +26,24 @@ internal static class UiPainter
         }
     }
 
+    // Halo behind a star being stamped: warm light with soft rays.
+    public static void StarGlow(ArtCanvas k)
+    {
+        k.Fill(new Circle(V(50, 50), 48), Paint.Radial(ArtColor.Hex(0xFFF4C0).WithAlpha(0.9f), ArtColor.Hex(0xFFD24A).WithAlpha(0), V(50, 50), 48));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.PI / 5;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            k.Fill(new Capsule(V(50, 50) + d * 18, V(50, 50) + d * 44, 3.2f), ArtColor.White.WithAlpha(0.45f), soft: 3);
+        }
+    }
+
+    // Soft white light from the middle, for the full-screen glow layers that timelines tint and fade.
+    public static void Glow(ArtCanvas k)
+    {
+        k.Fill(new Circle(V(50, 50), 71), Paint.Radial(ArtColor.White, ArtColor.White.WithAlpha(0), V(50, 50), 71));
+    }
+
     public static ArtColor ButtonColour(ButtonIcon icon) => icon switch
     {
         ButtonIcon.Undo => ArtColor.Hex(0x5BA8E0),
