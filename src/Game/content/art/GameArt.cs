@@ -6,7 +6,8 @@ namespace content.art;
 /// <summary>
 /// The game's pictures as engine textures and sprites, made on first use and kept for the host's life
 /// (one instance per host, through <see cref="Of"/>). Board sprites are sized in board cells: a cube
-/// sprite is one world unit across at scale 1.
+/// sprite is one world unit across at scale 1. Textures share their pixel arrays with the book: treat them
+/// as read-only.
 /// </summary>
 public sealed class GameArt
 {
@@ -87,7 +88,8 @@ public sealed class GameArt
     public Sprite AppealBurst => SpriteOf(ArtNames.AppealBurst, 128, new Vector2(0.5f, 0.5f), default);
     /// <summary>A glow lying along a goal side (same size and pivot as <see cref="GoalSide"/>).</summary>
     public Sprite AppealStay => Board(ArtNames.AppealStay);
-    public Sprite SpeechBubble => SpriteOf(ArtNames.SpeechBubble, CellPixels, new Vector2(0.3f, 0.1f), default);
+    /// <summary>Speech bubble with a heart; the pivot is the tip of its tail, so its position is the spot it speaks from.</summary>
+    public Sprite SpeechBubble => SpriteOf(ArtNames.SpeechBubble, CellPixels, new Vector2(0.14f, 0.05f), default);
     public Sprite WallFace => Board(ArtNames.WallFace);
     /// <summary>Pointing hand; the pivot is the fingertip, so the icon's position is the spot it taps.</summary>
     public Sprite FingerIcon => SpriteOf(ArtNames.FingerIcon, 160, new Vector2(0.44f, 0.86f), default);
