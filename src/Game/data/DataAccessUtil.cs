@@ -18,5 +18,6 @@ public static class DataAccessUtil
 
     public static string? ReadTextFileAsBase64(string path) => Store().ReadTextFileAsBase64(path);
 
-    private static string PersistentDataPath() => throw new NotImplementedException("host storage not wired yet");
+    private static string PersistentDataPath() =>
+        (Engine.GameHost.Current ?? throw new InvalidOperationException("no running host")).Storage.PersistentDataPath;
 }

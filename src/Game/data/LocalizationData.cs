@@ -84,7 +84,9 @@ public static class LocalizationData
         "HINT_REWARD_TEXT",
     };
 
-    private static string? SystemLanguage() => null;
+    // The device reads the language once per run; without a host (tools) the process locale decides.
+    private static string SystemLanguage() =>
+        Engine.GameHost.Current?.Device.SystemLanguage ?? Engine.Device.ResolveLanguage(null, Environment.GetEnvironmentVariable);
 
     private static Dictionary<string, string> CreateJapanese() => new()
     {

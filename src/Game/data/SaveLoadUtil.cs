@@ -1,4 +1,5 @@
 using data;
+using Engine;
 
 namespace util;
 
@@ -7,6 +8,42 @@ public static class SaveLoadUtil
 {
     public const string AchievementDataFile = "AchievementData";
     public const string PlayerMiscDataFile = "PlayerMiscData";
+
+    public const string CubePlacementsResource = "CubePlacements";
+    public const string SettingFile = "/setting_101.json";
+
+    /// <summary>The packed stage document, or null (with the reader's error line) when it is refused.</summary>
+    public static CubePlacementSettingData? LoadCubePlacementSettingData()
+    {
+        var host = GameHost.Current ?? throw new InvalidOperationException("no running host");
+        // The document is packed into this assembly.
+        host.Resources.RegisterAssembly(typeof(SaveLoadUtil).Assembly);
+        return CubePlacementDocument.Read(host.Resources.LoadText(CubePlacementsResource));
+    }
+
+    /// <summary>
+    /// Routine that downloads the remote settings and hands <paramref name="callback"/> the record. Whatever
+    /// goes wrong (no answer in time, an error status, an oversized, empty or unreadable body) it hands over
+    /// the fallback record instead, after one warning that names the cause.
+    /// </summary>
+    public static IEnumerator<Wait> LoadApplicationSettingData(Action<ApplicationSettingData> callback,
+        float timeoutSeconds = HttpAccessUtil.DefaultTimeoutSeconds)
+    {
+        WebRequest? done = null;
+        var read = HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds);
+        while (read.MoveNext()) yield return read.Current;
+
+        var request = done!;
+        ApplicationSettingData? data = null;
+        var problem = request.Error ?? "HTTP " + request.StatusCode;
+        if (request.Succeeded) data = ApplicationSettingData.Parse(request.Text ?? "", request.FinalUrl, out problem);
+        if (data == null)
+        {
+            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + problem + "); using defaults");
+            data = ApplicationSettingData.CreateFallback();
+        }
+        callback(data);
+    }
 
     public static AchievementData LoadAchievementData() => LoadAchievementData(DataAccessUtil.Store());
 

@@ -1,6 +1,6 @@
 using data;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Persistence;
 
 public class LocalizationDataTests
 {

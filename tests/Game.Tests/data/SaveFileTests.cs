@@ -2,7 +2,7 @@ using data;
 using Engine;
 using util;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Persistence;
 
 public class SaveFileTests : IDisposable
 {

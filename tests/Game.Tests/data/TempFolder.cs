@@ -1,4 +1,4 @@
-namespace Game.Tests.data;
+namespace Game.Tests.Persistence;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
