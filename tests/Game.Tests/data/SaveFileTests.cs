@@ -161,6 +161,21 @@ public class SaveFileTests : IDisposable
         Assert.Null(_store.ReadTextFileAsBase64("absent"));
     }
 
+    [Fact]
+    public void The_static_utilities_use_the_hosts_data_folder()
+    {
+        using var host = new TestHost(new GameHostOptions { DataPath = _folder.File("profile") });
+        using (host.Enter())
+        {
+            Assert.True(SaveLoadUtil.SaveAchievementData(OneClear()));
+            Assert.True(SaveLoadUtil.SavePlayerMiscData(new PlayerMiscData { IsReviewRequested = true }));
+            Assert.True(SaveLoadUtil.LoadPlayerMiscData().IsReviewRequested);
+            Assert.Equal(_folder.File("profile") + "/AchievementData", DataAccessUtil.ToFullPath("/AchievementData"));
+        }
+
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("profile/AchievementData")));
+    }
+
     /// <summary>Writes a few bytes, then fails as a full disk would.</summary>
     private sealed class FailingStream(Stream inner, int failAfter) : Stream
     {
