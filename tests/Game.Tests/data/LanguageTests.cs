@@ -61,4 +61,23 @@ public class LanguageTests
         Assert.True(ja.ActiveSelf);
         Assert.Single(host.Log.Lines, l => l == new LogLine(LogLevel.Error, "設定不足"));
     }
+
+    [Theory]
+    [InlineData("ja", "title-ja")]
+    [InlineData("fr", "title-en")]
+    public void LangSwitcherImage_gives_its_image_the_picture_of_the_device_language(string language, string picture)
+    {
+        using var host = new TestHost(new GameHostOptions { Language = language });
+        var template = Node.CreateTemplate("Logo");
+        template.AddComponent<Image>();
+        var switcher = template.AddComponent<LangSwitcherImage>();
+        switcher.ja = Sprite.Create(TextureFactory.Create(2, 2, Color.White), name: "title-ja");
+        switcher.en = Sprite.Create(TextureFactory.Create(2, 2, Color.White), name: "title-en");
+
+        Node copy;
+        using (host.Enter()) copy = Node.Instantiate(template, null);
+
+        Assert.Equal(picture, copy.GetComponent<Image>()!.Sprite!.Name);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

@@ -176,6 +176,15 @@ public class SaveFileTests : IDisposable
         Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("profile/AchievementData")));
     }
 
+    [Fact]
+    public void The_packed_stage_document_loads_by_resource_name()
+    {
+        using var host = new TestHost();
+        using (host.Enter())
+            Assert.NotEmpty(SaveLoadUtil.LoadCubePlacementSettingData()!.placements);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     /// <summary>Writes a few bytes, then fails as a full disk would.</summary>
     private sealed class FailingStream(Stream inner, int failAfter) : Stream
     {

@@ -109,7 +109,8 @@ public class SettingProducerTests
         {
             var file = new Uri(b.img_url!);
             Assert.True(file.IsFile && File.Exists(file.LocalPath), b.img_url);
-            Assert.Equal(new byte[] { 0x89, 0x50, 0x4e, 0x47 }, File.ReadAllBytes(file.LocalPath)[..4]);
+            var picture = Texture2D.FromPng(File.ReadAllBytes(file.LocalPath));
+            Assert.Equal((b.width, b.height), (picture.Width, picture.Height));
             Assert.StartsWith("https://", b.link_url_android);
         });
         Assert.Equal(new[] { false, false, true, false, false, true },
