@@ -17,13 +17,16 @@ public sealed class SettingProducer : Component
     private bool _loadStarted;
 
     /// <summary>The producer of the running host, or null before one is created.</summary>
-    public static SettingProducer? Instance =>
-        GameHost.Current?.GetService<SettingProducer>() is { IsDestroyed: false } producer ? producer : null;
+    public static SettingProducer? Instance => GameHost.Current is { } host ? InstanceOf(host) : null;
 
     /// <summary>
     /// The settings server's base URL for the running host: what the app was given as --settings-url, or
     /// null. Set it before the producer's first frame.
     /// </summary>
+    /// <summary>The producer of <paramref name="host"/>, for code outside its frames (the app, tests).</summary>
+    public static SettingProducer? InstanceOf(GameHost host) =>
+        host.GetService<SettingProducer>() is { IsDestroyed: false } producer ? producer : null;
+
     public static string? BaseUrlOverride
     {
         get => GetBaseUrlOverride(GameHost.Current);
@@ -49,17 +52,20 @@ public sealed class SettingProducer : Component
     public string ShareUrlEn => _data.share_url_en;
     public string AppListUrlJa => _data.tolvo_applist_url_jp;
     public string AppListUrlEn => _data.tolvo_applist_url_en;
-    public bool IsEnabledLine => _data.enable_line && LocalizationData.IsJa();
+    public bool IsEnabledLine => _data.enable_line && IsJa;
     public bool IsEnabledShare => _data.enable_share;
     public bool IsEnabledTolvoWeb => _data.enable_tolvoweb;
     public bool IsEnabledTolvoMenu => _data.enable_tolvoMenu;
     public string? StoreURL => _data.store_url_android;
 
+    // The language of this producer's own device, the same rule as the text table.
+    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+
     protected override void OnCreate()
     {
         // Through this node's host: a producer may be made outside any frame.
-        var first = Host.GetService<SettingProducer>();
-        if (first is { IsDestroyed: false } && first != this)
+        var first = InstanceOf(Host);
+        if (first != null && first != this)
         {
             _isDuplicate = true;
             Node.Destroy(Node);
@@ -121,7 +127,7 @@ public sealed class SettingProducer : Component
     /// <summary>A copy of the banners for the device's language; empty when the file has none.</summary>
     public List<Banner> GetBannerList()
     {
-        var source = LocalizationData.IsJa() ? _data.banner_list_ja : _data.banner_list_en;
+        var source = IsJa ? _data.banner_list_ja : _data.banner_list_en;
         var copy = new List<Banner>(source?.Count ?? 0);
         if (source != null) foreach (var banner in source) copy.Add(banner.Clone());
         return copy;
