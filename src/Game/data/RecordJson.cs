@@ -31,7 +31,7 @@ internal static class RecordJson
         }
         catch (JsonException e)
         {
-            problem = json.Length == 0 ? "empty" : "not valid JSON (" + e.Message + ")";
+            problem = json.Length == 0 ? "empty file" : "not valid JSON (" + e.Message + ")";
             return null;
         }
 

@@ -37,7 +37,11 @@ public class SaveFileTests : IDisposable
     [Fact]
     public void Both_files_have_exact_bytes_after_a_known_clear()
     {
-        Assert.True(SaveLoadUtil.SaveAchievementData(_store, OneClear()));
+        using var host = new TestHost(new GameHostOptions { StartUtc = DateTime.UnixEpoch.AddSeconds(1_700_000_000.75) });
+        var data = AchievementData.CreateEmpty();
+        using (host.Enter()) data.AddClearStage("stage1", 12, 3);
+
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, data));
         Assert.True(SaveLoadUtil.SavePlayerMiscData(_store, new PlayerMiscData { IsReviewRequested = true }));
 
         Assert.Equal(System.Text.Encoding.ASCII.GetBytes(GoldenAchievement), File.ReadAllBytes(_folder.File("AchievementData")));
@@ -83,7 +87,7 @@ public class SaveFileTests : IDisposable
     [InlineData("@@ not base64 @@", "not valid Base64")]
     [InlineData("//4=", "not UTF-8 text")]
     [InlineData("bm90IGpzb24=", "not valid JSON")]
-    [InlineData("", "empty")]
+    [InlineData("", "empty file")]
     [InlineData("eyJjbGVhclN0YWdlcyI6NX0=", "wrong shape for AchievementData")]    // {"clearStages":5}
     [InlineData("eyJjbGVhclN0YWdlcyI6W251bGxdfQ==", "wrong shape for AchievementData")] // {"clearStages":[null]}
     public void A_corrupt_file_is_moved_aside_reported_and_the_backup_used(string content, string problem)
