@@ -487,10 +487,10 @@ public sealed partial class Node
         if (component is null || component._destroyed) return;
         var node = component._node;
         var host = node?.HostOrNull;
-        if (component._live) host!.Deactivate(component);
+        if (component._isLive) host!.Deactivate(component);
         component._destroyed = true;
         component.StopAllRoutines();
-        if (component._created) component.CallOnDestroy();
+        if (component._wasCreated) component.CallOnDestroy();
         node?.RemoveComponentEntry(component);
     }
 
@@ -503,7 +503,7 @@ public sealed partial class Node
             if (c._destroyed) continue;
             c._destroyed = true;
             c.StopAllRoutines();
-            if (c._created) c.CallOnDestroy();
+            if (c._wasCreated) c.CallOnDestroy();
         }
         for (var i = 0; i < _children.Count; i++) _children[i].DestroyTree();
     }

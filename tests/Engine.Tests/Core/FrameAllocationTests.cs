@@ -31,11 +31,15 @@ public class FrameAllocationTests
 
     private sealed class CountingSystem : IFrameSystem
     {
+        private readonly List<Spinner> _snapshot = new();
         public int Seen;
         public FramePhase Phase => FramePhase.Timeline;
         public void Run(GameHost host)
         {
             foreach (var s in host.Components<Spinner>()) Seen += s.Enabled ? 1 : 0;
+            host.Components<Spinner>().CopyTo(_snapshot);
+            Seen -= _snapshot.Count;
+            for (var i = 0; i < _snapshot.Count; i++) Seen += _snapshot[i].IsActiveAndEnabled ? 1 : 0;
         }
     }
 
