@@ -409,6 +409,7 @@ public partial class GameHost : IDisposable
     {
         DisposeExtensions();
         Web.Dispose();
+        if (Options.Logger is null) Log.DetachFile();
         GC.SuppressFinalize(this);
     }
 }

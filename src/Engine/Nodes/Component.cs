@@ -7,6 +7,10 @@ namespace Engine;
 /// first <see cref="Update"/>, then <see cref="Update"/> and <see cref="LateUpdate"/> every frame,
 /// <see cref="OnDisable"/> when it stops being active and enabled, and <see cref="OnDestroy"/> when destroyed
 /// (only if it was created). Update and LateUpdate are dispatched only to types that override them.
+/// A component that comes alive before or during the frame's first-frame pass (e.g. made in another
+/// OnFirstFrame) starts in that pass and updates the same frame; one that comes alive later in a frame
+/// (in Update, a routine, LateUpdate) starts in the next frame's pass. Disabling a component keeps its
+/// routines running; deactivating its node or destroying it stops them.
 /// </summary>
 public abstract class Component
 {

@@ -97,6 +97,11 @@ public sealed partial class Node
 
     public bool IsDestroyed => _destroyed;
 
+    /// <summary>True for a node that is set and not destroyed (what a null check means for engine objects).</summary>
+    public static bool Exists(Node? node) => node is not null && !node._destroyed;
+
+    public static bool Exists(Component? component) => component is not null && !component._destroyed;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this node and all its ancestors are active and its scene is loaded.</summary>
