@@ -153,12 +153,12 @@ public static class Checker
         }
 
         // Undoing the opening moves solves a stage that starts solved: a known upper bound.
-        int? upper = initial.IsSolved() ? stage.InitialAnimations.Count(a => a.direction != @enum.MoveDirection.Any && a.moveAmount != 0) : null;
+        var undo = initial.IsSolved() ? Puzzle.UndoOpening(stage) : null;
         var result = Solver.Solve(start, new SolverOptions
         {
             Threads = options.Threads,
             TimeBudget = options.BudgetPerStage,
-            KnownUpperBound = upper,
+            KnownSolution = undo,
         });
         report.Result = result;
 

@@ -73,6 +73,28 @@ public sealed class Puzzle
         return initial;
     }
 
+    /// <summary>
+    /// The opening moves taken back, last first. On a stage whose initial board is solved this is a
+    /// solution; the solver checks that before it relies on it.
+    /// </summary>
+    public static IReadOnlyList<Move> UndoOpening(CubePlacementSetting stage)
+    {
+        var moves = new List<Move>();
+        foreach (var a in stage.InitialAnimations.Reverse())
+        {
+            if (a.direction == MoveDirection.Any || a.moveAmount == 0) continue;
+            var row = DirectionUtil.IsHorizontal(a.direction);
+            var len = row ? stage.width : stage.height;
+            // Left and Bottom turned the line backwards, so undoing them turns it forwards.
+            var undo = a.direction is MoveDirection.Left or MoveDirection.Bottom ? a.moveAmount : len - a.moveAmount;
+            moves.Add(new Move(row, row ? a.yIndex : a.xIndex, ScalarUtil.Mod(undo, len)));
+        }
+        return moves;
+    }
+
+    /// <summary>The inverse of one slide.</summary>
+    public Move Inverse(Move m) => m with { Amount = (m.IsRow ? Width : Height) - m.Amount };
+
     private static void CheckLine(int index, int count, string what)
     {
         if (index < 0 || index >= count) throw new ArgumentOutOfRangeException(nameof(index), $"opening move on {what} {index}, the board has {count}");
