@@ -57,7 +57,9 @@ public static class Solver
         int[]? solutionLines = null;
         int[]? solutionAmounts = null;
 
-        while (bound <= options.MaxDepth && !stop.Exhausted)
+        // The workers' move paths are 64 deep.
+        var maxDepth = Math.Min(options.MaxDepth, 60);
+        while (bound <= maxDepth && !stop.Exhausted)
         {
             if (known is not null && bound >= known.Count)
             {
