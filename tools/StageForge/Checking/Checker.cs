@@ -197,7 +197,10 @@ public static class Checker
 
     private static void CheckFirstTutorial(CubePlacementSetting stage, CheckReport report)
     {
-        var problems = report.Stages.FirstOrDefault(s => s.Id == stage.id)?.Problems ?? report.Problems;
+        var stageReport = report.Stages.FirstOrDefault(s => s.Id == stage.id);
+        var problems = stageReport?.Problems ?? report.Problems;
+        if (stageReport?.Result is { Status: SolveStatus.Proven } r && r.LowerBound != 2)
+            problems.Add($"tutorial: stage1 must need exactly two slides, its optimum is {r.LowerBound}");
         if (stage.width < 5 || stage.height < 4)
         {
             problems.Add("tutorial: stage1 needs at least 5 columns and 4 rows");
