@@ -111,6 +111,20 @@ public class CubeTests
     }
 
     [Fact]
+    public void A_second_landing_during_the_pop_leaves_the_face_at_its_own_size()
+    {
+        using var f = new PieceFixture();
+        var cube = f.NewCube(1, 1);
+        cube.AnimateMove(new CubeAnimationSetting(new Vector3(0.2f, 0, 0), 0.1f, true));
+        f.RunFor(0.15f);
+        Assert.True(cube.renderer1!.LocalScale.X > 1.1f);
+        cube.AnimateMove(new CubeAnimationSetting(new Vector3(0.2f, 0, 0), 0.1f, true));
+        f.RunFor(1f);
+        Assert.Equal(Vector3.One, cube.renderer1.LocalScale);
+        Assert.Equal(0f, cube.renderer1.LocalPosition.Z, 4);
+    }
+
+    [Fact]
     public void Overlapping_animations_run_until_stopped_together()
     {
         using var f = new PieceFixture();
