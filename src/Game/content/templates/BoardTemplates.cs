@@ -221,7 +221,6 @@ public static class BoardTemplates
         var face = new Node("face", root);
         var renderer = face.AddComponent<SpriteRenderer>();
         renderer.Sprite = art.WallFace;
-        renderer.Color = new Color(0, 0, 0, 0);
         root.AddComponent<CubeWallFace>().spriteRenderer = renderer;
         return root;
     }

@@ -263,7 +263,6 @@ public class DecorationTests
         using var f = new PieceFixture();
         var wall = f.New<CubeWallFace>(BoardTemplates.CubeWallFace(f.Art));
         var r = wall.spriteRenderer!;
-        r.Color = Color.White;
         wall.Appear(1f, 1.5f);
         Assert.Equal(new Color(0, 0, 0, 0), r.Color);
         f.RunFor(0.88f);

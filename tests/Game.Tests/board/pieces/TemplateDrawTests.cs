@@ -25,7 +25,6 @@ public class TemplateDrawTests
         var side = f.New<CubeGoalEdge>(BoardTemplates.CubeGoalEdge(f.Art));
         side.Color = f.Materials[4].Color;
         var wall = f.New<CubeWallFace>(BoardTemplates.CubeWallFace(f.Art));
-        wall.spriteRenderer!.Color = Color.White;
         f.New<CubeBlocker>(BoardTemplates.TutorialBlocker(f.Art));
         f.New<IconTap>(BoardTemplates.IconTap(f.Art)).Init(new Vector3(0, 0, BoardTemplates.IconTapZ), 1, @enum.MoveDirection.Right);
         f.Frames(1);
