@@ -240,17 +240,19 @@ public static class BoardTemplates
     }
 
     /// <summary>
-    /// The tutorial's blocker for one cell: a dim hatch and an untagged collider in front of the cube. The
-    /// tutorial fills in <see cref="board.CubeBlocker.target"/>.
+    /// The tutorial's blocker for one cell: a dim hatch and an untagged collider in front of the cube, which
+    /// blocks while any of <paramref name="targets"/> (the tutorial's message boxes) is shown.
     /// </summary>
-    public static Node TutorialBlocker(GameArt art)
+    public static Node TutorialBlocker(GameArt art, params Node[] targets)
     {
         var root = Template("CubeBlocker");
         root.LocalPosition = new Vector3(0, 0, BlockerZ);
         root.AddComponent<SpriteRenderer>().Sprite = art.TutorialBlocker;
         var collider = root.AddComponent<BoxCollider2D>();
         collider.Size = Vector2.One;
-        root.AddComponent<CubeBlocker>().selfCollider = collider;
+        var blocker = root.AddComponent<CubeBlocker>();
+        blocker.selfCollider = collider;
+        blocker.target = targets ?? [];
         return root;
     }
 }

@@ -208,10 +208,10 @@ public class DecorationTests
     {
         using var f = new PieceFixture();
         var cube = f.NewCube(0, 0);
-        var blocker = f.New<CubeBlocker>(BoardTemplates.TutorialBlocker(f.Art));
         var message = f.Host.CreateNode("message");
         message.SetActive(false);
-        blocker.target = [message];
+        var blocker = f.New<CubeBlocker>(BoardTemplates.TutorialBlocker(f.Art, message));
+        Assert.Same(message, blocker.target.Single());
         Assert.False(blocker.selfCollider!.Enabled);
 
         f.Frames(1);
