@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Text;
+using data;
+using StageForge.Solving;
+
+namespace StageForge.Forge;
+
+/// <summary>
+/// Writes the stage set. Each stage starts from its solved board and its opening moves are the
+/// scramble, so the player watches the board being shuffled; the solver then proves what the
+/// scramble really costs and keeps only stages that hit the plan's optimum within the node budget.
+/// Everything comes from the seed: stage i draws from its own generator, and the solver runs
+/// single-threaded on a node budget, so the same seed always writes the same file.
+/// </summary>
+public static class StageGenerator
+{
+    private const int Attempts = 600;
+
+    public static CubePlacementSettingData Generate(ulong seed, DifficultyPlan plan, TextWriter? progress = null)
+    {
+        var count = plan.StageCount;
+        var stages = new CubePlacementSetting[count];
+        var proven = new int[count];
+        var nodes = new long[count];
+        var done = 0;
+
+        Parallel.For(0, count, i =>
+        {
+            var rng = new Rng(seed * 0x9E3779B97F4A7C15UL + (ulong)(i + 1) * 0xD1B54A32D192ED03UL);
+            var level = plan.Levels[i / plan.StagesPerLevel];
+            (stages[i], proven[i], nodes[i]) = i switch
+            {
+                0 => TutorialHorizontalThenVertical(rng, level),
+                1 => TutorialHint(rng, level, plan.NodeBudgetPerStage),
+                _ => Planned(rng, level, (i % plan.StagesPerLevel) / (double)(plan.StagesPerLevel - 1), plan.NodeBudgetPerStage, i),
+            };
+            var n = Interlocked.Increment(ref done);
+            if (progress is not null && (n % 20 == 0 || n == count)) progress.WriteLine($"generated {n}/{count}");
+        });
+
+        // Within a level the stages go from easy to hard; the two tutorial stages keep their places.
+        var order = new List<int>();
+        for (var l = 0; l < plan.Levels.Length; l++)
+        {
+            var first = l * plan.StagesPerLevel;
+            var fixedCount = l == 0 ? 2 : 0;
+            order.AddRange(Enumerable.Range(first, fixedCount));
+            order.AddRange(Enumerable.Range(first + fixedCount, plan.StagesPerLevel - fixedCount)
+                .OrderBy(i => proven[i])
+                .ThenBy(i => stages[i].width * stages[i].height)
+                .ThenBy(i => stages[i].GetGoalsFlat().Count())
+                .ThenBy(i => i));
+        }
+
+        var result = new CubePlacementSetting[count];
+        for (var n = 0; n < count; n++)
+        {
+            var s = stages[order[n]];
+            s.id = "stage" + (n + 1);
+            s.name = "STAGE " + (n + 1);
+            s.nextStageId = "stage" + (n + 1 == count ? 1 : n + 2);
+            result[n] = s;
+        }
+        return new CubePlacementSettingData
+        {
+            meta = $"WeepoBoard stages, written by StageForge generate --seed {seed}",
+            placements = result,
+        };
+    }
+
+    private static (CubePlacementSetting, int, long) Planned(Rng rng, LevelPlan level, double t, long budget, int index)
+    {
+        var target = Lerp(level.MinOptimum, level.MaxOptimum, t);
+        var sizeIndex = Math.Min(level.Sizes.Length - 1, (int)(t * level.Sizes.Length));
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            // Late attempts may take a neighbouring optimum rather than fail the whole set.
+            var tolerance = attempt < Attempts / 2 ? 0 : 1;
+            var (w, h) = level.Sizes[Math.Clamp(sizeIndex + rng.Range(-1, 0), 0, level.Sizes.Length - 1)];
+            var colours = Math.Clamp(Lerp(level.MinColors, level.MaxColors, t) + rng.Range(-1, 0), level.MinColors, level.MaxColors);
+            var goalCells = Math.Clamp(Lerp(level.MinGoalCells, level.MaxGoalCells, t) + rng.Range(-1, 1), level.MinGoalCells, level.MaxGoalCells);
+            var scramble = target + rng.Range(0, 2);
+
+            var stage = Candidate(rng, level, w, h, colours, goalCells, scramble);
+            var result = Solver.Solve(Puzzle.AtPlayStart(stage), new SolverOptions { Threads = 1, NodeBudget = budget, MaxDepth = scramble });
+            if (result.Status != SolveStatus.Proven || result.LowerBound < 1) continue;
+            if (Math.Abs(result.LowerBound - target) > tolerance) continue;
+            SetStars(stage, result.LowerBound, level);
+            return (stage, result.LowerBound, result.Nodes);
+        }
+        throw new InvalidOperationException($"no stage met the plan at position {index + 1} (optimum {target}) in {Attempts} attempts");
+    }
+
+    /// <summary>
+    /// The first stage: the only red cube sits in row 2, its frame in column 2 below row 2, so one slide
+    /// of row 2 and then one of column 2 solve it.
+    /// </summary>
+    private static (CubePlacementSetting, int, long) TutorialHorizontalThenVertical(Rng rng, LevelPlan level)
+    {
+        const int w = 5, h = 4, colours = 3;
+        var cells = new int[w, h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                cells[x, y] = 1 + rng.Next(colours - 1);
+        cells[2, 0] = 0;
+        var stage = Build(w, h, colours, cells, [new Goal { color = 0, places = [new Coordinate(2, 0)] }],
+            [new Move(false, 2, 2), new Move(true, 2, -2)], rng, 0);
+        var result = Solver.Solve(Puzzle.AtPlayStart(stage), new SolverOptions { Threads = 1 });
+        SetStars(stage, result.LowerBound, level);
+        return (stage, result.LowerBound, result.Nodes);
+    }
+
+    /// <summary>The hint stage: the first goal cell is the hard part, the rest falls in one or two slides.</summary>
+    private static (CubePlacementSetting, int, long) TutorialHint(Rng rng, LevelPlan level, long budget)
+    {
+        for (var attempt = 0; attempt < Attempts * 4; attempt++)
+        {
+            var stage = Candidate(rng, level, 4, 4, 3, rng.Range(2, 3), rng.Range(3, 4));
+            var puzzle = Puzzle.AtPlayStart(stage);
+            var full = Solver.Solve(puzzle, new SolverOptions { Threads = 1, NodeBudget = budget });
+            if (full.Status != SolveStatus.Proven || full.LowerBound < 3) continue;
+            var rest = Solver.Solve(puzzle.WithGoals(puzzle.Goals[1..]), new SolverOptions { Threads = 1, NodeBudget = budget });
+            if (rest.Status != SolveStatus.Proven || rest.LowerBound < 1 || rest.LowerBound > 2) continue;
+            SetStars(stage, full.LowerBound, level);
+            return (stage, full.LowerBound, full.Nodes);
+        }
+        throw new InvalidOperationException("no hint tutorial stage found");
+    }
+
+    private static CubePlacementSetting Candidate(Rng rng, LevelPlan level, int w, int h, int colours, int goalCells, int scrambleLength)
+    {
+        var goals = new List<Goal>();
+        var taken = new bool[w, h];
+        var left = Math.Min(goalCells, w * h - 1);
+        while (left > 0)
+        {
+            var size = Math.Min(left, rng.Range(1, 3));
+            var start = FreeCell(rng, taken, w, h);
+            var places = new List<Coordinate> { start };
+            taken[start.x, start.y] = true;
+            while (places.Count < size)
+            {
+                var grow = places.SelectMany(p => Neighbours(p, w, h)).Where(c => !taken[c.x, c.y]).ToList();
+                if (grow.Count == 0) break;
+                var c = rng.Pick(grow);
+                taken[c.x, c.y] = true;
+                places.Add(c);
+            }
+            goals.Add(new Goal { color = rng.Next(colours), places = places.ToArray() });
+            left -= places.Count;
+        }
+
+        var cells = new int[w, h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                cells[x, y] = rng.Next(colours);
+        foreach (var g in goals)
+            foreach (var p in g.places)
+                cells[p.x, p.y] = g.color;
+
+        var moves = new List<Move>();
+        var last = (row: false, index: -1);
+        while (moves.Count < scrambleLength)
+        {
+            var row = w > 1 && (h == 1 || rng.Next(2) == 0);
+            var index = row ? rng.Next(h) : rng.Next(w);
+            if ((row, index) == last) continue;
+            var len = row ? w : h;
+            moves.Add(new Move(row, index, rng.Range(1, len - 1)));
+            last = (row, index);
+        }
+        return Build(w, h, colours, cells, goals.ToArray(), moves, rng, level.LapChance);
+    }
+
+    private static Coordinate FreeCell(Rng rng, bool[,] taken, int w, int h)
+    {
+        while (true)
+        {
+            var c = new Coordinate(rng.Next(w), rng.Next(h));
+            if (!taken[c.x, c.y]) return c;
+        }
+    }
+
+    private static IEnumerable<Coordinate> Neighbours(Coordinate c, int w, int h)
+    {
+        if (c.x > 0) yield return new Coordinate(c.x - 1, c.y);
+        if (c.x < w - 1) yield return new Coordinate(c.x + 1, c.y);
+        if (c.y > 0) yield return new Coordinate(c.x, c.y - 1);
+        if (c.y < h - 1) yield return new Coordinate(c.x, c.y + 1);
+    }
+
+    /// <summary>A stage whose initial board is <paramref name="solved"/> and whose opening moves are the scramble.</summary>
+    private static CubePlacementSetting Build(int w, int h, int colours, int[,] solved, Goal[] goals, IReadOnlyList<Move> scramble, Rng rng, double lapChance)
+    {
+        // The shuffle should play for about 1.5 to 4 seconds whatever its length.
+        var total = Math.Clamp(1.4 + 0.3 * scramble.Count, 1.6, 3.8);
+        var wait = Round(total / scramble.Count);
+        var duration = Round(Math.Clamp(wait * 0.85, 0.2, 0.6));
+
+        var animations = scramble.Select(m =>
+        {
+            var len = m.IsRow ? w : h;
+            var forward = ((m.Amount % len) + len) % len;
+            // Either way round gives the same rotation; show the shorter travel.
+            var useForward = forward * 2 < len || (forward * 2 == len && rng.Next(2) == 0);
+            var amount = useForward ? forward : len - forward;
+            if (rng.NextDouble() < lapChance) amount += len;
+            return new InitialAnimationRaw
+            {
+                direction = m.IsRow ? (useForward ? "right" : "left") : (useForward ? "top" : "bottom"),
+                index = m.Index,
+                amount = amount,
+                duration = (float)duration,
+                wait = (float)wait,
+            };
+        }).ToArray();
+
+        var rows = new RowColumn[h];
+        for (var y = 0; y < h; y++)
+        {
+            var row = new int[w];
+            for (var x = 0; x < w; x++) row[x] = solved[x, y];
+            rows[y] = new RowColumn { row = row };
+        }
+        return new CubePlacementSetting
+        {
+            width = w,
+            height = h,
+            numberOfColors = colours,
+            goals = goals,
+            initialColorIndexMatrix = rows,
+            initialAnimations = animations,
+            initialSuggests = [],
+        };
+    }
+
+    private static void SetStars(CubePlacementSetting stage, int optimum, LevelPlan level)
+    {
+        stage.star3 = optimum + level.Star3Slack;
+        stage.star2 = stage.star3 + Math.Max(2, (stage.star3 + 1) / 2);
+        stage.star1 = stage.star2 + Math.Max(3, stage.star3);
+        stage.freeHintCount = level.FreeHints;
+        stage.rewardHintCount = level.RewardHints;
+    }
+
+    private static int Lerp(int lo, int hi, double t) => (int)Math.Round(lo + (hi - lo) * t, MidpointRounding.AwayFromZero);
+
+    private static double Round(double v) => Math.Round(v * 20, MidpointRounding.AwayFromZero) / 20;
+
+    /// <summary>The document as the game reads it: one stage per block, one board row per line, fixed key order.</summary>
+    public static string ToJson(CubePlacementSettingData data)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\n  \"meta\": ").Append(Str(data.meta)).Append(",\n  \"placements\": [\n");
+        for (var i = 0; i < data.placements.Length; i++)
+        {
+            var s = data.placements[i];
+            sb.Append("    {\n");
+            sb.Append("      \"id\": ").Append(Str(s.id)).Append(", \"name\": ").Append(Str(s.name))
+              .Append(", \"nextStageId\": ").Append(Str(s.nextStageId)).Append(",\n");
+            sb.Append($"      \"width\": {s.width}, \"height\": {s.height}, \"numberOfColors\": {s.numberOfColors},\n");
+            sb.Append($"      \"star1\": {s.star1}, \"star2\": {s.star2}, \"star3\": {s.star3}, \"freeHintCount\": {s.freeHintCount}, \"rewardHintCount\": {s.rewardHintCount},\n");
+            sb.Append("      \"goals\": [");
+            sb.AppendJoin(", ", s.goals.Select(g => $"{{\"color\": {g.color}, \"places\": [" +
+                string.Join(", ", g.places.Select(p => $"{{\"x\": {p.x}, \"y\": {p.y}}}")) + "]}"));
+            sb.Append("],\n      \"initialColorIndexMatrix\": [\n");
+            sb.AppendJoin(",\n", s.initialColorIndexMatrix.Select(r => "        {\"row\": [" + string.Join(", ", r.row) + "]}"));
+            sb.Append("\n      ],\n      \"initialAnimations\": [\n");
+            sb.AppendJoin(",\n", s.initialAnimations.Select(a =>
+                $"        {{\"direction\": {Str(a.direction)}, \"index\": {a.index}, \"amount\": {a.amount}, \"duration\": {Num(a.duration)}, \"wait\": {Num(a.wait)}}}"));
+            sb.Append("\n      ],\n      \"initialSuggests\": [");
+            sb.AppendJoin(", ", s.initialSuggests.Select(u =>
+                $"{{\"direction\": {Str(u.direction)}, \"x\": {Num(u.x)}, \"y\": {Num(u.y)}, \"distance\": {Num(u.distance)}}}"));
+            sb.Append("]\n    }").Append(i + 1 < data.placements.Length ? ",\n" : "\n");
+        }
+        sb.Append("  ]\n}\n");
+        return sb.ToString();
+    }
+
+    private static string Str(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+
+    private static string Num(float f) => ((double)(decimal)f).ToString("0.0##", CultureInfo.InvariantCulture);
+}
