@@ -1,0 +1,132 @@
+namespace data;
+
+/// <summary>
+/// Every text the code puts on screen, in Japanese and English. A Japanese device gets Japanese, every other
+/// language gets English. The tables never change; the language is the device's, which is fixed for a run.
+/// </summary>
+public static class LocalizationData
+{
+    private static readonly object Gate = new();
+    private static bool _isInitialized;
+    private static Dictionary<string, string> ja = new();
+    private static Dictionary<string, string> en = new();
+
+    public static string BUTTON_OK => Text(nameof(BUTTON_OK));
+    public static string BUTTON_YES => Text(nameof(BUTTON_YES));
+    public static string BUTTON_NO => Text(nameof(BUTTON_NO));
+    public static string REVIEW_TEXT => Text(nameof(REVIEW_TEXT));
+    public static string REVIEW_OK => Text(nameof(REVIEW_OK));
+    public static string REVIEW_CANCEL => Text(nameof(REVIEW_CANCEL));
+    public static string BACK_TO_STAGE_SELECT_TEXT => Text(nameof(BACK_TO_STAGE_SELECT_TEXT));
+    public static string GAME_QUIT_TEXT => Text(nameof(GAME_QUIT_TEXT));
+    public static string STAGE_START_BACK_TEXT => Text(nameof(STAGE_START_BACK_TEXT));
+    public static string TUTORIAL_1A_TEXT => Text(nameof(TUTORIAL_1A_TEXT));
+    public static string TUTORIAL_1B_TEXT => Text(nameof(TUTORIAL_1B_TEXT));
+    public static string TUTORIAL_2A_TEXT => Text(nameof(TUTORIAL_2A_TEXT));
+    public static string TUTORIAL_2B_TEXT => Text(nameof(TUTORIAL_2B_TEXT));
+    public static string UPDATE_MESSAGE_TEXT => Text(nameof(UPDATE_MESSAGE_TEXT));
+    public static string UPDATE_BUTTON_TEXT => Text(nameof(UPDATE_BUTTON_TEXT));
+    public static string TUTORIAL_1P_TEXT => Text(nameof(TUTORIAL_1P_TEXT));
+    public static string HINT_REWARD_TEXT => Text(nameof(HINT_REWARD_TEXT));
+
+    /// <summary>The text of <paramref name="key"/> in the device's language; an unknown key throws.</summary>
+    public static string Text(string key)
+    {
+        return Text(key, IsJa());
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the language asked for.</summary>
+    public static string Text(string key, bool japanese)
+    {
+        CreateDictionary();
+        return (japanese ? ja : en)[key];
+    }
+
+    public static bool IsJa() => IsJapanese(SystemLanguage());
+
+    /// <summary>The one language rule of the game: Japanese exactly when the device says Japanese.</summary>
+    public static bool IsJapanese(string? systemLanguage) => systemLanguage == "Japanese";
+
+    /// <summary>Fills both tables (once; later calls find them filled).</summary>
+    public static void CreateDictionary()
+    {
+        lock (Gate)
+        {
+            if (_isInitialized) return;
+            ja = CreateJapanese();
+            en = CreateEnglish();
+            _isInitialized = true;
+        }
+    }
+
+    /// <summary>Kept for the development panel; the language follows the device and is not switched.</summary>
+    public static void ToEnglish() { }
+
+    /// <summary>Every key, in table order.</summary>
+    public static IReadOnlyList<string> Keys { get; } = new[]
+    {
+        "BUTTON_OK",
+        "BUTTON_YES",
+        "BUTTON_NO",
+        "REVIEW_TEXT",
+        "REVIEW_OK",
+        "REVIEW_CANCEL",
+        "BACK_TO_STAGE_SELECT_TEXT",
+        "GAME_QUIT_TEXT",
+        "STAGE_START_BACK_TEXT",
+        "TUTORIAL_1A_TEXT",
+        "TUTORIAL_1B_TEXT",
+        "TUTORIAL_2A_TEXT",
+        "TUTORIAL_2B_TEXT",
+        "UPDATE_MESSAGE_TEXT",
+        "UPDATE_BUTTON_TEXT",
+        "TUTORIAL_1P_TEXT",
+        "HINT_REWARD_TEXT",
+    };
+
+    // The device reads the language once per run; without a host (tools) the process locale decides.
+    private static string SystemLanguage() =>
+        Engine.GameHost.Current?.Device.SystemLanguage ?? Engine.Device.ResolveLanguage(null, Environment.GetEnvironmentVariable);
+
+    private static Dictionary<string, string> CreateJapanese() => new()
+    {
+        ["BUTTON_OK"] = "OK",
+        ["BUTTON_YES"] = "Yes",
+        ["BUTTON_NO"] = "No",
+        ["REVIEW_TEXT"] = "楽しんでいただけていますでしょうか？\n\n今後の開発の励みになりますので、\nストアでのレビューのご協力をお願いします。",
+        ["REVIEW_OK"] = "レビューする",
+        ["REVIEW_CANCEL"] = "レビューしない",
+        ["BACK_TO_STAGE_SELECT_TEXT"] = "ステージセレクト画面に戻りますか？",
+        ["GAME_QUIT_TEXT"] = "ゲームを終了しますか？",
+        ["STAGE_START_BACK_TEXT"] = "このステージをやり直しますか？\n\nプレイ状況がリセットされ、\nスタート時の状態に戻ります。",
+        ["TUTORIAL_1A_TEXT"] = "横にスライドして、\n<color=red>赤ウィーポ</color>を移動しよう！",
+        ["TUTORIAL_1B_TEXT"] = "縦にスライドして、\n<color=red>赤ウィーポ</color>を<color=red>赤枠</color>に移動しよう！",
+        ["TUTORIAL_2A_TEXT"] = "このボタンを押すと、\n<color=orange>ゴール枠を減らせる</color>ぞ！",
+        ["TUTORIAL_2B_TEXT"] = "簡単になったね！\n次回から広告視聴で使えるよ！",
+        ["UPDATE_MESSAGE_TEXT"] = "アプリの新しいバージョンがございます。\n最新版への更新をお願いします。",
+        ["UPDATE_BUTTON_TEXT"] = "UPDATE",
+        ["TUTORIAL_1P_TEXT"] = "枠と同じ色のウィーポを\n枠内に移動したらクリアだ！",
+        ["HINT_REWARD_TEXT"] = "動画広告を視聴すれば、\nパズル内のゴール枠を\nランダムで1つ減らせるよ！",
+    };
+
+    private static Dictionary<string, string> CreateEnglish() => new()
+    {
+        ["BUTTON_OK"] = "OK",
+        ["BUTTON_YES"] = "Yes",
+        ["BUTTON_NO"] = "No",
+        ["REVIEW_TEXT"] = "I hope you are enjoying it.\nPlease help us by reviewing it\nin the store so that\nwe can encourage future development.",
+        ["REVIEW_OK"] = "Yes, I will.",
+        ["REVIEW_CANCEL"] = "NO, thanks.",
+        ["BACK_TO_STAGE_SELECT_TEXT"] = "Return to the stage select screen?",
+        ["GAME_QUIT_TEXT"] = "Quit the game?",
+        ["STAGE_START_BACK_TEXT"] = "Start the stage all over again?",
+        ["TUTORIAL_1A_TEXT"] = "Slide Horizontal.\nMove red face!",
+        ["TUTORIAL_1B_TEXT"] = "Slide Vertical.\nMove to the red box!",
+        ["TUTORIAL_2A_TEXT"] = "Push the button \nto reduce one goal!",
+        ["TUTORIAL_2B_TEXT"] = "Great! Reward ad is\nneeded to hint, next time!",
+        ["UPDATE_MESSAGE_TEXT"] = "A new version of the app has been released.\nPlease Update App.",
+        ["UPDATE_BUTTON_TEXT"] = "UPDATE",
+        ["TUTORIAL_1P_TEXT"] = "Complete by moving\nthe face of the same color\nas the frame inside",
+        ["HINT_REWARD_TEXT"] = "If you watch the video ad,\nyou'll get one less\nrandom goal frame\nin the puzzle!",
+    };
+}

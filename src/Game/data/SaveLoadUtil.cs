@@ -1,0 +1,76 @@
+using data;
+using Engine;
+
+namespace util;
+
+/// <summary>What the game keeps where: the two save records, the packed stages, the remote settings.</summary>
+public static class SaveLoadUtil
+{
+    public const string AchievementDataFile = "AchievementData";
+    public const string PlayerMiscDataFile = "PlayerMiscData";
+
+    public const string CubePlacementsResource = "CubePlacements";
+    public const string SettingFile = "/setting_101.json";
+
+    /// <summary>The packed stage document, or null (with the reader's error line) when it is refused.</summary>
+    public static CubePlacementSettingData? LoadCubePlacementSettingData()
+    {
+        var host = GameHost.Current ?? throw new InvalidOperationException("no running host");
+        // The document is packed into this assembly.
+        host.Resources.RegisterAssembly(typeof(SaveLoadUtil).Assembly);
+        return CubePlacementDocument.Read(host.Resources.LoadText(CubePlacementsResource));
+    }
+
+    /// <summary>
+    /// Routine that downloads the remote settings and hands <paramref name="callback"/> the record. Whatever
+    /// goes wrong (no answer in time, an error status, an oversized, empty or unreadable body) it hands over
+    /// the fallback record instead, after one warning that names the cause.
+    /// </summary>
+    public static IEnumerator<Wait> LoadApplicationSettingData(Action<ApplicationSettingData> callback,
+        float timeoutSeconds = HttpAccessUtil.DefaultTimeoutSeconds)
+    {
+        WebRequest? done = null;
+        var read = HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds);
+        while (read.MoveNext()) yield return read.Current;
+
+        var request = done!;
+        ApplicationSettingData? data = null;
+        var problem = request.Error ?? "HTTP " + request.StatusCode;
+        if (request.Succeeded) data = ApplicationSettingData.Parse(request.Text ?? "", request.FinalUrl, out problem);
+        if (data == null)
+        {
+            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + problem + "); using defaults");
+            data = ApplicationSettingData.CreateFallback();
+        }
+        callback(data);
+    }
+
+    public static AchievementData LoadAchievementData() => LoadAchievementData(DataAccessUtil.Store());
+
+    public static bool SaveAchievementData(AchievementData data) => SaveAchievementData(DataAccessUtil.Store(), data);
+
+    public static PlayerMiscData LoadPlayerMiscData() => LoadPlayerMiscData(DataAccessUtil.Store());
+
+    public static bool SavePlayerMiscData(PlayerMiscData data) => SavePlayerMiscData(DataAccessUtil.Store(), data);
+
+    public static AchievementData LoadAchievementData(SaveFileStore store) =>
+        store.LoadRecord(AchievementDataFile, IsWellFormed, AchievementData.CreateEmpty);
+
+    public static bool SaveAchievementData(SaveFileStore store, AchievementData data) =>
+        store.WriteTextFileAsBase64(AchievementDataFile, RecordJson.Write(data));
+
+    public static PlayerMiscData LoadPlayerMiscData(SaveFileStore store) =>
+        store.LoadRecord(PlayerMiscDataFile, _ => true, PlayerMiscData.CreateEmpty);
+
+    public static bool SavePlayerMiscData(SaveFileStore store, PlayerMiscData data) =>
+        store.WriteTextFileAsBase64(PlayerMiscDataFile, RecordJson.Write(data));
+
+    // JSON null where an array or an entry belongs would break every later reader of the record.
+    private static bool IsWellFormed(AchievementData data)
+    {
+        if (data.clearStages == null) return false;
+        foreach (var entry in data.clearStages)
+            if (entry == null || entry.id == null) return false;
+        return true;
+    }
+}

@@ -1,0 +1,155 @@
+using Engine;
+using util;
+
+namespace data;
+
+/// <summary>
+/// Downloads the remote settings once per run and answers the rest of the game from them. The first
+/// producer created is the one used; it survives scene loads and later copies remove themselves.
+/// </summary>
+public sealed class SettingProducer : Component
+{
+    /// <summary>How long the download may take; tests shorten it.</summary>
+    public float timeoutSeconds = HttpAccessUtil.DefaultTimeoutSeconds;
+
+    private ApplicationSettingData _data = new();
+    private bool _isDuplicate;
+    private bool _loadStarted;
+
+    /// <summary>The producer of the running host, or null before one is created.</summary>
+    public static SettingProducer? Instance => GameHost.Current is { } host ? InstanceOf(host) : null;
+
+    /// <summary>
+    /// The settings server's base URL for the running host: what the app was given as --settings-url, or
+    /// null. Set it before the producer's first frame.
+    /// </summary>
+    /// <summary>The producer of <paramref name="host"/>, for code outside its frames (the app, tests).</summary>
+    public static SettingProducer? InstanceOf(GameHost host) =>
+        host.GetService<SettingProducer>() is { IsDestroyed: false } producer ? producer : null;
+
+    public static string? BaseUrlOverride
+    {
+        get => GetBaseUrlOverride(GameHost.Current);
+        set => SetBaseUrlOverride(GameHost.Current ?? throw new InvalidOperationException("no running host"), value);
+    }
+
+    public static void SetBaseUrlOverride(GameHost host, string? baseUrl) => host.SetService(new SettingsServer(baseUrl));
+
+    public static string? GetBaseUrlOverride(GameHost? host) => host?.GetService<SettingsServer>()?.BaseUrl;
+
+    private sealed record SettingsServer(string? BaseUrl);
+
+    public bool IsLoadCompleted { get; private set; }
+
+    public string? Environment => _data.mode;
+    public string? IosAppleId => _data.ios_apple_id;
+    public bool IsEnabledRectangleAd => IsLoadCompleted && _data.rectangle_ad_enabled;
+    public bool IsEnabledClearBannerAd => IsLoadCompleted && _data.clearbanner_ad_enabled;
+    public string LineAddURL => _data.line_add_friend_url;
+    public string ShareTextJa => _data.share_text_jp;
+    public string ShareTextEn => _data.share_text_en;
+    public string ShareUrlJa => _data.share_url_jp;
+    public string ShareUrlEn => _data.share_url_en;
+    public string AppListUrlJa => _data.tolvo_applist_url_jp;
+    public string AppListUrlEn => _data.tolvo_applist_url_en;
+    public bool IsEnabledLine => _data.enable_line && IsJa;
+    public bool IsEnabledShare => _data.enable_share;
+    public bool IsEnabledTolvoWeb => _data.enable_tolvoweb;
+    public bool IsEnabledTolvoMenu => _data.enable_tolvoMenu;
+    public string? StoreURL => _data.store_url_android;
+
+    // The language of this producer's own device, the same rule as the text table.
+    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+
+    protected override void OnCreate()
+    {
+        // Through this node's host: a producer may be made outside any frame.
+        var first = InstanceOf(Host);
+        if (first != null && first != this)
+        {
+            _isDuplicate = true;
+            Node.Destroy(Node);
+            return;
+        }
+        Host.SetService(this);
+        Node.DontDestroyOnLoad(Node);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_isDuplicate || _loadStarted) return;
+        _loadStarted = true;
+        StartRoutine(LoadSetting());
+    }
+
+    private IEnumerator<Wait> LoadSetting()
+    {
+        var load = SaveLoadUtil.LoadApplicationSettingData(data =>
+        {
+            _data = data;
+            IsLoadCompleted = true;
+        }, timeoutSeconds);
+        while (load.MoveNext()) yield return load.Current;
+    }
+
+    public bool IsNeedUpdate()
+    {
+        var local = ConvVersion(ReleaseVersion.VERSION);
+        var remote = ConvVersion(_data.version_android);
+        Log.Info(string.Format("SettingProducer.IsNeedUpdate: {0} {1}", local, remote));
+        if (local < remote)
+        {
+            Log.Warning("NEED UPDATE");
+            return true;
+        }
+        Log.Info("no need to update");
+        return false;
+    }
+
+    public AdSetting GetAdSettingByClearStageCount(int clearStageTotalCount)
+    {
+        Log.Info(string.Format("Stage Clear Total Count: {0}", clearStageTotalCount));
+        // Without real settings there is no schedule to follow, so no interstitial at all.
+        if (!IsLoadCompleted || _data.IsFallback) return AdSetting.Create(false);
+        return AdSetting.Create(HasInterstitial(clearStageTotalCount, _data.first_ad, _data.ad_delay));
+    }
+
+    /// <summary>The schedule: the clear at first_ad, then one after every ad_delay clears without.</summary>
+    public static bool HasInterstitial(int count, int firstAd, int adDelay)
+    {
+        if (count < firstAd) return false;
+        if (count == firstAd) return true;
+        var period = adDelay + 1;
+        var remainder = period == 0 ? count - firstAd : (count - firstAd) % period;
+        return remainder == 0;
+    }
+
+    /// <summary>A copy of the banners for the device's language; empty when the file has none.</summary>
+    public List<Banner> GetBannerList()
+    {
+        var source = IsJa ? _data.banner_list_ja : _data.banner_list_en;
+        var copy = new List<Banner>(source?.Count ?? 0);
+        if (source != null) foreach (var banner in source) copy.Add(banner.Clone());
+        return copy;
+    }
+
+    /// <summary>
+    /// "major.minor.patch" as major × 10000 + minor × 100 + patch; −1 unless there are exactly three
+    /// decimal parts (blanks around a part are allowed) and the result fits.
+    /// </summary>
+    public static int ConvVersion(string? versionStr)
+    {
+        if (versionStr == null) return -1;
+        var parts = versionStr.Split('.');
+        if (parts.Length != 3) return -1;
+        long value = 0;
+        foreach (var (part, weight) in new[] { (parts[0], 10000L), (parts[1], 100L), (parts[2], 1L) })
+        {
+            if (!long.TryParse(part.Trim(), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out var number) || number > int.MaxValue) return -1;
+            value += number * weight;
+            if (value > int.MaxValue) return -1;
+        }
+        return (int)value;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Game.Tests.Persistence;
+
+/// <summary>
+/// A real HTTP/1.1 server on 127.0.0.1 and a free port, answering every request with one fixed reply, or
+/// never answering at all (the connection is held open until the server is disposed).
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<TcpClient> _clients = new();
+    private readonly byte[]? _reply;
+
+    private LoopbackServer(byte[]? reply)
+    {
+        _reply = reply;
+        _listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public static LoopbackServer Answering(int status, string body) => Answering(status, Encoding.UTF8.GetBytes(body));
+
+    public static LoopbackServer Answering(int status, byte[] body)
+    {
+        var head = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\n" +
+                   $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        return new LoopbackServer([.. Encoding.ASCII.GetBytes(head), .. body]);
+    }
+
+    public static LoopbackServer Silent() => new(null);
+
+    /// <summary>Base URL of the product folder on this server.</summary>
+    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/weepoboard";
+
+    public List<string> RequestLines { get; } = new();
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            lock (_clients) _clients.Add(client);
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        try
+        {
+            var stream = client.GetStream();
+            var head = new StringBuilder();
+            var buffer = new byte[4096];
+            while (!head.ToString().Contains("\r\n\r\n"))
+            {
+                var n = await stream.ReadAsync(buffer, _stop.Token);
+                if (n == 0) return;
+                head.Append(Encoding.ASCII.GetString(buffer, 0, n));
+            }
+            lock (RequestLines) RequestLines.Add(head.ToString().Split("\r\n")[0]);
+            if (_reply == null) return; // keep the connection open and say nothing
+            await stream.WriteAsync(_reply, _stop.Token);
+            client.Dispose();
+        }
+        catch (Exception) { /* the client gave up; nothing to report */ }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        lock (_clients) foreach (var c in _clients) c.Dispose();
+    }
+}

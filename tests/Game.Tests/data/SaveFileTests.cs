@@ -1,0 +1,215 @@
+using data;
+using Engine;
+using util;
+
+namespace Game.Tests.Persistence;
+
+public class SaveFileTests : IDisposable
+{
+    private const string GoldenAchievement =
+        "eyJjbGVhclN0YWdlcyI6W3siaWQiOiJzdGFnZTEiLCJtb3ZlQ291bnQiOjEyLCJzdGFyQ291bnQiOjMsImNyZWF0ZWQiOjE3MDAwMDAwMDB9XSwic3RhZ2VDbGVhclRvdGFsQ291bnQiOjF9";
+
+    private readonly TempFolder _folder = new();
+    private readonly Logger _log = new();
+    private readonly Log.Scope _scope;
+    private readonly SaveFileStore _store;
+
+    public SaveFileTests()
+    {
+        _scope = Log.Use(_log);
+        _store = new SaveFileStore(_folder.Path);
+    }
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        _folder.Dispose();
+    }
+
+    private static AchievementData OneClear()
+    {
+        var data = AchievementData.CreateEmpty();
+        data.AddClearStage("stage1", 12, 3);
+        data.clearStages[0].created = 1_700_000_000;
+        return data;
+    }
+
+    [Fact]
+    public void Both_files_have_exact_bytes_after_a_known_clear()
+    {
+        using var host = new TestHost(new GameHostOptions { StartUtc = DateTime.UnixEpoch.AddSeconds(1_700_000_000.75) });
+        var data = AchievementData.CreateEmpty();
+        using (host.Enter()) data.AddClearStage("stage1", 12, 3);
+
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, data));
+        Assert.True(SaveLoadUtil.SavePlayerMiscData(_store, new PlayerMiscData { IsReviewRequested = true }));
+
+        Assert.Equal(System.Text.Encoding.ASCII.GetBytes(GoldenAchievement), File.ReadAllBytes(_folder.File("AchievementData")));
+        Assert.Equal("eyJpc1Jldmlld1JlcXVlc3RlZCI6dHJ1ZX0="u8.ToArray(), File.ReadAllBytes(_folder.File("PlayerMiscData")));
+        Assert.Equal(new[] { "AchievementData", "PlayerMiscData" }, _folder.Names());
+    }
+
+    [Fact]
+    public void Saved_records_load_back_and_a_resave_keeps_the_previous_file_as_backup()
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        var loaded = SaveLoadUtil.LoadAchievementData(_store);
+        loaded.AddClearStage("stage2", 9, 2);
+        SaveLoadUtil.SaveAchievementData(_store, loaded);
+
+        var again = SaveLoadUtil.LoadAchievementData(_store);
+        Assert.Equal(new[] { "stage1", "stage2" }, again.clearStages.Select(c => c.id));
+        Assert.Equal(2, again.stageClearTotalCount);
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData.bak")));
+        Assert.Equal("{\"isReviewRequested\":false}", Base64Json(SaveLoadUtil.SavePlayerMiscData(_store, PlayerMiscData.CreateEmpty()), "PlayerMiscData"));
+    }
+
+    private string Base64Json(bool saved, string name)
+    {
+        Assert.True(saved);
+        return System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(_folder.File(name))));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_the_empty_record_and_writes_nothing()
+    {
+        var data = SaveLoadUtil.LoadAchievementData(_store);
+        var misc = SaveLoadUtil.LoadPlayerMiscData(_store);
+
+        Assert.Empty(data.clearStages);
+        Assert.Equal(0, data.stageClearTotalCount);
+        Assert.False(misc.IsReviewRequested);
+        Assert.Empty(_folder.Names());
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("SaveLoad/ReadTextFile/Exception=[")));
+    }
+
+    [Theory]
+    [InlineData("@@ not base64 @@", "not valid Base64")]
+    [InlineData("//4=", "not UTF-8 text")]
+    [InlineData("bm90IGpzb24=", "not valid JSON")]
+    [InlineData("", "empty file")]
+    [InlineData("eyJjbGVhclN0YWdlcyI6NX0=", "wrong shape for AchievementData")]    // {"clearStages":5}
+    [InlineData("eyJjbGVhclN0YWdlcyI6W251bGxdfQ==", "wrong shape for AchievementData")] // {"clearStages":[null]}
+    public void A_corrupt_file_is_moved_aside_reported_and_the_backup_used(string content, string problem)
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        SaveLoadUtil.SaveAchievementData(_store, OneClear()); // now a good backup exists
+        File.WriteAllText(_folder.File("AchievementData"), content);
+
+        var loaded = SaveLoadUtil.LoadAchievementData(_store);
+
+        Assert.Equal("stage1", Assert.Single(loaded.clearStages).id);
+        var aside = Assert.Single(_folder.Names(), n => n.StartsWith("AchievementData.corrupt-"));
+        Assert.Equal(content, File.ReadAllText(_folder.File(aside)));
+        Assert.False(File.Exists(_folder.File("AchievementData")));
+        var error = Assert.Single(_log.Lines, l => l.Text.StartsWith("SaveLoad/Load/Corrupt=["));
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(problem, error.Text);
+        Assert.Contains("moved to " + _folder.File(aside), error.Text);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("SaveLoad/Load/Backup=["));
+
+        // The next save writes a fresh main file and leaves the set-aside file alone.
+        SaveLoadUtil.SaveAchievementData(_store, loaded);
+        Assert.Equal(content, File.ReadAllText(_folder.File(aside)));
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData")));
+    }
+
+    [Fact]
+    public void Corrupt_file_and_corrupt_backup_both_kept_then_empty_record()
+    {
+        File.WriteAllText(_folder.File("PlayerMiscData"), "bm90IGpzb24=");
+        File.WriteAllText(_folder.File("PlayerMiscData.bak"), "%%");
+
+        var misc = SaveLoadUtil.LoadPlayerMiscData(_store);
+
+        Assert.False(misc.IsReviewRequested);
+        Assert.Equal(2, _folder.Names().Count(n => n.Contains(".corrupt-")));
+        Assert.Equal(2, _log.Lines.Count(l => l.Text.StartsWith("SaveLoad/Load/Corrupt=[")));
+    }
+
+    [Fact]
+    public void A_backup_alone_is_loaded()
+    {
+        File.WriteAllText(_folder.File("AchievementData.bak"), GoldenAchievement);
+
+        var loaded = SaveLoadUtil.LoadAchievementData(_store);
+
+        Assert.Equal(1_700_000_000, Assert.Single(loaded.clearStages).created);
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData.bak")));
+    }
+
+    [Fact]
+    public void A_save_that_fails_midway_leaves_the_old_file_readable()
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        var failing = new SaveFileStore(_folder.Path, path => new FailingStream(new FileStream(path, FileMode.Create), failAfter: 10));
+        var bigger = OneClear();
+        bigger.AddClearStage("stage2", 3, 3);
+
+        Assert.False(SaveLoadUtil.SaveAchievementData(failing, bigger));
+
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text == "SaveLoad/WriteTextFile/Exception=[disk full]");
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData")));
+        Assert.Equal(new[] { "AchievementData" }, _folder.Names()); // no temporary file left behind
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, bigger)); // and the next save goes through
+        Assert.Equal(2, SaveLoadUtil.LoadAchievementData(_store).clearStages.Count);
+    }
+
+    [Fact]
+    public void Paths_with_and_without_a_leading_slash_name_the_same_file()
+    {
+        Assert.Equal(_store.ToFullPath("/PlayerMiscData"), _store.ToFullPath("PlayerMiscData"));
+        Assert.True(_store.WriteTextFileAsBase64("/note", "ウィーポ"));
+        Assert.Equal("ウィーポ", _store.ReadTextFileAsBase64("note"));
+        Assert.True(_store.IsFileExists(_store.ToFullPath("note")));
+        Assert.Null(_store.ReadTextFileAsBase64("absent"));
+    }
+
+    [Fact]
+    public void The_static_utilities_use_the_hosts_data_folder()
+    {
+        using var host = new TestHost(new GameHostOptions { DataPath = _folder.File("profile") });
+        using (host.Enter())
+        {
+            Assert.True(SaveLoadUtil.SaveAchievementData(OneClear()));
+            Assert.True(SaveLoadUtil.SavePlayerMiscData(new PlayerMiscData { IsReviewRequested = true }));
+            Assert.True(SaveLoadUtil.LoadPlayerMiscData().IsReviewRequested);
+            Assert.Equal(_folder.File("profile") + "/AchievementData", DataAccessUtil.ToFullPath("/AchievementData"));
+        }
+
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("profile/AchievementData")));
+    }
+
+    [Fact]
+    public void The_packed_stage_document_loads_by_resource_name()
+    {
+        using var host = new TestHost();
+        using (host.Enter())
+            Assert.NotEmpty(SaveLoadUtil.LoadCubePlacementSettingData()!.placements);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>Writes a few bytes, then fails as a full disk would.</summary>
+    private sealed class FailingStream(Stream inner, int failAfter) : Stream
+    {
+        private int _written;
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var take = Math.Min(buffer.Length, failAfter - _written);
+            inner.Write(buffer[..take]);
+            _written += take;
+            if (take < buffer.Length) throw new IOException("disk full");
+        }
+        public override void Flush() => inner.Flush();
+        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}

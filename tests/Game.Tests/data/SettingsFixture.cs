@@ -1,0 +1,40 @@
+using data;
+using Engine;
+
+namespace Game.Tests.Persistence;
+
+/// <summary>A headless host with a settings producer pointed at a given server, stepped until it has loaded.</summary>
+public sealed class SettingsFixture : IDisposable
+{
+    public SettingsFixture(string? baseUrl, string language = "en", float timeoutSeconds = 10f,
+        Func<string, string?>? environment = null)
+    {
+        Host = new TestHost(new GameHostOptions { Language = language, Environment = environment });
+        if (baseUrl != null) SettingProducer.SetBaseUrlOverride(Host, baseUrl);
+        Producer = Host.Add<SettingProducer>("SettingProducer");
+        Producer.timeoutSeconds = timeoutSeconds;
+    }
+
+    public TestHost Host { get; }
+
+    public SettingProducer Producer { get; }
+
+    /// <summary>Steps frames until the download has been handled; the request itself runs on real time.</summary>
+    public SettingsFixture Loaded()
+    {
+        for (var frame = 0; frame < 50_000_000 && !Producer.IsLoadCompleted; frame++) Host.Step();
+        Assert.True(Producer.IsLoadCompleted);
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="action"/> as the host's own code would: with the host current and its log in use.</summary>
+    public T In<T>(Func<T> action)
+    {
+        using var _ = Host.Enter();
+        return action();
+    }
+
+    public IEnumerable<LogLine> Warnings => Host.Log.Lines.Where(l => l.Level == LogLevel.Warning);
+
+    public void Dispose() => Host.Dispose();
+}
