@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+
+namespace content.art;
+
+/// <summary>
+/// Every picture of the game, painted by code on first request and kept. Pictures are named
+/// (see <see cref="Names"/>); the same seed always gives the same pixels, whatever the order of requests.
+/// A book may be painted from several threads at once (each picture is still painted only once), so
+/// a loading step can fill it in the background.
+/// </summary>
+public sealed class ArtBook
+{
+    public const int DefaultSeed = 20261222;
+
+    private readonly ConcurrentDictionary<string, Lazy<RgbaImage>> _cache = new();
+    private readonly int _seed;
+
+    public ArtBook(int seed = DefaultSeed) { _seed = seed; }
+
+    /// <summary>All picture names, in catalogue order.</summary>
+    public static IReadOnlyList<string> Names => ArtCatalog.Names;
+
+    public RgbaImage Get(string name)
+    {
+        if (_cache.TryGetValue(name, out var lazy)) return lazy.Value;
+        // Unknown names fail here without leaving a broken entry behind.
+        ArtCatalog.SizeOf(name);
+        return _cache.GetOrAdd(name, n => new Lazy<RgbaImage>(() => ArtCatalog.Paint(n, _seed, Get), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>Paints every picture now (for a loading step or a preview), on up to threads threads; returns how many there are.</summary>
+    public int PaintAll(int threads = 1)
+    {
+        if (threads <= 1) foreach (var n in Names) Get(n);
+        else Parallel.ForEach(Names, new ParallelOptions { MaxDegreeOfParallelism = threads }, n => Get(n));
+        return Names.Count;
+    }
+
+    // Typed accessors for the pictures the game asks for by meaning.
+    public RgbaImage CubeFace(int colorIndex) => Get(ArtNames.CubeFace(colorIndex));
+    public RgbaImage CubeBody(int colorIndex) => Get(ArtNames.CubeBody(colorIndex));
+    public RgbaImage CubeFeatures(int colorIndex) => Get(ArtNames.CubeFeatures(colorIndex));
+}

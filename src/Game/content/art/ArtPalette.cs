@@ -1,0 +1,40 @@
+namespace content.art;
+
+/// <summary>
+/// The game's colours. Cube colours are softened from the Okabe–Ito set so that they stay apart under the
+/// common colour-vision deficiencies; every cube colour also has its own face shape.
+/// </summary>
+public static class ArtPalette
+{
+    /// <summary>Cube colours by colour index: orange, sky blue, green, yellow, blue, pink.</summary>
+    public static readonly IReadOnlyList<ArtColor> Cube = new[]
+    {
+        ArtColor.Hex(0xF0A43A), ArtColor.Hex(0x62BDF0), ArtColor.Hex(0x28A57F),
+        ArtColor.Hex(0xF4DD4E), ArtColor.Hex(0x3A7FC4), ArtColor.Hex(0xD983B3),
+    };
+
+    public static readonly IReadOnlyList<string> CubeNames = new[] { "orange", "sky", "green", "yellow", "blue", "pink" };
+
+    public static int CubeCount => Cube.Count;
+
+    /// <summary>One colour per stage level (1..6), in the order the levels go.</summary>
+    public static ArtColor Level(int level)
+    {
+        if (level < 1 || level > LevelCount) throw new ArgumentOutOfRangeException(nameof(level), level, "levels run from 1 to 6");
+        return Cube[LevelOrder[level - 1]];
+    }
+
+    public const int LevelCount = 6;
+    private static readonly int[] LevelOrder = { 3, 1, 2, 0, 5, 4 };
+
+    /// <summary>Warm dark brown used for outlines and face features instead of black.</summary>
+    public static readonly ArtColor Ink = ArtColor.Hex(0x4A2E2A);
+    public static readonly ArtColor Tear = ArtColor.Hex(0x8FD3FF);
+    public static readonly ArtColor TearEdge = ArtColor.Hex(0x3E8FD0);
+    public static readonly ArtColor Cream = ArtColor.Hex(0xFFF6E6);
+    public static readonly ArtColor StarGold = ArtColor.Hex(0xFFCC33);
+    public static readonly ArtColor StarOff = ArtColor.Hex(0xD9CBB8);
+    public static readonly ArtColor WallYellow = ArtColor.Hex(0xFFF3C9);
+    public static readonly ArtColor WallBlue = ArtColor.Hex(0xDDF0FB);
+    public static readonly ArtColor WallPink = ArtColor.Hex(0xFDE3EE);
+}
