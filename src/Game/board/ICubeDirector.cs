@@ -3,15 +3,12 @@ using @enum;
 
 namespace interfaces;
 
-/// <summary>The board as the director, the tutorial and the pieces see it. Members are kept in their agreed slot order.</summary>
-public interface ICubeDirector
+/// <summary>
+/// The board as the director and the tutorial see it. Members are kept in their agreed slot order; the first two,
+/// <c>Nx</c> and <c>Ny</c>, come from <see cref="ICubeBoard"/>, the part the pieces need.
+/// </summary>
+public interface ICubeDirector : ICubeBoard
 {
-    /// <summary>Columns of the board; 0 before the first generation.</summary>
-    int Nx { get; }
-
-    /// <summary>Rows of the board; 0 before the first generation.</summary>
-    int Ny { get; }
-
     /// <summary>Local scale of the board root.</summary>
     System.Numerics.Vector3 Scale { get; }
 
