@@ -32,6 +32,8 @@ public sealed class BoardRig : IDisposable
     public BoardRig(CubePlacementSetting stage, float readySeconds = 0.5f, Action<CubeDirector>? author = null)
     {
         Host = new TestHost();
+        // Calls made by the test between frames log to this host too.
+        _scope = Host.Enter();
         var t = Shared.Value;
         Root = Host.CreateNode("CubePosition");
         var node = Host.CreateNode("Director");
@@ -62,6 +64,8 @@ public sealed class BoardRig : IDisposable
         node.SetActive(true);
         Host.Step(Dt);
     }
+
+    private readonly GameHost.HostScope _scope;
 
     public TestHost Host { get; }
     public Node Root { get; }
@@ -140,5 +144,9 @@ public sealed class BoardRig : IDisposable
         return string.Join("|", rows);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        _scope.Dispose();
+        Host.Dispose();
+    }
 }
