@@ -145,7 +145,7 @@ public sealed partial class CubeDirector
         if (template is null || cubePosition is null) return null;
         var node = Node.Instantiate(template, cubePosition);
         node.LocalPosition = new Vector3(side.X, side.Y, node.LocalPosition.Z);
-        node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side.Rotation * MathF.PI / 180f) * node.LocalRotation;
+        NodeMotion.RotateSelf(node, Vector3.UnitZ, side.Rotation);
         if (node.GetComponentInChildren<ParticleSystem>(true) is { } particles)
         {
             particles.ShapeScale = Vector3.One;
