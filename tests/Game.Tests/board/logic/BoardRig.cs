@@ -29,7 +29,7 @@ public sealed class BoardRig : IDisposable
 
     public static Node BlockerTemplate => Shared.Value.blocker;
 
-    public BoardRig(CubePlacementSetting stage, float readySeconds = 0.5f, Action<CubeDirector>? author = null)
+    public BoardRig(CubePlacementSetting stage, float readySeconds = 0.5f, Action<CubeDirector>? author = null, bool withDetectors = false)
     {
         Host = new TestHost();
         // Calls made by the test between frames log to this host too.
@@ -40,6 +40,17 @@ public sealed class BoardRig : IDisposable
         node.SetActive(false);
         Director = node.AddComponent<DirectorDouble>();
         Director.CurrentCubePlacementSetting = stage;
+        if (withDetectors)
+        {
+            var cameraNode = Host.CreateNode("Main Camera");
+            cameraNode.Tag = "MainCamera";
+            cameraNode.Position = new Vector3(0, 0, -10);
+            Camera = cameraNode.AddComponent<Camera>();
+            Camera.OrthographicSize = 5.5f;
+            Director.flick = node.AddComponent<global::flow.FlickDirector>();
+            Director.swipe = node.AddComponent<global::flow.SwipeDirector>();
+            Director.tap = node.AddComponent<global::flow.TapDirector>();
+        }
         Board = node.AddComponent<CubeDirector>();
         Board.cube = t.cube;
         Board.cubeOutside = t.outside;
@@ -68,6 +79,7 @@ public sealed class BoardRig : IDisposable
     private readonly GameHost.HostScope _scope;
 
     public TestHost Host { get; }
+    public Camera? Camera { get; }
     public Node Root { get; }
     public DirectorDouble Director { get; }
     public CubeDirector Board { get; }
@@ -100,6 +112,13 @@ public sealed class BoardRig : IDisposable
 
     /// <summary>World point of the centre of cell (x, y).</summary>
     public Vector3 World(float x, float y) => Root.TransformPoint(new Vector3(x, y, 0));
+
+    /// <summary>Screen pixels of the centre of cell (x, y), for touches through the real detectors.</summary>
+    public Vector2 Pixel(float x, float y)
+    {
+        var p = Camera!.WorldToScreenPoint(World(x, y));
+        return new Vector2(p.X, p.Y);
+    }
 
     /// <summary>A drag of (dx, dy) cells from cell (x, y), several frames, then its release.</summary>
     public void Drag(int x, int y, float dx, float dy, float seconds = 0.3f, bool release = true)

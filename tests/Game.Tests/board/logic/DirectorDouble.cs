@@ -32,6 +32,11 @@ public sealed class DirectorDouble : Component, IGameDirector
     public TutorialDouble Tutorial { get; } = new();
     public ITutorialDirector? TutorialDirector => Tutorial;
 
+    /// <summary>When set, the gesture add/remove calls go to these detectors, as the real director's do.</summary>
+    public SwipeDirector? swipe;
+    public FlickDirector? flick;
+    public TapDirector? tap;
+
     public float HorizontalUnits = 5;
     public float VerticalUnits = 7;
     public float CenterY;
@@ -73,16 +78,16 @@ public sealed class DirectorDouble : Component, IGameDirector
 
     public void ShowReadyText() => Calls.Add("readyText");
     public void AddOnCubeMove(Action<int> callback) { }
-    public void AddOnFlickStart(Action<Vector3> callback) => FlickStart += callback;
-    public void RemoveOnFlickStart(Action<Vector3> callback) => FlickStart -= callback;
-    public void AddOnFlickEnd(Action<Vector3, Vector3, FlickDirection, float> callback) => FlickEnd += callback;
-    public void RemoveOnFlickEnd(Action<Vector3, Vector3, FlickDirection, float> callback) => FlickEnd -= callback;
-    public void AddOnMove(Action<Vector3, Vector3, SwipeDirection, float> callback) => Move += callback;
-    public void RemoveOnMove(Action<Vector3, Vector3, SwipeDirection, float> callback) => Move -= callback;
-    public void AddOnMoveEnd(Action<Vector3, Vector3, SwipeDirection, float> callback) => MoveEnd += callback;
-    public void RemoveOnMoveEnd(Action<Vector3, Vector3, SwipeDirection, float> callback) => MoveEnd -= callback;
-    public void AddOnTap(Action<Vector3, float> callback) => Tap += callback;
-    public void RemoveOnTap(Action<Vector3, float> callback) => Tap -= callback;
+    public void AddOnFlickStart(Action<Vector3> callback) { if (flick is null) FlickStart += callback; else flick.onFlickStart += callback; }
+    public void RemoveOnFlickStart(Action<Vector3> callback) { if (flick is null) FlickStart -= callback; else flick.onFlickStart -= callback; }
+    public void AddOnFlickEnd(Action<Vector3, Vector3, FlickDirection, float> callback) { if (flick is null) FlickEnd += callback; else flick.onFlickEnd += callback; }
+    public void RemoveOnFlickEnd(Action<Vector3, Vector3, FlickDirection, float> callback) { if (flick is null) FlickEnd -= callback; else flick.onFlickEnd -= callback; }
+    public void AddOnMove(Action<Vector3, Vector3, SwipeDirection, float> callback) { if (swipe is null) Move += callback; else swipe.onMove += callback; }
+    public void RemoveOnMove(Action<Vector3, Vector3, SwipeDirection, float> callback) { if (swipe is null) Move -= callback; else swipe.onMove -= callback; }
+    public void AddOnMoveEnd(Action<Vector3, Vector3, SwipeDirection, float> callback) { if (swipe is null) MoveEnd += callback; else swipe.onMoveEnd += callback; }
+    public void RemoveOnMoveEnd(Action<Vector3, Vector3, SwipeDirection, float> callback) { if (swipe is null) MoveEnd -= callback; else swipe.onMoveEnd -= callback; }
+    public void AddOnTap(Action<Vector3, float> callback) { if (tap is null) Tap += callback; else tap.onTap += callback; }
+    public void RemoveOnTap(Action<Vector3, float> callback) { if (tap is null) Tap -= callback; else tap.onTap -= callback; }
 
     public void PlaySe(AudioClip clip)
     {
