@@ -1,3 +1,10 @@
+// Art and sound preview: paints every picture and synthesises every sound of the game, then writes
+//   <folder>/contact-sheet.png  every picture on one sheet (contact-sheet.txt lists them in order)
+//   <folder>/mock-stage.png     a rough stage screen assembled from the pictures
+//   <folder>/palette.txt        the cube and level colours
+//   <folder>/art/*.png, <folder>/sound/*.wav (loops also as *.twice.wav, to hear the seam)
+// and prints how long painting and synthesis take.
+// Usage: dotnet run --project tools/ArtPreview -c Release -- <folder> [--only-art|--only-sound]
 using System.Diagnostics;
 using ArtPreview;
 using content.art;
@@ -51,6 +58,12 @@ if (art)
     File.WriteAllBytes(Path.Combine(dir, "contact-sheet.png"), PngWriter.Encode(w, h, rgba));
     File.WriteAllLines(Path.Combine(dir, "contact-sheet.txt"), items.Select((it, i) => $"{i,3} {it.Item1} {it.Item2.Width}x{it.Item2.Height}"));
     Console.WriteLine($"wrote {Path.Combine(dir, "contact-sheet.png")}");
+    var (mw, mh, mock) = MockScreen.Build(book);
+    File.WriteAllBytes(Path.Combine(dir, "mock-stage.png"), PngWriter.Encode(mw, mh, mock));
+    var palette = new List<string>();
+    for (int c = 0; c < ArtPalette.CubeCount; c++) palette.Add($"colour {c} {ArtPalette.CubeNames[c],-7} #{ArtPalette.Cube[c].ToRgb():X6}");
+    for (int l = 1; l <= ArtPalette.LevelCount; l++) palette.Add($"level {l} #{ArtPalette.Level(l).ToRgb():X6}");
+    File.WriteAllLines(Path.Combine(dir, "palette.txt"), palette);
 }
 if (sound)
 {

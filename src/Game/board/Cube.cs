@@ -47,6 +47,8 @@ public sealed class Cube : Component
     private Material? _colorRefMaterial;
     private int _rendererColorIndex;
     private Node? _fukidashiInstance;
+    private Routine? _beatRoutine;
+    private Vector3 _beatBaseScale;
 
     public Sprite? Sprite
     {
@@ -256,11 +258,25 @@ public sealed class Cube : Component
             var particles = sparkle.GetComponentInChildren<ParticleSystem>(true);
             if (particles is not null && _colorRefMaterial is not null) particles.StartColor = _colorRefMaterial.Color;
         }
-        StartRoutine(Beat(face));
+        StartBeat(face);
         yield return Wait02;
         yield return Wait06;
         Node.Destroy(sparkle);
         _animateMoveCoroutines.Remove(key);
+    }
+
+    // Two landings in quick succession would start a pop on a face still popped up, which then takes the
+    // enlarged size as its resting size for good; the earlier pop is ended and its size put back first.
+    // Its depth needs no undoing: the landing has just put the face back at offset zero.
+    private void StartBeat(Node face)
+    {
+        if (_beatRoutine is { IsRunning: true })
+        {
+            _beatRoutine.Stop();
+            face.LocalScale = _beatBaseScale;
+        }
+        _beatBaseScale = face.LocalScale;
+        _beatRoutine = StartRoutine(Beat(face));
     }
 
     /// <summary>A pop of <paramref name="t"/>: in front of its neighbours, up to 1.5 times its size and back.</summary>

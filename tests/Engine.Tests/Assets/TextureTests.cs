@@ -43,4 +43,25 @@ public class TextureTests
         png[^20] ^= 0x40; // inside the image data chunk
         Assert.Throws<InvalidDataException>(() => Texture2D.FromPng(png));
     }
+
+    [Fact]
+    public void A_header_claiming_a_giant_picture_is_refused_before_allocating()
+    {
+        var png = TextureFactory.Create(4, 4, Color.Blue).EncodeToPng();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 100_000); // IHDR width
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc(png.AsSpan(12, 17)));
+        var e = Assert.Throws<InvalidDataException>(() => Texture2D.FromPng(png));
+        Assert.Contains("too large", e.Message);
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
 }

@@ -125,11 +125,17 @@ public class TimelineTests
     [Fact]
     public void Signals_can_name_a_method_which_must_exist()
     {
+        using var host = new TestHost();
         var target = new Counter();
         var t = new TimelineAsset();
         t.AddSignal(0, target, nameof(Counter.Next));
-        t.Markers[0].Receiver();
+        var seen = new List<string>();
+        t.AddSignal(0.1, "who", d => seen.Add(d.Node.Name));
+        var director = host.Add<PlayableDirector>("prepare");
+        director.Play(t);
+        host.RunFor(0.5f);
         Assert.Equal(1, target.Count);
+        Assert.Equal(new[] { "prepare" }, seen);
         Assert.Throws<ArgumentException>(() => t.AddSignal(0, target, "Nope"));
     }
 
@@ -137,5 +143,40 @@ public class TimelineTests
     {
         public int Count;
         public void Next() => Count++;
+    }
+
+    private sealed class FadeClip : PlayableAsset
+    {
+        public ExposedReference<Image> Graphic;
+
+        public override PlayableBehaviour CreateBehaviour(PlayableDirector director) => new Fade(Graphic.Resolve(director));
+
+        private sealed class Fade(Image? image) : PlayableBehaviour
+        {
+            public override void ProcessFrame(in PlayableFrame f)
+            {
+                if (image is not null) image.Color = image.Color.WithAlpha((float)(f.Time / f.Duration));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_path_reference_resolves_inside_each_copy_of_a_template()
+    {
+        using var host = new TestHost();
+        var timeline = new TimelineAsset("fade");
+        timeline.AddTrack("glow").AddClip(new FadeClip { Graphic = ExposedReference<Image>.ByPath("Glow") }, 0, 1);
+        var template = Node.CreateTemplate("panel");
+        new Node("Glow", template).AddComponent<Image>().Color = Color.Clear;
+        template.AddComponent<PlayableDirector>().Asset = timeline;
+
+        var a = Node.Instantiate(template, host.CreateNode("a"));
+        var b = Node.Instantiate(template, host.CreateNode("b"));
+        a.GetComponent<PlayableDirector>()!.Play();
+        host.Step(0.5f);
+        host.Step(0.25f);
+
+        Assert.Equal(0.25f, a.Find("Glow")!.GetComponent<Image>()!.Color.A, 4);
+        Assert.Equal(0f, b.Find("Glow")!.GetComponent<Image>()!.Color.A);
     }
 }

@@ -111,4 +111,22 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         Assert.Throws<ArgumentOutOfRangeException>(() => gameArt.CubeFace(ArtPalette.CubeCount));
         Assert.Throws<ArgumentOutOfRangeException>(() => gameArt.LevelBackground(0));
     }
+
+    [Fact]
+    public void Every_named_sprite_resolves_to_a_picture_of_the_book()
+    {
+        using var host = new TestHost();
+        var gameArt = GameArt.Of(host);
+        var sprites = new List<Sprite>();
+        foreach (var p in typeof(GameArt).GetProperties().Where(p => p.PropertyType == typeof(Sprite)))
+            sprites.Add((Sprite)p.GetValue(gameArt)!);
+        for (int c = 0; c < GameArt.ColorCount; c++)
+            sprites.AddRange(new[] { gameArt.CubeFace(c), gameArt.CubeBody(c), gameArt.CubeFeatures(c), gameArt.CubeGhost(c), gameArt.GoalSide(c), gameArt.GoalBar(c), gameArt.GoalCap(c) });
+        for (int level = 1; level <= ArtPalette.LevelCount; level++)
+            sprites.AddRange(new[] { gameArt.LevelBackground(level), gameArt.ClearedPicture(level), gameArt.LevelButton(level), gameArt.LevelTitle(level, true), gameArt.LevelTitle(level, false) });
+        foreach (var icon in Enum.GetValues<ButtonIcon>()) sprites.Add(gameArt.Button(icon));
+        for (int i = 0; i < ArtNames.ConfettiShapes; i++) sprites.Add(gameArt.Confetti(i));
+        Assert.Equal(ArtBook.Names.Count, sprites.Select(s => s.Name).Distinct().Count());
+        foreach (var s in sprites) Assert.Equal(art.Book.Get(s.Name).Width, s.Texture.Width);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace content.art;
 
@@ -29,6 +30,7 @@ internal sealed class ArtCanvas
     private const int Tile = 8;
 
     /// <summary>Fills a shape. soft widens the edge (units) for glows and soft shadows.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill<T>(T shape, Paint paint, float soft = 0, Blend blend = Blend.Over, float opacity = 1) where T : IShape
     {
         float edge = Pixel + soft;
@@ -51,6 +53,7 @@ internal sealed class ArtCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillTile<T>(T shape, Paint paint, float soft, Blend blend, float opacity, float inv, int x0, int y0, int x1, int y1, bool full) where T : IShape
     {
         var px = _px;
@@ -104,6 +107,7 @@ internal sealed class ArtCanvas
     /// <paramref name="farther"/> units from the edge keep their centre's distance, which is all a fill with
     /// offsets and softness below that needs.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Baked Bake<T>(T shape, float farther) where T : IShape
     {
         const int step = 2;
@@ -125,6 +129,7 @@ internal sealed class ArtCanvas
     }
 
     /// <summary>Paints another canvas of the same size over this one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(ArtCanvas other, float opacity = 1)
     {
         if (other.Width != Width || other.Height != Height) throw new ArgumentException("canvas sizes differ", nameof(other));
@@ -142,6 +147,7 @@ internal sealed class ArtCanvas
     }
 
     /// <summary>Paints a finished picture of the same size over this canvas.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(RgbaImage image, float opacity = 1)
     {
         if (image.Width != Width || image.Height != Height) throw new ArgumentException("picture size differs", nameof(image));
@@ -158,12 +164,37 @@ internal sealed class ArtCanvas
         }
     }
 
+    /// <summary>Paints a smaller finished picture with its top-left corner at pixel (x, y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void DrawAt(RgbaImage image, int x, int y)
+    {
+        const float inv = 1f / 255f;
+        var s = image.Pixels; var d = _px;
+        for (int yy = 0; yy < image.Height; yy++)
+        {
+            int ty = y + yy; if (ty < 0 || ty >= Height) continue;
+            for (int xx = 0; xx < image.Width; xx++)
+            {
+                int tx = x + xx; if (tx < 0 || tx >= Width) continue;
+                int si = (yy * image.Width + xx) * 4, di = (ty * Width + tx) * 4;
+                if (s[si + 3] == 0) continue;
+                float sa = s[si + 3] * inv, k = 1 - sa;
+                d[di] = s[si] * inv * sa + d[di] * k;
+                d[di + 1] = s[si + 1] * inv * sa + d[di + 1] * k;
+                d[di + 2] = s[si + 2] * inv * sa + d[di + 2] * k;
+                d[di + 3] = sa + d[di + 3] * k;
+            }
+        }
+    }
+
     /// <summary>Multiplies every pixel's coverage (used to make translucent looks from a finished picture).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fade(float opacity)
     {
         for (int i = 0; i < _px.Length; i++) _px[i] *= opacity;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RgbaImage ToImage()
     {
         var bytes = new byte[Width * Height * 4];
@@ -185,6 +216,7 @@ internal sealed class ArtCanvas
 
     // Transparent pixels next to drawn ones take their colour (alpha stays 0), so filtered sampling
     // of the texture does not pull dark fringes in from transparent black.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BleedEdges(byte[] b, int w, int h)
     {
         for (int y = 0; y < h; y++)

@@ -43,7 +43,7 @@ internal static class ArtCatalog
             Add(ArtNames.CubeFeatures(c), 192, 192, (k, _) => CubePainter.Features(k, ci));
             AddBuilt(ArtNames.CubeFace(c), 192, 192, (k, get) => { k.Draw(get(ArtNames.CubeBody(ci))); k.Draw(get(ArtNames.CubeFeatures(ci))); });
             AddBuilt(ArtNames.CubeGhost(c), 192, 192, (k, get) => BoardPainter.Ghost(k, get(ArtNames.CubeFace(ci))));
-            Add(ArtNames.GoalSide(c), 240, 60, (k, _) => BoardPainter.GoalSide(k, col, false));
+            Add(ArtNames.GoalSide(c), 240, 60, (k, _) => BoardPainter.GoalSide(k, col, false, ci));
             Add(ArtNames.GoalBar(c), 64, 64, (k, _) => BoardPainter.GoalBar(k, col, false));
             Add(ArtNames.GoalCap(c), 64, 64, (k, _) => BoardPainter.GoalCap(k, col, false));
         }
@@ -64,6 +64,8 @@ internal static class ArtCatalog
         foreach (var icon in Enum.GetValues<ButtonIcon>())
             Add(ArtNames.Button(icon), 192, 192, (k, _) => UiPainter.Button(k, icon));
         Add(ArtNames.PulseRing, 192, 192, (k, _) => UiPainter.PulseRing(k));
+        Add(ArtNames.StarGlow, 192, 192, (k, _) => UiPainter.StarGlow(k));
+        Add(ArtNames.Glow, 128, 128, (k, _) => UiPainter.Glow(k));
         Add(ArtNames.Panel, 128, 128, (k, _) => UiPainter.Panel(k));
         Add(ArtNames.ButtonWide, 320, 128, (k, _) => UiPainter.ButtonWide(k));
         Add(ArtNames.Loading, 128, 128, (k, _) => UiPainter.Loading(k));
@@ -82,6 +84,18 @@ internal static class ArtCatalog
             Add(ArtNames.ClearedPicture(level), 160, 160, (k, _) => UiPainter.ClearedPicture(k, lv));
         }
         Add(ArtNames.QuestionPicture, 160, 160, (k, _) => UiPainter.QuestionPicture(k));
+        for (int level = 1; level <= ArtPalette.LevelCount; level++)
+        {
+            int lv = level;
+            Add(ArtNames.LevelButton(level), 400, 200, (k, _) => UiPainter.LevelButton(k, lv));
+        }
+        Add(ArtNames.HeaderDefault, 540, 180, (k, _) => UiPainter.HeaderDefault(k));
+        for (int level = 1; level <= ArtPalette.LevelCount; level++)
+        {
+            int lv = level;
+            Add(ArtNames.LevelTitle(level, false), 640, 160, (k, _) => UiPainter.TitleWord(k, $"LEVEL {lv}", ArtPalette.Level(lv)));
+            Add(ArtNames.LevelTitle(level, true), 640, 160, (k, _) => UiPainter.TitleWord(k, $"レベル{lv}", ArtPalette.Level(lv)));
+        }
         for (int s = 0; s < ArtNames.ConfettiShapes; s++)
         {
             int si = s;

@@ -25,6 +25,8 @@ public static class ArtNames
     public const string StarOn = "ui.star.on";
     public const string StarOff = "ui.star.off";
     public const string PulseRing = "ui.ring";
+    public const string StarGlow = "ui.starglow";
+    public const string Glow = "ui.glow";
     public const string Panel = "ui.panel";
     public const string ButtonWide = "ui.button.wide";
     public const string Loading = "ui.loading";
@@ -38,6 +40,10 @@ public static class ArtNames
     public const string StartText = "text.start";
     public const string ClearText = "text.clear";
     public static string LevelBackground(int level) => $"level.bg.{CheckLevel(level)}";
+    /// <summary>Title picture of a level in the stage view, English ("LEVEL 3") or Japanese ("レベル3").</summary>
+    public static string LevelTitle(int level, bool japanese) => $"select.title.{(japanese ? "ja" : "en")}.{CheckLevel(level)}";
+    public static string LevelButton(int level) => $"select.levelbutton.{CheckLevel(level)}";
+    public const string HeaderDefault = "level.header";
     public static string ClearedPicture(int level) => $"select.cleared.{CheckLevel(level)}";
     public static string Confetti(int shape) => $"confetti.{(shape >= 0 && shape < ConfettiShapes ? shape : throw new ArgumentOutOfRangeException(nameof(shape)))}";
     public const int ConfettiShapes = 4;

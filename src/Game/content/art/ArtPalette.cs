@@ -24,6 +24,13 @@ public static class ArtPalette
         return Cube[LevelOrder[level - 1]];
     }
 
+    /// <summary>The cube colour index whose colour a level uses.</summary>
+    public static int LevelColourIndex(int level)
+    {
+        if (level < 1 || level > LevelCount) throw new ArgumentOutOfRangeException(nameof(level), level, "levels run from 1 to 6");
+        return LevelOrder[level - 1];
+    }
+
     public const int LevelCount = 6;
     private static readonly int[] LevelOrder = { 3, 1, 2, 0, 5, 4 };
 

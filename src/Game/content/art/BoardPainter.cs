@@ -8,10 +8,27 @@ internal static class BoardPainter
     private static Vector2 V(float x, float y) => new(x, y);
 
     // Goal side, 100 × 25 units: the bar's centre line runs over the middle 80 units (one cell), round ends beyond.
-    public static void GoalSide(ArtCanvas k, ArtColor col, bool white)
+    public static void GoalSide(ArtCanvas k, ArtColor col, bool white, int colorIndex = -1)
     {
         var bar = new Capsule(V(10, 12.5f), V(90, 12.5f), 8f);
         GoalPiece(k, bar, col, white, 12.5f, 8f);
+        if (colorIndex >= 0)
+            foreach (var x in new[] { 30f, 50f, 70f }) EyeMark(k, V(x, 12.5f), colorIndex, col);
+    }
+
+    // The eye of the face a goal wants, drawn small on its frame, so frames are told apart by shape as well as colour.
+    private static void EyeMark(ArtCanvas k, Vector2 c, int colorIndex, ArtColor col)
+    {
+        var ink = col.Darker(0.55f);
+        switch (colorIndex % 6)
+        {
+            case 0: k.Fill(new Circle(c, 3.6f), ink); break;
+            case 1: k.Fill(new Ellipse(c, V(2.5f, 4.4f)), ink); break;
+            case 2: k.Fill(new Union<Capsule, Capsule>(new Capsule(c + V(-2.2f, -3.2f), c + V(2.2f, 0), 1.2f), new Capsule(c + V(2.2f, 0), c + V(-2.2f, 3.2f), 1.2f)), ink); break;
+            case 3: k.Fill(new Intersect<Circle, RoundBox>(new Circle(c + V(0, -1.4f), 4.2f), new RoundBox(c + V(0, 2), V(5, 3.4f), 0)), ink); break;
+            case 4: k.Fill(new RoundBox(c, V(3.8f, 3f), 1.1f), ink); break;
+            default: k.Fill(new Star(c, 4.6f, 1.7f, 4, 0.3f), ink); break;
+        }
     }
 
     public static void GoalBar(ArtCanvas k, ArtColor col, bool white)
@@ -31,9 +48,10 @@ internal static class BoardPainter
         var edge = white ? ArtColor.Hex(0xB9B2AA) : col.Darker(0.35f);
         k.Fill(new Moved<T>(shape, V(0, r * 0.18f)), ArtPalette.Ink.WithAlpha(0.22f), soft: r * 0.35f);
         k.Fill(new Offset<T>(shape, r * 0.12f), edge);
-        k.Fill(shape, Paint.Vertical(baseCol.Lighter(0.35f), white ? ArtColor.Hex(0xE4DED8) : baseCol.Darker(0.08f), cy - r, cy + r));
-        var shine = new Intersect<Offset<T>, RoundBox>(new Offset<T>(shape, -r * 0.3f), new RoundBox(V(50, cy - r * 0.45f), V(200, r * 0.28f), r * 0.1f));
-        k.Fill(shine, ArtColor.White.WithAlpha(0.6f), soft: r * 0.12f, blend: Blend.Atop);
+        // Keep the body close to the true colour: frames are matched to cubes by it.
+        k.Fill(shape, Paint.Vertical(baseCol.Lighter(0.15f), white ? ArtColor.Hex(0xE4DED8) : baseCol.Darker(0.06f), cy - r, cy + r));
+        var shine = new Intersect<Offset<T>, RoundBox>(new Offset<T>(shape, -r * 0.3f), new RoundBox(V(50, cy - r * 0.5f), V(200, r * 0.2f), r * 0.1f));
+        k.Fill(shine, ArtColor.White.WithAlpha(0.45f), soft: r * 0.12f, blend: Blend.Atop);
     }
 
     // Guide, 100 × 18.75 units: a soft strip with outward chevrons at both ends.

@@ -6,7 +6,8 @@ namespace content.art;
 /// <summary>
 /// The game's pictures as engine textures and sprites, made on first use and kept for the host's life
 /// (one instance per host, through <see cref="Of"/>). Board sprites are sized in board cells: a cube
-/// sprite is one world unit across at scale 1.
+/// sprite is one world unit across at scale 1. Textures share their pixel arrays with the book: treat them
+/// as read-only.
 /// </summary>
 public sealed class GameArt
 {
@@ -67,7 +68,11 @@ public sealed class GameArt
     public Sprite CubeFeatures(int colorIndex) => Board(ArtNames.CubeFeatures(colorIndex));
     /// <summary>The frosted, translucent look of a wrap ghost.</summary>
     public Sprite CubeGhost(int colorIndex) => Board(ArtNames.CubeGhost(colorIndex));
-    /// <summary>One side of a goal frame, drawn for the top side: 1.25 × 0.3125 cells, the bar's centre line one cell long, pivot at its middle.</summary>
+    /// <summary>
+    /// One side of a goal frame, drawn for the top side: 1.25 × 0.3125 cells, the bar's centre line one cell long,
+    /// pivot at its middle. It carries three small marks in the shape of the wanted face's eyes, so a frame is
+    /// matched to its cube by shape as well as by colour.
+    /// </summary>
     public Sprite GoalSide(int colorIndex) => Board(ArtNames.GoalSide(colorIndex));
     /// <summary>The straight middle of a goal bar (1/3 cell square, flat ends) for stretching along x.</summary>
     public Sprite GoalBar(int colorIndex) => Board(ArtNames.GoalBar(colorIndex));
@@ -83,7 +88,8 @@ public sealed class GameArt
     public Sprite AppealBurst => SpriteOf(ArtNames.AppealBurst, 128, new Vector2(0.5f, 0.5f), default);
     /// <summary>A glow lying along a goal side (same size and pivot as <see cref="GoalSide"/>).</summary>
     public Sprite AppealStay => Board(ArtNames.AppealStay);
-    public Sprite SpeechBubble => SpriteOf(ArtNames.SpeechBubble, CellPixels, new Vector2(0.3f, 0.1f), default);
+    /// <summary>Speech bubble with a heart; the pivot is the tip of its tail, so its position is the spot it speaks from.</summary>
+    public Sprite SpeechBubble => SpriteOf(ArtNames.SpeechBubble, CellPixels, new Vector2(0.14f, 0.05f), default);
     public Sprite WallFace => Board(ArtNames.WallFace);
     /// <summary>Pointing hand; the pivot is the fingertip, so the icon's position is the spot it taps.</summary>
     public Sprite FingerIcon => SpriteOf(ArtNames.FingerIcon, 160, new Vector2(0.44f, 0.86f), default);
@@ -95,6 +101,10 @@ public sealed class GameArt
     public Sprite StarOff => Sprite(ArtNames.StarOff);
     public Sprite Button(ButtonIcon icon) => Sprite(ArtNames.Button(icon));
     public Sprite PulseRing => Sprite(ArtNames.PulseRing);
+    /// <summary>Warm halo with rays, behind a result star while it is stamped.</summary>
+    public Sprite StarGlow => Sprite(ArtNames.StarGlow);
+    /// <summary>Soft white light fading to clear at the edges, for full-screen glow layers to tint.</summary>
+    public Sprite Glow => Sprite(ArtNames.Glow);
     /// <summary>Pop-up card, sliced with 38-pixel borders.</summary>
     public Sprite Panel => SpriteOf(ArtNames.Panel, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(38, 38, 38, 38));
     /// <summary>Green pill for text buttons, sliced with round ends.</summary>
@@ -109,12 +119,25 @@ public sealed class GameArt
     public Sprite LevelBackground(int level) => Sprite(ArtNames.LevelBackground(level));
     public Sprite ClearedPicture(int level) => Sprite(ArtNames.ClearedPicture(level));
     public Sprite QuestionPicture => Sprite(ArtNames.QuestionPicture);
+    /// <summary>The level's title picture for the stage view, in English or Japanese.</summary>
+    public Sprite LevelTitle(int level, bool japanese) => Sprite(ArtNames.LevelTitle(level, japanese));
+    /// <summary>Level overview button in the level's colour with its cube; sliced, the cube inside the left border.</summary>
+    public Sprite LevelButton(int level) => SpriteOf(ArtNames.LevelButton(level), UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(150, 56, 56, 56));
+    /// <summary>Header background of the level overview (a level's header is its <see cref="LevelBackground"/>).</summary>
+    public Sprite HeaderDefault => Sprite(ArtNames.HeaderDefault);
     /// <summary>White confetti shapes (0 strip, 1 disc, 2 star, 3 ribbon) to be tinted.</summary>
     public Sprite Confetti(int shape) => Sprite(ArtNames.Confetti(shape));
     public Sprite Logo => Sprite(ArtNames.Logo);
     public Sprite ReadyText => Sprite(ArtNames.ReadyText);
     public Sprite StartText => Sprite(ArtNames.StartText);
     public Sprite ClearText => Sprite(ArtNames.ClearText);
+
+    /// <summary>
+    /// Paints every picture on worker threads (all cores when threads is 0) so a loading step can wait for the
+    /// task; textures made afterwards on the main thread are then only a copy away.
+    /// </summary>
+    public Task PaintInBackground(int threads = 0) =>
+        Task.Run(() => Book.PaintAll(threads > 0 ? threads : Environment.ProcessorCount));
 
     /// <summary>Makes the given pictures now (all when none are named), e.g. behind a loading screen.</summary>
     public void Preload(IEnumerable<string>? names = null)

@@ -30,7 +30,20 @@ internal static class LetterPainter
         'a' => ((s, P, r, e) => s.Arc(P(0.3f, 0.7f), 0.3f * e, r, 0, Pi).Line(P(0.6f, 0.42f), P(0.6f, 1), r), 0.6f),
         'r' => ((s, P, r, e) => s.Line(P(0, 0.4f), P(0, 1), r).Arc(P(0.3f, 0.72f), 0.3f * e, r, -5 * Pi / 8, 3 * Pi / 8), 0.48f),
         'd' => ((s, P, r, e) => s.Arc(P(0.3f, 0.7f), 0.3f * e, r, 0, Pi).Line(P(0.6f, 0), P(0.6f, 1), r), 0.6f),
-        ' ' => ((_, _, _, _) => { }, 0.3f),
+        'V' => ((s, P, r, e) => s.Line(P(0, 0), P(0.33f, 1), r).Line(P(0.33f, 1), P(0.66f, 0), r), 0.66f),
+        '1' => ((s, P, r, e) => s.Line(P(0.25f, 0), P(0.25f, 1), r).Line(P(0.25f, 0), P(0.02f, 0.2f), r), 0.3f),
+        '2' => ((s, P, r, e) => s.Arc(P(0.28f, 0.28f), 0.28f * e, r, -1.27f, 1.87f).Line(P(0.51f, 0.44f), P(0, 1), r).Line(P(0, 1), P(0.58f, 1), r), 0.58f),
+        '3' => ((s, P, r, e) => s.Arc(P(0.27f, 0.26f), 0.26f * e, r, -0.535f, 2.1f).Arc(P(0.27f, 0.74f), 0.26f * e, r, 0.535f, 2.1f), 0.55f),
+        '4' => ((s, P, r, e) => s.Line(P(0.45f, 0), P(0.45f, 1), r).Line(P(0.45f, 0), P(0, 0.68f), r).Line(P(0, 0.68f), P(0.62f, 0.68f), r), 0.62f),
+        '5' => ((s, P, r, e) => s.Line(P(0.52f, 0), P(0.08f, 0), r).Line(P(0.08f, 0), P(0.05f, 0.45f), r).Arc(P(0.27f, 0.69f), 0.3f * e, r, 0.15f, 2.35f), 0.58f),
+        '6' => ((s, P, r, e) => s.Arc(P(0.3f, 0.7f), 0.3f * e, r, 0, Pi).Line(P(0.02f, 0.66f), P(0.36f, 0), r), 0.6f),
+        // Katakana for the Japanese level titles.
+        'レ' => ((s, P, r, e) => s.Line(P(0.1f, 0), P(0.1f, 0.92f), r).Line(P(0.1f, 0.92f), P(0.8f, 0.4f), r), 0.8f),
+        'ベ' => ((s, P, r, e) => s.Line(P(0, 0.62f), P(0.3f, 0.3f), r).Line(P(0.3f, 0.3f), P(0.92f, 0.92f), r)
+                .Line(P(0.66f, 0.04f), P(0.74f, 0.2f), r * 0.7f).Line(P(0.86f, 0), P(0.94f, 0.16f), r * 0.7f), 0.94f),
+        'ル' => ((s, P, r, e) => s.Line(P(0.3f, 0.05f), P(0.3f, 0.5f), r).Line(P(0.3f, 0.5f), P(0.04f, 0.95f), r)
+                .Line(P(0.6f, 0.05f), P(0.6f, 0.92f), r).Line(P(0.6f, 0.92f), P(0.95f, 0.62f), r), 0.95f),
+        ' ' => ((_, _, _, _) => { }, 0f),
         _ => throw new ArgumentException($"no glyph for '{ch}'", nameof(ch)),
     };
 

@@ -22,7 +22,7 @@ internal interface IShape
 
 internal readonly struct Circle(Vector2 c, float r) : IShape
 {
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
     public Box Bounds => Box.Around(c, r);
 }
@@ -30,6 +30,7 @@ internal readonly struct Circle(Vector2 c, float r) : IShape
 /// <summary>Rounded rectangle given by centre, half size and corner radius.</summary>
 internal readonly struct RoundBox(Vector2 c, Vector2 half, float r) : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(r);
@@ -41,6 +42,7 @@ internal readonly struct RoundBox(Vector2 c, Vector2 half, float r) : IShape
 /// <summary>A thick line with round ends (also a circle stroke for a dot).</summary>
 internal readonly struct Capsule(Vector2 a, Vector2 b, float r) : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         var pa = p - a; var ba = b - a;
@@ -54,6 +56,7 @@ internal readonly struct Capsule(Vector2 a, Vector2 b, float r) : IShape
 /// <summary>Two circles joined by tangents: a tear drop when one radius is tiny.</summary>
 internal readonly struct UnevenCapsule(Vector2 a, float ra, Vector2 b, float rb) : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         // Work in a frame where a is the origin and b lies straight up the y axis.
@@ -73,6 +76,7 @@ internal readonly struct UnevenCapsule(Vector2 a, float ra, Vector2 b, float rb)
 /// <summary>Ellipse by centre and radii; the distance is a close approximation, good for anti-aliasing.</summary>
 internal readonly struct Ellipse(Vector2 c, Vector2 r) : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         var q = (p - c) / r;
@@ -98,6 +102,7 @@ internal readonly struct Arc : IShape
         _end = new Vector2(MathF.Cos(halfAperture), MathF.Sin(halfAperture)) * radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         var d = p - _c;
@@ -113,6 +118,7 @@ internal readonly struct Arc : IShape
 /// <summary>A star with rounded points: n points, outer and inner radius, rounding.</summary>
 internal readonly struct Star(Vector2 c, float outer, float inner, int n, float rounding, float rotation = 0) : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         var d = p - c;
@@ -138,6 +144,7 @@ internal readonly struct Star(Vector2 c, float outer, float inner, int n, float 
 /// <summary>A triangle with rounding, points in painting units.</summary>
 internal readonly struct Triangle(Vector2 a, Vector2 b, Vector2 c, float rounding = 0) : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         Vector2 e0 = b - a, e1 = c - b, e2 = a - c;
@@ -158,6 +165,7 @@ internal readonly struct Triangle(Vector2 a, Vector2 b, Vector2 c, float roundin
 
 internal readonly struct Union<A, B>(A a, B b) : IShape where A : IShape where B : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => MathF.Min(a.Distance(p), b.Distance(p));
     public Box Bounds => a.Bounds.Union(b.Bounds);
 }
@@ -165,12 +173,14 @@ internal readonly struct Union<A, B>(A a, B b) : IShape where A : IShape where B
 /// <summary>A with B cut away.</summary>
 internal readonly struct Subtract<A, B>(A a, B b) : IShape where A : IShape where B : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => MathF.Max(a.Distance(p), -b.Distance(p));
     public Box Bounds => a.Bounds;
 }
 
 internal readonly struct Intersect<A, B>(A a, B b) : IShape where A : IShape where B : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
     public Box Bounds => a.Bounds.Intersect(b.Bounds);
 }
@@ -178,6 +188,7 @@ internal readonly struct Intersect<A, B>(A a, B b) : IShape where A : IShape whe
 /// <summary>Grows (positive) or shrinks a shape; an outline is Ring of a grown shape.</summary>
 internal readonly struct Offset<A>(A a, float amount) : IShape where A : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => a.Distance(p) - amount;
     public Box Bounds => a.Bounds.Grow(MathF.Max(0, amount));
 }
@@ -185,12 +196,14 @@ internal readonly struct Offset<A>(A a, float amount) : IShape where A : IShape
 /// <summary>The band of a given half-width around a shape's edge.</summary>
 internal readonly struct Outline<A>(A a, float halfWidth) : IShape where A : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => MathF.Abs(a.Distance(p)) - halfWidth;
     public Box Bounds => a.Bounds.Grow(halfWidth);
 }
 
 internal readonly struct Moved<A>(A a, Vector2 by) : IShape where A : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => a.Distance(p - by);
     public Box Bounds => a.Bounds.Move(by);
 }
@@ -198,6 +211,7 @@ internal readonly struct Moved<A>(A a, Vector2 by) : IShape where A : IShape
 /// <summary>Turns a shape about a pivot (radians, clockwise on screen since y grows downward).</summary>
 internal readonly struct Rotated<A>(A a, Vector2 pivot, float angle) : IShape where A : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         var d = p - pivot;
@@ -227,11 +241,13 @@ internal sealed class Strokes : IShape
     public Strokes Line(Vector2 a, Vector2 b, float r) => Add(new Capsule(a, b, r));
     public Strokes Arc(Vector2 c, float radius, float r, float centreAngle, float halfAperture) => Add(new Arc(c, radius, r, centreAngle, halfAperture));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         var parts = _parts;
         var boxes = _boxes;
         int n = parts.Count;
+        if (n == 0) return float.MaxValue;
         // Start with the part whose box is nearest, so the far ones can be skipped by their boxes.
         int first = 0;
         float firstBox = float.MaxValue;
@@ -274,6 +290,7 @@ internal sealed class Baked : IShape
         _d = d; _w = w; _h = h; _pxPerUnit = pxPerUnit; Bounds = bounds;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         float fx = p.X * _pxPerUnit - 0.5f, fy = p.Y * _pxPerUnit - 0.5f;
@@ -290,4 +307,21 @@ internal sealed class Baked : IShape
         float ox = fx - cx, oy = fy - cy;
         return ox == 0 && oy == 0 ? inside : inside + MathF.Sqrt(ox * ox + oy * oy) / _pxPerUnit;
     }
+}
+
+/// <summary>A stroke along y = y0 + a·sin(k·x + phase) from x0 to x1; the distance is first-order, fine for gentle waves.</summary>
+internal readonly struct Wave(float x0, float x1, float y0, float a, float k, float phase, float halfWidth) : IShape
+{
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float Distance(Vector2 p)
+    {
+        float x = Math.Clamp(p.X, x0, x1);
+        float arg = k * x + phase;
+        float dy = p.Y - (y0 + a * MathF.Sin(arg));
+        float slope = a * k * MathF.Cos(arg);
+        float across = MathF.Abs(dy) / MathF.Sqrt(1 + slope * slope);
+        float beyond = p.X - x; // past either end
+        return MathF.Sqrt(across * across + beyond * beyond) - halfWidth;
+    }
+    public Box Bounds => new(x0 - halfWidth, y0 - MathF.Abs(a) - halfWidth, x1 + halfWidth, y0 + MathF.Abs(a) + halfWidth);
 }

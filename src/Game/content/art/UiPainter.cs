@@ -26,6 +26,24 @@ internal static class UiPainter
         }
     }
 
+    // Halo behind a star being stamped: warm light with soft rays.
+    public static void StarGlow(ArtCanvas k)
+    {
+        k.Fill(new Circle(V(50, 50), 48), Paint.Radial(ArtColor.Hex(0xFFF4C0).WithAlpha(0.9f), ArtColor.Hex(0xFFD24A).WithAlpha(0), V(50, 50), 48));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.PI / 5;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            k.Fill(new Capsule(V(50, 50) + d * 18, V(50, 50) + d * 44, 3.2f), ArtColor.White.WithAlpha(0.45f), soft: 3);
+        }
+    }
+
+    // Soft white light from the middle, for the full-screen glow layers that timelines tint and fade.
+    public static void Glow(ArtCanvas k)
+    {
+        k.Fill(new Circle(V(50, 50), 71), Paint.Radial(ArtColor.White, ArtColor.White.WithAlpha(0), V(50, 50), 71));
+    }
+
     public static ArtColor ButtonColour(ButtonIcon icon) => icon switch
     {
         ButtonIcon.Undo => ArtColor.Hex(0x5BA8E0),
@@ -233,12 +251,7 @@ internal static class UiPainter
         {
             case 1: for (int i = 0; i < 14; i++) k.Fill(new Circle(V((float)rnd.NextDouble() * 100, (float)rnd.NextDouble() * h), 1.5f + (float)rnd.NextDouble() * 4), mark); break;
             case 2:
-                for (int j = 0; j < 3; j++)
-                {
-                    var wave = new Strokes(); Vector2 prev = default;
-                    for (int i = 0; i <= 40; i++) { var p = V(i * 2.5f, 6 + j * 9 + 2 * MathF.Sin(i * 0.5f + j)); if (i > 0) wave.Line(prev, p, 1.1f); prev = p; }
-                    k.Fill(wave, mark);
-                }
+                for (int j = 0; j < 3; j++) k.Fill(new Wave(-2, 102, 6 + j * 9, 2, 0.2f, j, 1.1f), mark);
                 break;
             case 3: for (int i = 0; i < 12; i++) { var c = V(4 + i * 8.5f, 8 + (i % 3) * 8); k.Fill(new Rotated<Ellipse>(new Ellipse(c, V(3.5f, 1.6f)), c, 0.6f + i), mark); } break;
             case 4: for (int i = -2; i < 14; i++) k.Fill(new Capsule(V(i * 8, h), V(i * 8 + h, 0), 1.6f), mark); break;
@@ -246,6 +259,40 @@ internal static class UiPainter
             default: for (int i = 0; i < 12; i++) k.Fill(new Star(V((float)rnd.NextDouble() * 100, 3 + (float)rnd.NextDouble() * (h - 10)), 2.8f, 1.2f, 5, 0.4f), mark); break;
         }
         // Scalloped hem along the bottom edge.
+        var hem = new Strokes();
+        for (int i = 0; i <= 20; i++) hem.Add(new Circle(V(i * 5, h), 2.8f));
+        k.Fill(hem, ArtColor.White.WithAlpha(0.55f));
+        k.Fill(new Outline<Strokes>(hem, 0.3f), col.Darker(0.15f).WithAlpha(0.4f));
+    }
+
+    // Level overview button, 100 × 50 units: a chunky card in the level colour with that level's cube on the left,
+    // room for the caption and star count on the right. Sliced with the cube inside the left border.
+    public static void LevelButton(ArtCanvas k, int level)
+    {
+        var col = ArtPalette.Level(level);
+        var card = new RoundBox(V(50, 23.5f), V(47, 20), 12);
+        k.Fill(new Moved<RoundBox>(card, V(0, 4)), ArtPalette.Ink.WithAlpha(0.3f), soft: 2.5f);
+        k.Fill(new Moved<RoundBox>(card, V(0, 2.6f)), col.Darker(0.35f));
+        k.Fill(new Offset<RoundBox>(card, 0.8f), col.Darker(0.45f));
+        k.Fill(card, Paint.Vertical(col.Lighter(0.35f), col, 4, 44));
+        k.Fill(new Intersect<Offset<RoundBox>, RoundBox>(new Offset<RoundBox>(card, -2), new RoundBox(V(50, 9), V(44, 4.5f), 4.5f)),
+            ArtColor.White.WithAlpha(0.4f), blend: Blend.Atop);
+        // Cream inset behind the caption.
+        k.Fill(new RoundBox(V(63, 23.5f), V(30, 13), 8), ArtPalette.Cream.WithAlpha(0.85f));
+        var cube = new ArtCanvas((int)(k.Width * 0.3f), (int)(k.Width * 0.3f));
+        int ci = ArtPalette.LevelColourIndex(level);
+        CubePainter.Body(cube, ArtPalette.Cube[ci]);
+        CubePainter.Features(cube, ci);
+        k.DrawAt(cube.ToImage(), (int)(k.Width * 0.035f), (int)(k.Width * 0.085f));
+    }
+
+    // Header of the stage select overview (the levels' headers are the level backgrounds): warm peach with faint faces.
+    public static void HeaderDefault(ArtCanvas k)
+    {
+        var col = ArtColor.Hex(0xF6A77E);
+        float h = k.UnitsHigh;
+        k.Fill(new RoundBox(V(50, h / 2), V(60, h), 0), Paint.Vertical(col.Lighter(0.4f), col, 0, h));
+        for (int i = 0; i < 7; i++) TinyFace(k, V(7 + i * 14.3f, 10 + (i % 2) * 11), 4.2f, 0.35f);
         var hem = new Strokes();
         for (int i = 0; i <= 20; i++) hem.Add(new Circle(V(i * 5, h), 2.8f));
         k.Fill(hem, ArtColor.White.WithAlpha(0.55f));

@@ -30,6 +30,10 @@ public sealed class GameSounds
         return c;
     }
 
+    /// <summary>Synthesises every sound on worker threads (all cores when threads is 0), for a loading step.</summary>
+    public Task MakeInBackground(int threads = 0) =>
+        Task.Run(() => Book.MakeAll(threads > 0 ? threads : Environment.ProcessorCount));
+
     public AudioClip Slide(int variant) => Clip(SoundNames.Slide(variant));
     /// <summary>The slide variants, for a list that one is picked from at random.</summary>
     public AudioClip[] Slides()

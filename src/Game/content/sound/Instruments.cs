@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace content.sound;
 
 /// <summary>Note voices shared by the effects and the music. Each adds one note into a buffer at a sample offset.</summary>
@@ -6,6 +8,7 @@ internal static class Instruments
     private const float Tau = Synth.Tau;
 
     /// <summary>Marimba / music-box: a sine with a quickly fading fourth partial.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mallet(float[] buf, long at, float note, float dur, float vol, bool wrap)
     {
         float f = Synth.Midi(note);
@@ -21,6 +24,7 @@ internal static class Instruments
     }
 
     /// <summary>Bell: inharmonic partials with long decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(float[] buf, long at, float note, float dur, float vol, bool wrap)
     {
         float f = Synth.Midi(note);
@@ -37,6 +41,7 @@ internal static class Instruments
     }
 
     /// <summary>Soft lead: a few odd and even harmonics with gentle vibrato that grows during the note.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Lead(float[] buf, long at, float note, float dur, float vol, bool wrap)
     {
         float f = Synth.Midi(note);
@@ -54,6 +59,7 @@ internal static class Instruments
     }
 
     /// <summary>Warm pad: detuned triangles with a slow swell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pad(float[] buf, long at, float note, float dur, float vol, bool wrap)
     {
         float f = Synth.Midi(note);
@@ -67,6 +73,7 @@ internal static class Instruments
     }
 
     /// <summary>Round bass: sine with a touch of second harmonic and a plucked start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bass(float[] buf, long at, float note, float dur, float vol, bool wrap)
     {
         float f = Synth.Midi(note);
@@ -80,6 +87,7 @@ internal static class Instruments
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Kick(float[] buf, long at, float vol, bool wrap)
     {
         int n = Synth.Samples(0.32);
@@ -94,6 +102,7 @@ internal static class Instruments
     }
 
     /// <summary>Soft hat or shaker: high-passed noise, short.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Hat(float[] buf, long at, float vol, float len, Synth.Noise noise, bool wrap)
     {
         var f = new Synth.Svf();
@@ -109,6 +118,7 @@ internal static class Instruments
     }
 
     /// <summary>A soft clap-like snare: band-passed noise with a little body tone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Snare(float[] buf, long at, float vol, Synth.Noise noise, bool wrap)
     {
         var f = new Synth.Svf();
@@ -122,6 +132,7 @@ internal static class Instruments
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Tri(float cycles)
     {
         float p = cycles - MathF.Floor(cycles);

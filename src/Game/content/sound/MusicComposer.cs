@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace content.sound;
 
 /// <summary>
@@ -8,6 +10,7 @@ internal static class MusicComposer
 {
     private static readonly int[] Major = { 0, 2, 4, 5, 7, 9, 11 };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Compose(MusicTrack tr)
     {
         double spb = 60.0 / tr.Bpm * Synth.Rate;
@@ -69,6 +72,7 @@ internal static class MusicComposer
         return Synth.Finish(mix, 0.7f, true);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Drums(float[] buf, DrumStyle style, double b0, Func<double, long> at, Synth.Noise noise)
     {
         switch (style)
@@ -95,8 +99,10 @@ internal static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Tone(int keyRoot, int degree) => keyRoot + Major[((degree % 7) + 7) % 7] + 12 * (int)Math.Floor(degree / 7.0);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Fold(int note, int lo, int hi)
     {
         while (note < lo) note += 12;
@@ -104,6 +110,7 @@ internal static class MusicComposer
         return note;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int NearestChordTone(int[] chord, int target, int lo, int hi)
     {
         int best = 0, bestD = int.MaxValue;
@@ -118,6 +125,7 @@ internal static class MusicComposer
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Step(int keyRoot, int from, int dir, int lo, int hi)
     {
         int n = from;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace content.sound;
 
 /// <summary>The one-shot sounds, each a small recipe of voices, noise sweeps and envelopes.</summary>
@@ -5,9 +7,11 @@ internal static class SoundEffects
 {
     private const float Tau = Synth.Tau;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Buf(double seconds) => new float[Synth.Samples(seconds)];
 
     /// <summary>A soft swish of filtered noise with a wooden tock where the row settles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Slide(int variant, uint seed)
     {
         var b = Buf(0.32);
@@ -15,11 +19,13 @@ internal static class SoundEffects
         var f = new Synth.Svf();
         float from = variant switch { 0 => 700, 1 => 1600, _ => 1000 }, to = variant switch { 0 => 2400, 1 => 650, _ => 1900 };
         float len = 0.17f + variant * 0.02f;
+        float soft = 0; // a second, gentle low-pass keeps the swish airy rather than hissy
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)Synth.Rate, u = MathF.Min(1, t / len);
-            f.Run(noise.Next(), from + (to - from) * u, 0.6f);
-            b[i] = f.Band * 0.9f * Synth.Env(t, 0.05f, 0.06f, len + 0.05f);
+            f.Run(noise.Next(), from + (to - from) * u, 0.45f);
+            soft += 0.3f * (f.Band - soft);
+            b[i] = soft * 1.6f * Synth.Env(t, 0.05f, 0.06f, len + 0.05f);
         }
         float tock = variant switch { 0 => 74, 1 => 71, _ => 76 };
         Instruments.Mallet(b, Synth.Samples(len - 0.03f), tock, 0.05f, 0.45f, false);
@@ -28,6 +34,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A bright two-bell chime: the cube found its goal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GoalTouch()
     {
         var b = Buf(0.9);
@@ -39,6 +46,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A rising mallet arpeggio that settles on a bell: get ready.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Ready()
     {
         var b = Buf(1.1);
@@ -50,6 +58,7 @@ internal static class SoundEffects
     }
 
     /// <summary>The cube's little sob: a hiccup and a wavering "weeh", sung by a tiny vowel-shaped voice.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Weepo()
     {
         var b = Buf(0.72);
@@ -58,6 +67,7 @@ internal static class SoundEffects
         return Synth.Finish(b, 0.7f, false);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Voice(float[] b, float start, float dur, float f0, float f1, float vol)
     {
         int s0 = Synth.Samples(start), n = Synth.Samples(dur + 0.06f);
@@ -80,6 +90,7 @@ internal static class SoundEffects
     }
 
     /// <summary>First hint sound: a frame cracking, dry crackle over a low knock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BreakCrack(uint seed)
     {
         var b = Buf(0.7);
@@ -104,17 +115,20 @@ internal static class SoundEffects
     }
 
     /// <summary>Second hint sound: the frame bursts into glittering pieces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BreakBurst(uint seed)
     {
         var b = Buf(1.3);
         var noise = new Synth.Noise(seed);
         var rnd = new Random((int)seed);
         var f = new Synth.Svf();
+        float soft = 0;
         for (int i = 0; i < Synth.Samples(0.5); i++)
         {
             float t = i / (float)Synth.Rate;
             f.Run(noise.Next(), 5000 - 3000 * MathF.Min(1, t / 0.4f), 0.8f);
-            b[i] += f.Band * 0.7f * Synth.Env(t, 0.004f, 0.12f, 0.5f);
+            soft += 0.5f * (f.Band - soft);
+            b[i] += soft * 0.9f * Synth.Env(t, 0.004f, 0.12f, 0.5f);
         }
         float[] scale = { 84, 86, 88, 91, 93, 96, 98, 100 };
         for (int k = 0; k < 12; k++)
@@ -125,6 +139,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Cubes scattering outward: a breathy whoosh with falling sparkles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Scattering(uint seed)
     {
         var b = Buf(1.6);
@@ -141,6 +156,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A soft rounded pop for buttons.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ButtonTap()
     {
         var b = Buf(0.16);
@@ -156,6 +172,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A star stamped onto the result: a padded thump and a chime that rises with each star.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] StarStamp(int n)
     {
         var b = Buf(0.9);
@@ -168,6 +185,7 @@ internal static class SoundEffects
     }
 
     /// <summary>The clear jingle: a pickup, then a held major chord with a bell on top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ClearFanfare()
     {
         var b = Buf(2.6);
@@ -187,6 +205,7 @@ internal static class SoundEffects
     }
 
     /// <summary>After three stars: a sparkling run up to a bright chord.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ThreeStarJingle()
     {
         var b = Buf(1.6);
@@ -198,6 +217,7 @@ internal static class SoundEffects
     }
 
     /// <summary>After one or two stars: a warm "ding-dong".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TwoStarJingle()
     {
         var b = Buf(1.2);
@@ -209,6 +229,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A star goes out: two soft falling notes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] QuotaFail()
     {
         var b = Buf(0.6);
@@ -218,6 +239,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A star comes back: two bright rising notes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] QuotaRevival()
     {
         var b = Buf(0.7);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace content.sound;
 
 /// <summary>Small building blocks for synthesised sounds. Everything writes into float buffers at 44.1 kHz.</summary>
@@ -6,11 +8,14 @@ internal static class Synth
     public const int Rate = PcmSound.StandardRate;
     public const float Tau = MathF.PI * 2;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Midi(float note) => 440f * MathF.Pow(2, (note - 69) / 12f);
 
     /// <summary>Attack-decay envelope: a raised-sine attack, then an exponential fall with a smooth end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Env(float t, float attack, float decay, float length)
     {
         if (t < 0 || t >= length) return 0;
@@ -21,6 +26,7 @@ internal static class Synth
     }
 
     /// <summary>Attack-sustain-release for held notes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hold(float t, float attack, float hold, float release)
     {
         if (t < 0) return 0;
@@ -31,6 +37,7 @@ internal static class Synth
     }
 
     /// <summary>Adds v into a buffer; with wrap the index runs round the end (for seamless loops).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] buf, long index, float v, bool wrap)
     {
         if (wrap) { long n = buf.Length; buf[(int)(((index % n) + n) % n)] += v; }
@@ -41,6 +48,7 @@ internal static class Synth
     public sealed class Noise(uint seed)
     {
         private uint _s = seed == 0 ? 0x9E3779B9u : seed;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Next()
         {
             _s ^= _s << 13; _s ^= _s >> 17; _s ^= _s << 5;
@@ -53,6 +61,7 @@ internal static class Synth
     {
         private float _low, _band;
         public float Low, Band, High;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Run(float input, float cutoff, float q)
         {
             // This filter form turns unstable when the step outgrows the damping; keep it inside.
@@ -65,6 +74,7 @@ internal static class Synth
     }
 
     /// <summary>Scales to a peak level after a gentle saturation, then makes sure a one-shot starts and ends at rest.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Finish(float[] buf, float peak, bool loop)
     {
         float max = 0;
@@ -87,6 +97,7 @@ internal static class Synth
     }
 
     /// <summary>A feedback echo. On a loop it runs round twice so the echo tail of the end lands on the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Echo(float[] buf, double delaySeconds, float feedback, float mix, bool loop)
     {
         int d = Samples(delaySeconds);

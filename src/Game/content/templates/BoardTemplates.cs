@@ -66,7 +66,7 @@ public static class BoardTemplates
     public static Node CubeAppeal(GameArt art)
     {
         var root = Template("CubeAppeal");
-        root.LocalPosition = new Vector3(0, 0, -0.6f);
+        root.LocalPosition = new Vector3(0, 0, -1.2f); // in front of the goal frame
         var ps = root.AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Circle;
         ps.ShapeRadius = 0.45f;
@@ -221,7 +221,6 @@ public static class BoardTemplates
         var face = new Node("face", root);
         var renderer = face.AddComponent<SpriteRenderer>();
         renderer.Sprite = art.WallFace;
-        renderer.Color = new Color(0, 0, 0, 0);
         root.AddComponent<CubeWallFace>().spriteRenderer = renderer;
         return root;
     }
