@@ -80,7 +80,7 @@ public class DecorationTests
         using var f = new PieceFixture();
         var guide = f.New<CubeGuide>(BoardTemplates.CubeGuide());
         var initial = guide.InitialColor;
-        Assert.Equal(0.55f, initial.A);
+        Assert.Equal(0.85f, initial.A);
 
         guide.TransparentFade();
         f.RunFor(0.25f);

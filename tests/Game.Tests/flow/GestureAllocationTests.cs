@@ -1,0 +1,32 @@
+using flow;
+
+namespace Game.Tests.flow;
+
+public class GestureAllocationTests
+{
+    [Fact]
+    public void Continuous_drag_allocates_nothing_per_frame()
+    {
+        using var rig = new GestureRig(addDetectors: false);
+        var swipe = rig.Director.AddComponent<SwipeDirector>();
+        rig.Director.AddComponent<FlickDirector>().onFlickStart += static _ => { };
+        rig.Director.AddComponent<TapDirector>().onTap += static (_, _) => { };
+        var moves = 0;
+        swipe.onMove += (_, _, _, _) => moves++;
+        rig.Press(0, 0);
+        rig.Step();
+        void Drag(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                rig.Host.Scripted.MoveTo(GestureRig.Px(MathF.Sin(i * 0.1f), MathF.Cos(i * 0.1f)));
+                rig.Step();
+            }
+        }
+        Drag(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Drag(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(240, moves);
+    }
+}
