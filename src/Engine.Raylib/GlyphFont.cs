@@ -24,10 +24,20 @@ public sealed class GlyphFont : IDisposable
     {
         Name = name;
         _data = data;
+        Metrics = data is null ? FontMetrics.Default : FontMetrics.Read(data);
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
     }
 
     public string Name { get; }
+
+    /// <summary>Sizes given to <see cref="Measure"/> and <see cref="Draw"/> are em sizes in pixels.</summary>
+    public FontMetrics Metrics { get; }
+
+    /// <summary>Distance between baselines of consecutive lines at em size <paramref name="size"/>.</summary>
+    public float LineHeight(float size) => size * Metrics.LineHeightPerEm;
+
+    /// <summary>Height of the glyph box of one line at em size <paramref name="size"/>.</summary>
+    public float BoxHeight(float size) => size * Metrics.PixelHeightPerEm;
     public int CodepointCount => _codepoints.Count;
     public bool IsDirty => _dirty;
 
@@ -86,7 +96,7 @@ public sealed class GlyphFont : IDisposable
     /// <summary>Width of <paramref name="text"/> (one line) drawn at <paramref name="size"/> pixels.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
-        float scale = size / BaseSize;
+        float scale = size * Metrics.PixelHeightPerEm / BaseSize;
         float w = 0;
         for (int i = 0; i < text.Length; i++)
         {
@@ -99,12 +109,13 @@ public sealed class GlyphFont : IDisposable
     /// <summary>Draws one line with its top-left at <paramref name="topLeft"/>; returns the x after it.</summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
-        float scale = size / BaseSize;
+        float pixelSize = size * Metrics.PixelHeightPerEm;
+        float scale = pixelSize / BaseSize;
         float x = topLeft.X;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = TextCodepoints.At(text, ref i);
-            if (cp > 32) Raylib.DrawTextCodepoint(_font, cp, new Vector2(x, topLeft.Y), size, color);
+            if (cp > 32) Raylib.DrawTextCodepoint(_font, cp, new Vector2(x, topLeft.Y), pixelSize, color);
             x += AdvanceOf(cp) * scale;
         }
         return x;

@@ -32,17 +32,55 @@ public class BackendHelperTests
     }
 
     [Fact]
-    public void A_collection_face_is_moved_to_the_front_and_other_files_pass_through()
+    public void A_face_of_a_collection_becomes_a_standalone_font_with_its_own_metrics()
     {
-        // 'ttcf', version 1.0, three faces at offsets 100, 200, 300.
-        byte[] ttc = { (byte)'t', (byte)'t', (byte)'c', (byte)'f', 0, 1, 0, 0, 0, 0, 0, 3, 0, 0, 0, 100, 0, 0, 0, 200, 0, 0, 1, 44 };
-        var second = FontFileBytes.SelectFace(ttc, 2);
-        Assert.Equal(new byte[] { 0, 0, 1, 44, 0, 0, 0, 200, 0, 0, 0, 100 }, second[12..]);
-        Assert.Equal(100, ttc[15]); // the original is left alone
-        Assert.Same(ttc, FontFileBytes.SelectFace(ttc, 0));
-        Assert.Same(ttc, FontFileBytes.SelectFace(ttc, 7)); // no such face: first one
-        byte[] ttf = { 0, 1, 0, 0, 0, 5, 0, 0, 0, 0, 0, 0 };
+        // Two faces sharing no tables: face 1 has 'head' (1000 units per em) and 'hhea' (ascender 1100,
+        // descender -300, line gap 100); face 0 has a 'head' only.
+        var headA = Table(20, (18, 2048));
+        var headB = Table(20, (18, 1000));
+        var hheaB = Table(10, (4, 1100), (6, -300), (8, 100));
+        var body = new List<byte>();
+        int faceA = 12 + 8, faceB = faceA + 12 + 16;
+        int dataStart = faceB + 12 + 32;
+        body.AddRange(BE32(0x74746366)); body.AddRange(BE32(0x00010000)); body.AddRange(BE32(2));
+        body.AddRange(BE32(faceA)); body.AddRange(BE32(faceB));
+        body.AddRange(Face(1, ("head", dataStart, headA.Length)));
+        body.AddRange(Face(2, ("head", dataStart + 20, headB.Length), ("hhea", dataStart + 40, hheaB.Length)));
+        body.AddRange(headA); body.AddRange(headB); body.AddRange(hheaB);
+        var ttc = body.ToArray();
+
+        var face = FontFileBytes.SelectFace(ttc, 1);
+        Assert.Equal(new byte[] { 0, 1, 0, 0, 0, 2 }, face[..6]); // a plain font with two tables
+        var m = FontMetrics.Read(face);
+        Assert.Equal(1.4f, m.PixelHeightPerEm, 3);
+        Assert.Equal(1.5f, m.LineHeightPerEm, 3);
+        Assert.Equal(1.1f, m.AscentPerEm, 3);
+
+        Assert.Equal(FontMetrics.Default, FontMetrics.Read(FontFileBytes.SelectFace(ttc, 0))); // no 'hhea'
+        Assert.Equal(FontFileBytes.SelectFace(ttc, 0), FontFileBytes.SelectFace(ttc, 9)); // no such face: the first
+        byte[] ttf = { 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
         Assert.Same(ttf, FontFileBytes.SelectFace(ttf, 1));
+        var truncated = ttc[..(dataStart + 10)];
+        Assert.Same(truncated, FontFileBytes.SelectFace(truncated, 1)); // tables past the end: left alone
+    }
+
+    private static byte[] BE32(int v) => new[] { (byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v };
+
+    private static byte[] Table(int length, params (int At, int Value)[] shorts)
+    {
+        var t = new byte[length];
+        foreach (var (at, value) in shorts) { t[at] = (byte)(value >> 8); t[at + 1] = (byte)value; }
+        return t;
+    }
+
+    private static IEnumerable<byte> Face(int tables, params (string Tag, int Offset, int Length)[] records)
+    {
+        var b = new List<byte> { 0, 1, 0, 0, 0, (byte)tables, 0, 0, 0, 0, 0, 0 };
+        foreach (var (tag, offset, length) in records)
+        {
+            b.AddRange(tag.Select(c => (byte)c)); b.AddRange(new byte[4]); b.AddRange(BE32(offset)); b.AddRange(BE32(length));
+        }
+        return b;
     }
 
     [Fact]
