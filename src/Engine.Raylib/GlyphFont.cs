@@ -15,7 +15,7 @@ public sealed class GlyphFont : IDisposable
     private readonly byte[]? _data;
     private readonly HashSet<int> _codepoints = new();
     private readonly Dictionary<int, float> _advance = new();
-    private Font _font;
+    private Raylib_cs.Font _font;
     private bool _loaded;
     private bool _dirty = true;
 
