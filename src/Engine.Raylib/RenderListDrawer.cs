@@ -23,8 +23,9 @@ public sealed class RenderListDrawer : IDisposable
     public TextureCache Textures => _textures;
 
     /// <summary>Clears the window and draws every item. Call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(RenderList list, float windowScale)
+    public void Draw(RenderList list, WindowLayout layout)
     {
+        float windowScale = layout.Scale;
         // Glyphs first: a text with new characters rebuilds its atlas before anything is batched.
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
@@ -35,7 +36,7 @@ public sealed class RenderListDrawer : IDisposable
         _fonts.Refresh();
 
         Raylib.ClearBackground(ToRaylib(list.ClearColor));
-        float h = list.ScreenHeight;
+        float h = list.ScreenHeight > 0 ? list.ScreenHeight : layout.ScreenHeight;
         Rlgl.PushMatrix();
         Rlgl.Scalef(windowScale, windowScale, 1f);
         for (int i = 0; i < items.Length; i++)
