@@ -1,0 +1,412 @@
+namespace Engine;
+
+/// <summary>
+/// Runs one game: clock, scenes, input, log and services, and the frame loop. Each host owns all of its
+/// state, so hosts can run side by side. Frame order of <see cref="Step"/>: advance time, poll input,
+/// drain the main-thread queue, Input systems, OnFirstFrame of components not yet started, Update,
+/// routines, Timeline systems, LateUpdate, Late systems, destroy what was marked, pending scene loads,
+/// render.
+/// </summary>
+public partial class GameHost : IDisposable
+{
+    [ThreadStatic] private static GameHost? _current;
+
+    private readonly List<IFrameSystem> _inputSystems = new();
+    private readonly List<IFrameSystem> _timelineSystems = new();
+    private readonly List<IFrameSystem> _lateSystems = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component?> _updaters = new();
+    private readonly List<Component?> _lateUpdaters = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly Dictionary<Type, ComponentListBase> _lists = new();
+    private readonly Dictionary<Type, ComponentListBase[]> _listsByType = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly IInputSource? _inputSource;
+    private int _updaterHoles;
+    private int _lateHoles;
+    private int _frameDepth;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        Options = options ?? new GameHostOptions();
+        var env = Options.Environment ?? System.Environment.GetEnvironmentVariable;
+        Log = Options.Logger ?? new Logger();
+        Time = new Time(Options.Clock, Options.StartUtc ?? DateTime.UtcNow);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new Input();
+        _inputSource = Options.InputSource;
+        Renderer = Options.Renderer ?? new NullRenderer();
+        Storage = new Storage(Options.DataPath, env, OperatingSystem.IsWindows());
+        Resources = new Resources(Options.ContentDirectory);
+        Web = new Web();
+        Device = new Device(Options, env);
+        MainThread = new MainThreadQueue();
+        InitExtensions(Options);
+    }
+
+    /// <summary>The host whose frame (or <see cref="Enter"/> scope) is running on this thread.</summary>
+    public static GameHost? Current => _current;
+
+    public GameHostOptions Options { get; }
+
+    public Time Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Input Input { get; }
+
+    public IInputSource? InputSource => _inputSource;
+
+    public Logger Log { get; }
+
+    public Storage Storage { get; }
+
+    public Resources Resources { get; }
+
+    public Web Web { get; }
+
+    public Device Device { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public IRenderer Renderer { get; set; }
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame => _frameDepth > 0;
+
+    /// <summary>Routines still running.</summary>
+    public int RoutineCount => Routines.Count;
+
+    partial void InitExtensions(GameHostOptions options);
+
+    partial void DisposeExtensions();
+
+    /// <summary>Makes this host current on this thread (and its log the log) until disposed, for work outside a frame.</summary>
+    public HostScope Enter()
+    {
+        var scope = new HostScope(_current, Engine.Log.Use(Log));
+        _current = this;
+        return scope;
+    }
+
+    public readonly struct HostScope : IDisposable
+    {
+        private readonly GameHost? _previous;
+        private readonly Engine.Log.Scope _log;
+
+        internal HostScope(GameHost? previous, Engine.Log.Scope log)
+        {
+            _previous = previous;
+            _log = log;
+        }
+
+        public void Dispose()
+        {
+            _log.Dispose();
+            _current = _previous;
+        }
+    }
+
+    // ---- services ----
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Mirrors the log into "weepoboard.log" in the persistent data folder.</summary>
+    public string AttachLogFile()
+    {
+        var path = Path.Combine(Storage.PersistentDataPath, "weepoboard.log");
+        Log.AttachFile(path);
+        return path;
+    }
+
+    // ---- systems and registry ----
+
+    public void AddSystem(IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        SystemsOf(system.Phase).Add(system);
+    }
+
+    public bool RemoveSystem(IFrameSystem system) => SystemsOf(system.Phase).Remove(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var list in new[] { _inputSystems, _timelineSystems, _lateSystems })
+            foreach (var s in list)
+                if (s is T t) return t;
+        return null;
+    }
+
+    private List<IFrameSystem> SystemsOf(FramePhase phase) => phase switch
+    {
+        FramePhase.Input => _inputSystems,
+        FramePhase.Timeline => _timelineSystems,
+        _ => _lateSystems,
+    };
+
+    /// <summary>The live (active, enabled) components of type <typeparamref name="T"/>, a class or interface. Cached.</summary>
+    public ComponentList<T> Components<T>() where T : class
+    {
+        if (_lists.TryGetValue(typeof(T), out var existing)) return (ComponentList<T>)existing;
+        var list = new ComponentList<T>();
+        _lists.Add(typeof(T), list);
+        _listsByType.Clear();
+        foreach (var scene in Scenes.LoadedScenes) Collect(scene, list);
+        Collect(Scenes.DontDestroyOnLoadScene, list);
+        return list;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/>, or null.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        var list = Components<T>();
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    private static void Collect<T>(Scene scene, ComponentList<T> list) where T : class
+    {
+        foreach (var root in scene.RootNodes)
+            foreach (var c in root.GetComponentsInChildren<Component>())
+                if (c._live && c is T) list.Add(c);
+    }
+
+    private ComponentListBase[] ListsFor(Type type)
+    {
+        if (_listsByType.TryGetValue(type, out var lists)) return lists;
+        var found = new List<ComponentListBase>();
+        foreach (var (t, list) in _lists)
+            if (t.IsAssignableFrom(type)) found.Add(list);
+        lists = found.ToArray();
+        _listsByType[type] = lists;
+        return lists;
+    }
+
+    // ---- lifecycle plumbing (called by Node and Component) ----
+
+    internal void Activate(Component c)
+    {
+        if (c._destroyed) return;
+        var node = c._node!;
+        if (!c._created)
+        {
+            c._created = true;
+            c.CallOnCreate();
+            if (c._destroyed || c._node != node || !node.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c._live) MakeLive(c);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (c._live) MakeNotLive(c);
+        c.StopAllRoutines();
+    }
+
+    internal void MakeLive(Component c)
+    {
+        c._live = true;
+        foreach (var list in ListsFor(c._info.Type)) list.Add(c);
+        if (!c._started)
+        {
+            if (!c._pendingStart)
+            {
+                c._pendingStart = true;
+                _pendingStart.Add(c);
+            }
+        }
+        else
+        {
+            AddUpdater(c);
+        }
+        c.CallOnEnable();
+    }
+
+    internal void MakeNotLive(Component c)
+    {
+        c._live = false;
+        foreach (var list in ListsFor(c._info.Type)) list.Remove(c);
+        RemoveUpdater(c);
+        c.CallOnDisable();
+    }
+
+    private void AddUpdater(Component c)
+    {
+        if (c._info.OverridesUpdate && c._updateSlot < 0)
+        {
+            c._updateSlot = _updaters.Count;
+            _updaters.Add(c);
+        }
+        if (c._info.OverridesLateUpdate && c._lateSlot < 0)
+        {
+            c._lateSlot = _lateUpdaters.Count;
+            _lateUpdaters.Add(c);
+        }
+    }
+
+    private void RemoveUpdater(Component c)
+    {
+        if (c._updateSlot >= 0)
+        {
+            _updaters[c._updateSlot] = null;
+            c._updateSlot = -1;
+            _updaterHoles++;
+        }
+        if (c._lateSlot >= 0)
+        {
+            _lateUpdaters[c._lateSlot] = null;
+            c._lateSlot = -1;
+            _lateHoles++;
+        }
+    }
+
+    internal void MarkForDestroy(object target) => _destroyQueue.Add(target);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
+    public void Step(float dt)
+    {
+        if (_frameDepth > 0) throw new InvalidOperationException("Step called from inside a frame");
+        var previous = _current;
+        _current = this;
+        _frameDepth++;
+        using var logScope = Engine.Log.Use(Log);
+        try
+        {
+            Time.Advance(dt);
+            Input.Poll(_inputSource);
+            MainThread.Drain();
+            RunSystems(_inputSystems);
+            RunFirstFrames();
+            RunUpdates();
+            Routines.RunPass();
+            RunSystems(_timelineSystems);
+            RunLateUpdates();
+            RunSystems(_lateSystems);
+            DestroyMarked();
+            if (Scenes.HasPendingWork)
+            {
+                Scenes.ProcessPending();
+                DestroyMarked();
+            }
+            try
+            {
+                Renderer.Render(this);
+            }
+            catch (Exception ex)
+            {
+                Safe.Report(ex, "renderer");
+            }
+        }
+        finally
+        {
+            _frameDepth--;
+            _current = previous;
+        }
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(float seconds, float dt)
+    {
+        if (dt <= 0) throw new ArgumentOutOfRangeException(nameof(dt), "step must be positive");
+        var frames = (int)Math.Ceiling(seconds / (double)dt - 1e-6);
+        Frames(frames, dt);
+    }
+
+    public void Frames(int count, float dt)
+    {
+        for (var i = 0; i < count; i++) Step(dt);
+    }
+
+    private void RunSystems(List<IFrameSystem> systems)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try
+            {
+                system.Run(this);
+            }
+            catch (Exception ex)
+            {
+                Safe.Report(ex, "system " + system.GetType().Name);
+            }
+        }
+    }
+
+    // Components that came alive before this pass, or during it, start now and update this frame.
+    private void RunFirstFrames()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c._pendingStart = false;
+            if (!c._live || c._started) continue;
+            c._started = true;
+            c.CallOnFirstFrame();
+            if (c._live) AddUpdater(c);
+        }
+        _pendingStart.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++) _updaters[i]?.CallUpdate();
+        if (_updaterHoles > 0) Compact(_updaters, ref _updaterHoles, late: false);
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = _lateUpdaters.Count;
+        for (var i = 0; i < count; i++) _lateUpdaters[i]?.CallLateUpdate();
+        if (_lateHoles > 0) Compact(_lateUpdaters, ref _lateHoles, late: true);
+    }
+
+    private static void Compact(List<Component?> list, ref int holes, bool late)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c is null) continue;
+            if (late) c._lateSlot = write;
+            else c._updateSlot = write;
+            list[write++] = c;
+        }
+        list.RemoveRange(write, list.Count - write);
+        holes = 0;
+    }
+
+    // OnDestroy may destroy more; those go in this same pass.
+    private void DestroyMarked()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case Node n:
+                    n._destroyMarked = false;
+                    Node.DestroyImmediate(n);
+                    break;
+                case Component c:
+                    c._destroyMarked = false;
+                    Node.DestroyImmediate(c);
+                    break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    public virtual void Dispose()
+    {
+        DisposeExtensions();
+        Web.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,71 @@
+namespace Engine;
+
+/// <summary>
+/// The host's frame clock. Scaled time follows <see cref="TimeScale"/>; unscaled and real time do not.
+/// Without an injected <see cref="IClock"/>, real time advances by the unscaled step, so headless runs are exact.
+/// </summary>
+public sealed class Time
+{
+    private readonly IClock? _clock;
+    private readonly DateTime _startUtc;
+    private readonly double _clockStart;
+    private double _time;
+    private double _unscaledTime;
+    private double _realtime;
+    private float _timeScale = 1f;
+
+    internal Time(IClock? clock, DateTime startUtc)
+    {
+        _clock = clock;
+        _startUtc = startUtc;
+        _clockStart = clock?.RealtimeSeconds ?? 0;
+    }
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the first frame began.</summary>
+    public float TimeSinceStart => (float)_time;
+
+    public double TimeSinceStartAsDouble => _time;
+
+    public float UnscaledTime => (float)_unscaledTime;
+
+    public double UnscaledTimeAsDouble => _unscaledTime;
+
+    /// <summary>Seconds since the host started, read at the start of the frame.</summary>
+    public float RealtimeSinceStartup => (float)_realtime;
+
+    public double RealtimeSinceStartupAsDouble => _realtime;
+
+    /// <summary>Frames begun so far; 1 during the first frame.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Factor applied to scaled time; 0 pauses it.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0 || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite value of 0 or more");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>UTC wall-clock time at the start of the frame.</summary>
+    public DateTime UtcNow => _clock?.UtcNow ?? _startUtc + TimeSpan.FromSeconds(_realtime);
+
+    internal void Advance(float unscaledDelta)
+    {
+        if (float.IsNaN(unscaledDelta) || unscaledDelta < 0 || float.IsInfinity(unscaledDelta)) unscaledDelta = 0;
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * _timeScale;
+        _unscaledTime += unscaledDelta;
+        _time += DeltaTime;
+        _realtime = _clock is null ? _unscaledTime : _clock.RealtimeSeconds - _clockStart;
+    }
+}

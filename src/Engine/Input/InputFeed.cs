@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What an <see cref="IInputSource"/> reports for one frame. Reused every frame.</summary>
+public sealed class InputFeed
+{
+    internal readonly List<Touch> Touches = new(4);
+
+    /// <summary>Whether the source has a mouse; without one the mouse follows the first touch.</summary>
+    public bool HasMouse { get; set; }
+
+    public Vector2 MousePosition { get; set; }
+
+    public bool MouseHeld { get; set; }
+
+    /// <summary>The back key (Android back, Escape on desktop) went down this frame.</summary>
+    public bool BackKeyDown { get; set; }
+
+    public void AddTouch(Touch touch) => Touches.Add(touch);
+
+    internal void Clear()
+    {
+        Touches.Clear();
+        HasMouse = false;
+        MouseHeld = false;
+        BackKeyDown = false;
+    }
+}

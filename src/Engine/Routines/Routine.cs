@@ -1,0 +1,35 @@
+namespace Engine;
+
+/// <summary>Handle of a running routine; stop it or wait for it with <see cref="Wait.For"/>.</summary>
+public sealed class Routine
+{
+    internal static readonly Routine Finished = new(null, null, null);
+
+    internal readonly RoutineRunner? Runner;
+    internal IEnumerator<Wait>? Body;
+    internal bool Running;
+    internal bool InStep;
+    internal bool StopRequested;
+    internal WaitKind Kind;
+    internal double Until;
+    internal Func<bool>? Condition;
+    internal Routine? Target;
+    internal Routine? Waiter;
+    internal int YieldFrame;
+
+    internal Routine(RoutineRunner? runner, Component? owner, IEnumerator<Wait>? body)
+    {
+        Runner = runner;
+        Owner = owner;
+        Body = body;
+        Running = body is not null;
+    }
+
+    /// <summary>The component that started the routine; it dies with it.</summary>
+    public Component? Owner { get; }
+
+    public bool IsRunning => Running;
+
+    /// <summary>Ends the routine; its pending <c>finally</c> blocks run now.</summary>
+    public void Stop() => Runner?.Stop(this);
+}

@@ -1,0 +1,153 @@
+namespace Engine;
+
+/// <summary>Steps a host's routines once per frame, after Update.</summary>
+internal sealed class RoutineRunner
+{
+    private const double Epsilon = 1e-6;
+    private static readonly Predicate<Routine> IsEnded = static r => !r.Running;
+
+    private readonly GameHost _host;
+    private readonly List<Routine> _routines = new();
+    private bool _inPass;
+    private int _ended;
+
+    public RoutineRunner(GameHost host) => _host = host;
+
+    public int Count => _routines.Count - _ended;
+
+    public Routine Start(Component owner, IEnumerator<Wait> body)
+    {
+        var routine = new Routine(this, owner, body);
+        (owner._routines ??= new List<Routine>()).Add(routine);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void Stop(Routine routine)
+    {
+        if (!routine.Running) return;
+        if (routine.InStep)
+        {
+            // Stopped from inside its own step: finish once the step returns.
+            routine.StopRequested = true;
+            return;
+        }
+        End(routine);
+    }
+
+    public void RunPass()
+    {
+        _inPass = true;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.Running && IsReady(r)) Advance(r);
+        }
+        _inPass = false;
+        if (_ended > 0)
+        {
+            _routines.RemoveAll(IsEnded);
+            _ended = 0;
+        }
+    }
+
+    private bool IsReady(Routine r)
+    {
+        var time = _host.Time;
+        if (time.FrameCount <= r.YieldFrame) return false;
+        switch (r.Kind)
+        {
+            case WaitKind.NextFrame:
+                return true;
+            case WaitKind.Seconds:
+                return time.TimeSinceStartAsDouble + Epsilon >= r.Until;
+            case WaitKind.SecondsRealtime:
+                return time.RealtimeSinceStartupAsDouble + Epsilon >= r.Until;
+            case WaitKind.For:
+                return r.Target is null || !r.Target.Running;
+            case WaitKind.Until:
+            case WaitKind.While:
+                bool value;
+                try
+                {
+                    value = r.Condition!();
+                }
+                catch (Exception ex)
+                {
+                    Safe.Report(ex, "routine wait condition of " + r.Owner, _host.Log);
+                    End(r);
+                    return false;
+                }
+                return r.Kind == WaitKind.Until ? value : !value;
+            default:
+                return true;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        r.InStep = true;
+        try
+        {
+            more = r.Body!.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Safe.Report(ex, "routine of " + r.Owner, _host.Log);
+            more = false;
+        }
+        r.InStep = false;
+        if (!r.Running) return;
+        if (!more || r.StopRequested)
+        {
+            End(r);
+            return;
+        }
+
+        var wait = r.Body!.Current;
+        var time = _host.Time;
+        r.Kind = wait.Kind;
+        r.YieldFrame = time.FrameCount;
+        r.Condition = wait.Condition;
+        r.Target = wait.Target;
+        switch (wait.Kind)
+        {
+            case WaitKind.Seconds:
+                r.Until = time.TimeSinceStartAsDouble + wait.Duration;
+                break;
+            case WaitKind.SecondsRealtime:
+                r.Until = time.RealtimeSinceStartupAsDouble + wait.Duration;
+                break;
+            case WaitKind.For when wait.Target is { Running: true } target:
+                target.Waiter = r;
+                break;
+        }
+    }
+
+    private void End(Routine r)
+    {
+        r.Running = false;
+        r.Condition = null;
+        var body = r.Body;
+        r.Body = null;
+        try
+        {
+            body?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Safe.Report(ex, "routine cleanup of " + r.Owner, _host.Log);
+        }
+        r.Owner?._routines?.Remove(r);
+        _ended++;
+
+        // A parent waiting on this routine carries on in the same pass, as a nested call would.
+        var waiter = r.Waiter;
+        r.Waiter = null;
+        if (_inPass && waiter is { Running: true, InStep: false, Kind: WaitKind.For } && waiter.Target == r)
+            Advance(waiter);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Engine;
+
+public enum WaitKind : byte
+{
+    NextFrame,
+    Seconds,
+    SecondsRealtime,
+    Until,
+    While,
+    For,
+}

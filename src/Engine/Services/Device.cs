@@ -1,0 +1,109 @@
+namespace Engine;
+
+/// <summary>The emulated phone: language, platform, package id, screen, outward links and quitting.</summary>
+public sealed class Device
+{
+    private static readonly string[] LocaleVariables = { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" };
+    private static readonly Dictionary<string, string> LanguageNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["ja"] = "Japanese", ["en"] = "English", ["fr"] = "French", ["de"] = "German", ["es"] = "Spanish",
+        ["it"] = "Italian", ["pt"] = "Portuguese", ["ru"] = "Russian", ["ko"] = "Korean", ["zh"] = "Chinese",
+        ["nl"] = "Dutch",
+    };
+    private static readonly HashSet<string> OpenableSchemes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "http", "https", "mailto", "market", "itms-apps",
+    };
+
+    private readonly List<string> _openedUrls = new();
+    private Action<string>? _opener;
+
+    internal Device(GameHostOptions options, Func<string, string?> environment)
+    {
+        SystemLanguage = ResolveLanguage(options.Language, environment);
+        Platform = options.Platform;
+        PackageId = options.PackageId;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        SafeArea = options.SafeArea ?? new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
+        _opener = options.UrlOpener;
+    }
+
+    /// <summary>"Japanese", "English", … as the game compares it.</summary>
+    public string SystemLanguage { get; set; }
+
+    public DevicePlatform Platform { get; set; }
+
+    public string PackageId { get; set; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    public ScreenRect SafeArea { get; set; }
+
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Installs the system opener (the windowed backend does; headless runs only record).</summary>
+    public void SetUrlOpener(Action<string>? opener) => _opener = opener;
+
+    /// <summary>Window resized: the safe area follows when it was the whole screen.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        var whole = SafeArea == new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
+        ScreenWidth = width;
+        ScreenHeight = height;
+        if (whole) SafeArea = new ScreenRect(0, 0, width, height);
+    }
+
+    /// <summary>
+    /// Records the address and hands it to the system opener. Only absolute web, mail and store addresses
+    /// are handed on, so a stray address cannot open local files or programs.
+    /// </summary>
+    public void OpenUrl(string url)
+    {
+        _openedUrls.Add(url ?? "");
+        if (_opener is null) return;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !OpenableSchemes.Contains(uri.Scheme))
+        {
+            Log.Warning("Not opening address '" + url + "': only http, https, mailto and store addresses are opened");
+            return;
+        }
+        Safe.Invoke(_opener, url!, "opening address");
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The override if given, else the first non-empty of LANGUAGE (first of its colon list), LC_ALL,
+    /// LC_MESSAGES, LANG; "ja" is Japanese, a few codes have names, everything else is English.
+    /// </summary>
+    public static string ResolveLanguage(string? languageOverride, Func<string, string?> environment)
+    {
+        var value = languageOverride;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            value = null;
+            foreach (var name in LocaleVariables)
+            {
+                var v = environment(name);
+                if (string.IsNullOrWhiteSpace(v)) continue;
+                if (name == "LANGUAGE")
+                {
+                    v = v.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+                    if (string.IsNullOrEmpty(v)) continue;
+                }
+                value = v;
+                break;
+            }
+        }
+        if (value is null) return "English";
+        value = value.Trim();
+        foreach (var known in LanguageNames.Values)
+            if (string.Equals(known, value, StringComparison.OrdinalIgnoreCase)) return known;
+        var code = value.Split('_', '-', '.', '@')[0];
+        return LanguageNames.TryGetValue(code, out var languageName) ? languageName : "English";
+    }
+}

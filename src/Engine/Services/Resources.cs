@@ -1,0 +1,72 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Resource texts and bytes packed with the app, by name: embedded resources of registered assemblies
+/// (by logical name, with or without a file extension), then files in the content folder.
+/// </summary>
+public sealed class Resources
+{
+    private static readonly string[] Extensions = { "", ".json", ".txt", ".bytes", ".png" };
+    private readonly List<Assembly> _assemblies = new();
+
+    internal Resources(string? contentDirectory) => ContentDirectory = contentDirectory;
+
+    public string? ContentDirectory { get; set; }
+
+    public void RegisterAssembly(Assembly assembly)
+    {
+        if (!_assemblies.Contains(assembly)) _assemblies.Add(assembly);
+    }
+
+    public string? LoadText(string name)
+    {
+        var bytes = LoadBytes(name);
+        if (bytes is null) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    public byte[]? LoadBytes(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        foreach (var assembly in _assemblies)
+        {
+            foreach (var ext in Extensions)
+            {
+                using var stream = assembly.GetManifestResourceStream(name + ext);
+                if (stream is null) continue;
+                var buffer = new MemoryStream();
+                stream.CopyTo(buffer);
+                return buffer.ToArray();
+            }
+        }
+        return LoadFromContent(name);
+    }
+
+    // A name is a path inside the content folder; anything that would leave it is not looked up.
+    private byte[]? LoadFromContent(string name)
+    {
+        if (string.IsNullOrEmpty(ContentDirectory) || Path.IsPathRooted(name)) return null;
+        var root = Path.GetFullPath(ContentDirectory);
+        foreach (var ext in Extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, name + ext));
+            if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+            if (File.Exists(full))
+            {
+                try
+                {
+                    return File.ReadAllBytes(full);
+                }
+                catch (IOException ex)
+                {
+                    Log.Error("Resource '" + name + "' could not be read: " + ex.Message);
+                    return null;
+                }
+            }
+        }
+        return null;
+    }
+}
