@@ -1,3 +1,4 @@
+using Engine;
 using Engine.RaylibBackend;
 
 namespace App;
@@ -24,16 +25,16 @@ public static class AppMain
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        if (!options.Headless)
+        var log = new Logger(echoToConsole: true);
+        if (options.Headless) return HeadlessRun.Run(options, log);
+
+        // Checked before anything touches Raylib: without a display it crashes instead of failing.
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
         {
-            // Checked before anything touches Raylib: without a display it crashes instead of failing.
-            var problem = DisplayCheck.Problem();
-            if (problem is not null)
-            {
-                stderr.WriteLine(problem);
-                return ExitFailure;
-            }
+            stderr.WriteLine(problem);
+            return ExitFailure;
         }
-        return ExitOk;
+        return WindowedRun.Run(options, log, stderr);
     }
 }
