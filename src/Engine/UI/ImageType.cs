@@ -1,0 +1,11 @@
+namespace Engine;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-slice: the sprite's borders keep their size, the middle stretches.</summary>
+    Sliced,
+    /// <summary>Only <see cref="Image.FillAmount"/> of the sprite is shown, from the fill origin.</summary>
+    Filled,
+}
