@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The live (active, enabled) components of one type, kept up to date by the host. Enumerate with
 /// <c>foreach</c> or an index loop; neither allocates. The list changes at once when a component is
-/// enabled or disabled, so a system that disables components while walking should walk backwards.
+/// enabled or disabled, so a system whose callbacks may enable or disable components of the type
+/// should walk a snapshot taken with <see cref="CopyTo"/> into a buffer it keeps.
 /// </summary>
 public sealed class ComponentList<T> : ComponentListBase, IReadOnlyList<T> where T : class
 {
@@ -16,6 +17,13 @@ public sealed class ComponentList<T> : ComponentListBase, IReadOnlyList<T> where
     public int Count => _items.Count;
 
     public T this[int index] => _items[index];
+
+    /// <summary>Replaces the content of <paramref name="buffer"/> with the current members (no allocation once the buffer has grown).</summary>
+    public void CopyTo(List<T> buffer)
+    {
+        buffer.Clear();
+        buffer.AddRange(_items);
+    }
 
     internal override void Add(Component component) => _items.Add((T)(object)component);
 

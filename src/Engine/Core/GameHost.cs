@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// Runs one game: clock, scenes, input, log and services, and the frame loop. Each host owns all of its
 /// state, so hosts can run side by side. Frame order of <see cref="Step"/>: advance time, poll input,
-/// drain the main-thread queue, Input systems, OnFirstFrame of components not yet started, Update,
+/// (a focus change, if any), drain the main-thread queue, Input systems, OnFirstFrame of components not yet started, Update,
 /// routines, Timeline systems, LateUpdate, Late systems, destroy what was marked, pending scene loads,
 /// render.
 /// </summary>
@@ -25,6 +25,8 @@ public partial class GameHost : IDisposable
     private int _updaterHoles;
     private int _lateHoles;
     private int _frameDepth;
+    private bool _hasFocus = true;
+    private bool _focusPending;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -122,6 +124,37 @@ public partial class GameHost : IDisposable
         var path = Path.Combine(Storage.PersistentDataPath, "weepoboard.log");
         Log.AttachFile(path);
         return path;
+    }
+
+    /// <summary>Whether the app has focus (in the foreground).</summary>
+    public bool HasFocus => _hasFocus;
+
+    /// <summary>
+    /// Reported on the game thread by the backend (window focus) or a test; other threads post it through MainThread.
+    /// Live components get OnApplicationFocus at the start of the next frame, after input is polled.
+    /// </summary>
+    public void SetApplicationFocus(bool hasFocus)
+    {
+        if (_hasFocus == hasFocus) return;
+        _hasFocus = hasFocus;
+        _focusPending = !_focusPending;
+    }
+
+    private void DispatchFocus()
+    {
+        _focusPending = false;
+        var targets = new List<Component>();
+        foreach (var scene in Scenes.LoadedScenes) CollectFocus(scene, targets);
+        CollectFocus(Scenes.DontDestroyOnLoadScene, targets);
+        foreach (var c in targets)
+            if (c._live) c.CallOnApplicationFocus(_hasFocus);
+    }
+
+    private static void CollectFocus(Scene scene, List<Component> targets)
+    {
+        foreach (var root in scene.RootNodes)
+            foreach (var c in root.GetComponentsInChildren<Component>())
+                if (c._live && c._info.OverridesFocus) targets.Add(c);
     }
 
     // ---- systems and registry ----
@@ -266,6 +299,8 @@ public partial class GameHost : IDisposable
 
     internal void MarkForDestroy(object target) => _destroyQueue.Add(target);
 
+    internal void FlushDestroyed() => DestroyMarked();
+
     // ---- the frame ----
 
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
@@ -280,6 +315,7 @@ public partial class GameHost : IDisposable
         {
             Time.Advance(dt);
             Input.Poll(_inputSource);
+            if (_focusPending) DispatchFocus();
             MainThread.Drain();
             RunSystems(_inputSystems);
             RunFirstFrames();
@@ -346,7 +382,7 @@ public partial class GameHost : IDisposable
         {
             var c = _pendingStart[i];
             c._pendingStart = false;
-            if (!c._live || c._started) continue;
+            if (!c._live || c._started || c._destroyMarked || c._node!._destroyMarked) continue;
             c._started = true;
             c.CallOnFirstFrame();
             if (c._live) AddUpdater(c);
@@ -407,6 +443,7 @@ public partial class GameHost : IDisposable
     {
         DisposeExtensions();
         Web.Dispose();
+        if (Options.Logger is null) Log.DetachFile();
         GC.SuppressFinalize(this);
     }
 }

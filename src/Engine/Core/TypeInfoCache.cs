@@ -14,6 +14,7 @@ internal sealed class TypeInfoCache
     public readonly Type Type;
     public readonly bool OverridesUpdate;
     public readonly bool OverridesLateUpdate;
+    public readonly bool OverridesFocus;
     public readonly Func<Component> Create;
     public readonly FieldInfo[] CopiedFields;
 
@@ -22,15 +23,16 @@ internal sealed class TypeInfoCache
         Type = type;
         OverridesUpdate = Overrides(type, "Update");
         OverridesLateUpdate = Overrides(type, "LateUpdate");
+        OverridesFocus = Overrides(type, "OnApplicationFocus", typeof(bool));
         Create = MakeFactory(type);
         CopiedFields = FindCopiedFields(type);
     }
 
     public static TypeInfoCache For(Type type) => Cache.GetOrAdd(type, static t => new TypeInfoCache(t));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 

@@ -7,6 +7,10 @@ namespace Engine;
 /// first <see cref="Update"/>, then <see cref="Update"/> and <see cref="LateUpdate"/> every frame,
 /// <see cref="OnDisable"/> when it stops being active and enabled, and <see cref="OnDestroy"/> when destroyed
 /// (only if it was created). Update and LateUpdate are dispatched only to types that override them.
+/// A component that comes alive before or during the frame's first-frame pass (e.g. made in another
+/// OnFirstFrame) starts in that pass and updates the same frame; one that comes alive later in a frame
+/// (in Update, a routine, LateUpdate) starts in the next frame's pass. Disabling a component keeps its
+/// routines running; deactivating its node or destroying it stops them.
 /// </summary>
 public abstract class Component
 {
@@ -69,6 +73,9 @@ public abstract class Component
 
     protected virtual void OnDestroy() { }
 
+    /// <summary>The app window gained or lost focus (the phone app went to or came from the background).</summary>
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+
     /// <summary>
     /// Called on a copy made by <see cref="Node.Instantiate(Node, Node?)"/> after its authored fields were copied
     /// and before its OnCreate, for state that needs more than a shallow copy (e.g. per-instance materials).
@@ -109,6 +116,7 @@ public abstract class Component
     internal void CallUpdate() { try { Update(); } catch (Exception ex) { Report(ex, nameof(Update)); } }
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception ex) { Report(ex, nameof(LateUpdate)); } }
     internal void CallOnDisable() { try { OnDisable(); } catch (Exception ex) { Report(ex, nameof(OnDisable)); } }
+    internal void CallOnApplicationFocus(bool hasFocus) { try { OnApplicationFocus(hasFocus); } catch (Exception ex) { Report(ex, nameof(OnApplicationFocus)); } }
     internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception ex) { Report(ex, nameof(OnDestroy)); } }
 
     private void Report(Exception ex, string callback) =>

@@ -16,6 +16,7 @@ public sealed partial class Node
     private bool _activeInHierarchy;
     private bool _destroyed;
     internal bool _destroyMarked;
+    internal bool _keepOnLoad;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -96,6 +97,11 @@ public sealed partial class Node
     internal GameHost? HostOrNull => _scene?.Host;
 
     public bool IsDestroyed => _destroyed;
+
+    /// <summary>True for a node that is set and not destroyed (what a null check means for engine objects).</summary>
+    public static bool Exists(Node? node) => node is not null && !node._destroyed;
+
+    public static bool Exists(Component? component) => component is not null && !component._destroyed;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -510,6 +516,12 @@ public sealed partial class Node
         if (host is null || root._destroyed) return;
         var target = host.Scenes.DontDestroyOnLoadScene;
         if (root._scene == target) return;
+        if (!root._scene!.IsLoaded)
+        {
+            // Still being built: moving now would start its components before the builder wires them.
+            root._keepOnLoad = true;
+            return;
+        }
         root._scene!._roots.Remove(root);
         target._roots.Add(root);
         root.SetSceneRecursive(target);
@@ -517,6 +529,14 @@ public sealed partial class Node
     }
 
     public static void DontDestroyOnLoad(Component component) => DontDestroyOnLoad(component.Node);
+
+    internal void MoveToKeepAliveScene(Scene target)
+    {
+        _keepOnLoad = false;
+        _scene?._roots.Remove(this);
+        target._roots.Add(this);
+        SetSceneRecursive(target);
+    }
 
     public override string ToString() => "Node '" + Name + "'";
 }

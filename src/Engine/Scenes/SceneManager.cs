@@ -69,7 +69,12 @@ public sealed class SceneManager
             _pendingLoad = name;
             return;
         }
-        using (_host.Enter()) LoadNow(name);
+        using (_host.Enter())
+        {
+            LoadNow(name);
+            // Duplicates that destroyed themselves on create go now, not after a frame of running.
+            _host.FlushDestroyed();
+        }
     }
 
     public SceneLoadOperation LoadSceneAsync(string name, bool additive = false)
@@ -164,6 +169,13 @@ public sealed class SceneManager
     // Activation runs OnCreate/OnEnable of everything the builder made, in hierarchy order.
     private void Activate(Scene scene, bool makeActive)
     {
+        for (var i = scene._roots.Count - 1; i >= 0; i--)
+        {
+            var root = scene._roots[i];
+            if (root._keepOnLoad && root.Parent is null) root.MoveToKeepAliveScene(DontDestroyOnLoadScene);
+        }
+        var kept = DontDestroyOnLoadScene._roots;
+        for (var i = 0; i < kept.Count; i++) kept[i].RefreshActive();
         scene.IsLoaded = true;
         if (makeActive) ActiveScene = scene;
         for (var i = 0; i < scene._roots.Count; i++) scene._roots[i].RefreshActive();

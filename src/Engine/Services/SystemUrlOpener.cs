@@ -11,8 +11,6 @@ public static class SystemUrlOpener
             : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open") { ArgumentList = { url } }
             : new ProcessStartInfo("xdg-open") { ArgumentList = { url } };
         info.UseShellExecute = false;
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
         using var process = Process.Start(info);
     }
 }

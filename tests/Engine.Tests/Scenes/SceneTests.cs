@@ -91,6 +91,25 @@ public class SceneTests
     }
 
     [Fact]
+    public void Node_kept_alive_from_a_builder_starts_only_after_the_builder_wired_it()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        host.LoadScene("Kept", _ =>
+        {
+            var node = new Node("kept");
+            Node.DontDestroyOnLoad(node);
+            var m = node.AddComponent<Marker>();
+            m.Id = "wired";
+            Marker.Log = log;
+        });
+        Marker.Log = null;
+        Assert.Equal(new[] { "wired:create" }, log);
+        Assert.Equal("kept", Assert.Single(host.Scenes.DontDestroyOnLoadScene.RootNodes).Name);
+        Assert.Empty(host.Scenes.ActiveScene!.RootNodes);
+    }
+
+    [Fact]
     public void Async_load_holds_at_point_nine_until_activation_is_allowed()
     {
         using var host = new TestHost();
