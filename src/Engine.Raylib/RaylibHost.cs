@@ -4,7 +4,7 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// A <see cref="GameHost"/> in a Raylib window: real clock, mouse and keys as the phone's input,
-/// the window renderer, system fonts and the desktop's address opener.
+/// the window renderer, system fonts, the audio device (or silence) and the desktop's address opener.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -40,6 +40,13 @@ public sealed class RaylibHost : IDisposable
         var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, frameCap, out error);
         if (window is null) return null;
         var fonts = new FontCache(fontPath);
+        IAudioBackend? audio = options.Audio;
+        if (audio is null && options.Logger is { } logger)
+        {
+            // The "sound is off" line belongs in the game's own log.
+            using (Log.Use(logger)) audio = RaylibAudioBackend.Create();
+        }
+        audio ??= RaylibAudioBackend.Create();
         var renderer = new RaylibRenderer(window.Layout, fonts);
         var hostOptions = options with
         {
@@ -47,6 +54,7 @@ public sealed class RaylibHost : IDisposable
             InputSource = new RaylibInputSource(window.Layout, mouseIsTouch: options.Platform != DevicePlatform.Editor),
             Clock = options.Clock ?? new SystemClock(),
             UrlOpener = options.UrlOpener ?? (url => UrlOpener.Open(url)),
+            Audio = audio,
         };
         return new RaylibHost(window, fonts, renderer, new GameHost(hostOptions));
     }

@@ -9,7 +9,6 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RenderListDrawer _drawer;
-    private readonly RenderList _list = new();
     private string? _screenshotPath;
 
     public RaylibRenderer(WindowLayout layout, FontCache fonts)
@@ -30,7 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(GameHost host)
     {
-        var list = Build(host);
+        var list = host.BuildRenderList();
         Raylib.BeginDrawing();
         try
         {
@@ -47,12 +46,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
             FramesPresented++;
         }
-    }
-
-    private RenderList Build(GameHost host)
-    {
-        _list.Clear();
-        return _list;
     }
 
     public void Dispose() => _drawer.Dispose();
