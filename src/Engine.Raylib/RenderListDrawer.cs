@@ -85,24 +85,30 @@ public sealed class RenderListDrawer : IDisposable
         uint texId;
         if (item.Texture is { } texture)
         {
-            texId = _textures.Get(texture).Id;
-            SourceUv(in item, texture, out u0, out v0, out u1, out v1);
+            var at = _textures.Get(texture);
+            texId = at.TextureId;
+            SourceUv(in item, texture, at, out u0, out v0, out u1, out v1);
         }
         else texId = Rlgl.GetTextureIdDefault();
         Quad(texId, Flip(item.TopLeft, h), Flip(item.BottomLeft, h), Flip(item.BottomRight, h), Flip(item.TopRight, h),
             u0, v0, u1, v1, color);
     }
 
-    /// <summary>Texture coordinates of the source region; a negative extent mirrors the picture.</summary>
-    private static void SourceUv(in RenderItem item, Engine.Texture2D t, out float u0, out float v0, out float u1, out float v1)
+    /// <summary>
+    /// Texture coordinates of the source region inside the texture's GPU placement; a negative extent
+    /// mirrors the picture.
+    /// </summary>
+    private static void SourceUv(in RenderItem item, Engine.Texture2D t, TextureCache.Placement at,
+        out float u0, out float v0, out float u1, out float v1)
     {
         var s = item.Source;
         if (s.Width == 0 || s.Height == 0) s = new Rect(0, 0, t.Width, t.Height);
         float w = MathF.Abs(s.Width), hh = MathF.Abs(s.Height);
-        u0 = s.X / t.Width;
-        u1 = (s.X + w) / t.Width;
-        v0 = s.Y / t.Height;
-        v1 = (s.Y + hh) / t.Height;
+        float du = (at.U1 - at.U0) / t.Width, dv = (at.V1 - at.V0) / t.Height;
+        u0 = at.U0 + s.X * du;
+        u1 = at.U0 + (s.X + w) * du;
+        v0 = at.V0 + s.Y * dv;
+        v1 = at.V0 + (s.Y + hh) * dv;
         if (s.Width < 0) (u0, u1) = (u1, u0);
         if (s.Height < 0) (v0, v1) = (v1, v0);
     }
@@ -128,8 +134,9 @@ public sealed class RenderListDrawer : IDisposable
         var color = ToRaylib(item.Color);
         if (color.A == 0) return;
         var texture = item.Texture!;
-        uint texId = _textures.Get(texture).Id;
-        SourceUv(in item, texture, out float u0, out float v0, out float u1, out float v1);
+        var at = _textures.Get(texture);
+        uint texId = at.TextureId;
+        SourceUv(in item, texture, at, out float u0, out float v0, out float u1, out float v1);
 
         var bl = Flip(item.BottomLeft, h);
         var right = Flip(item.BottomRight, h) - bl; // along the bottom edge
