@@ -2,27 +2,35 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Picks the face for each text: the Latin system font, or a CJK-capable one for texts with Japanese in
-/// them (looked up only once such a text appears). A --font file replaces both.
+/// them. A --font file replaces both. Finding and reading the files can start in the background while
+/// the window opens; nothing touches the GPU until the first draw.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
     private readonly FontFace? _override;
     private readonly Func<FontFace?> _findLatin;
     private readonly Func<FontFace?> _findCjk;
+    private Task<Loaded>? _latinTask;
+    private Task<Loaded>? _cjkTask;
     private GlyphFont? _latin;
     private GlyphFont? _cjk;
-    private bool _cjkSearched;
 
-    public FontCache(string? overridePath)
-        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk)
+    /// <summary>A font read from disk, or why there is none (logged on the game's thread).</summary>
+    private readonly record struct Loaded(GlyphFont Font, string? Warning);
+
+    public FontCache(string? overridePath, bool prefetch = false)
+        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch)
     {
     }
 
-    public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk)
+    public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk, bool prefetch = false)
     {
         _override = overridePath is null ? null : new FontFace(overridePath, 0);
         _findLatin = findLatin;
         _findCjk = findCjk;
+        if (!prefetch) return;
+        _latinTask = Task.Run(LoadLatin);
+        if (_override is null) _cjkTask = Task.Run(LoadCjk);
     }
 
     /// <summary>The face <paramref name="text"/> is drawn with; registers its codepoints for the next refresh.</summary>
@@ -43,38 +51,49 @@ public sealed class FontCache : IDisposable
     private GlyphFont Latin()
     {
         if (_latin is not null) return _latin;
-        var face = _override ?? _findLatin();
-        if (face is null) Log.Warning("no system font found; texts use the built-in font");
-        _latin = Create(face);
-        return _latin;
+        var loaded = _latinTask?.Result ?? LoadLatin();
+        _latinTask = null;
+        if (loaded.Warning is not null) Log.Warning(loaded.Warning);
+        return _latin = loaded.Font;
     }
 
     private GlyphFont Cjk()
     {
         if (_cjk is not null) return _cjk;
         if (_override is not null) return _cjk = Latin();
-        if (!_cjkSearched)
-        {
-            _cjkSearched = true;
-            var face = _findCjk();
-            if (face is not null) return _cjk = Create(face);
-            Log.Warning("no font with Japanese glyphs found (install fonts-noto-cjk or pass --font); Japanese text falls back to " +
-                        Latin().Name);
-        }
+        var loaded = _cjkTask?.Result ?? LoadCjk();
+        _cjkTask = null;
+        if (loaded.Warning is null) return _cjk = loaded.Font;
+        Log.Warning(loaded.Warning + Latin().Name);
         return _cjk = Latin();
     }
 
-    private static GlyphFont Create(FontFace? face)
+    private Loaded LoadLatin()
     {
-        if (face is null) return new GlyphFont("built-in", null);
+        var face = _override ?? _findLatin();
+        return face is null ? new Loaded(BuiltIn(), "no system font found; texts use the built-in font") : Read(face.Value);
+    }
+
+    private Loaded LoadCjk()
+    {
+        var face = _findCjk();
+        if (face is null)
+            return new Loaded(BuiltIn(),
+                "no font with Japanese glyphs found (install fonts-noto-cjk or pass --font); Japanese text falls back to ");
+        return Read(face.Value);
+    }
+
+    private static GlyphFont BuiltIn() => new("built-in", null);
+
+    private static Loaded Read(FontFace face)
+    {
         try
         {
-            return new GlyphFont(Path.GetFileName(face.Value.Path), FontFileBytes.Load(face.Value));
+            return new Loaded(new GlyphFont(Path.GetFileName(face.Path), FontFileBytes.Load(face)), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("font " + face.Value.Path + " could not be read (" + e.Message + "); texts use the built-in font");
-            return new GlyphFont("built-in", null);
+            return new Loaded(BuiltIn(), "font " + face.Path + " could not be read (" + e.Message + "); texts use the built-in font");
         }
     }
 

@@ -37,9 +37,10 @@ public sealed class RaylibHost : IDisposable
     /// <param name="frameCap">Frames per second to pace to (vsync on); 0 runs as fast as it can (for measuring).</param>
     public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error)
     {
+        // Font files are found and read while the window opens.
+        var fonts = new FontCache(fontPath, prefetch: true);
         var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, frameCap, out error);
         if (window is null) return null;
-        var fonts = new FontCache(fontPath);
         IAudioBackend? audio = options.Audio;
         if (audio is null && options.Logger is { } logger)
         {
