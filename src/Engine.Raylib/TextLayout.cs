@@ -43,7 +43,9 @@ public sealed class TextLayout
                 int end = WordEnd(text, i);
                 var word = text[i..end];
                 float width = font.Measure(word, size);
-                if (x > 0 && x + width > maxWidth)
+                // A word's trailing space may hang past the edge.
+                float fit = word.Length > 1 && word[^1] == ' ' ? width - font.Measure(" ", size) : width;
+                if (x > 0 && x + fit > maxWidth)
                 {
                     NewLine(ref x);
                     // A space that caused the break is not drawn at the start of the next line.
