@@ -14,7 +14,7 @@ public partial class GameHost : IDisposable
     private readonly List<IFrameSystem> _inputSystems = new();
     private readonly List<IFrameSystem> _timelineSystems = new();
     private readonly List<IFrameSystem> _lateSystems = new();
-    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startList = new();
     private readonly List<Component?> _updaters = new();
     private readonly List<Component?> _lateUpdaters = new();
     private readonly List<object> _destroyQueue = new();
@@ -147,14 +147,14 @@ public partial class GameHost : IDisposable
         foreach (var scene in Scenes.LoadedScenes) CollectFocus(scene, targets);
         CollectFocus(Scenes.DontDestroyOnLoadScene, targets);
         foreach (var c in targets)
-            if (c._live) c.CallOnApplicationFocus(_hasFocus);
+            if (c._isLive) c.CallOnApplicationFocus(_hasFocus);
     }
 
     private static void CollectFocus(Scene scene, List<Component> targets)
     {
         foreach (var root in scene.RootNodes)
             foreach (var c in root.GetComponentsInChildren<Component>())
-                if (c._live && c._info.OverridesFocus) targets.Add(c);
+                if (c._isLive && c._info.OverridesFocus) targets.Add(c);
     }
 
     // ---- systems and registry ----
@@ -169,10 +169,14 @@ public partial class GameHost : IDisposable
 
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
-        foreach (var list in new[] { _inputSystems, _timelineSystems, _lateSystems })
-            foreach (var s in list)
+        return Find(_inputSystems) ?? Find(_timelineSystems) ?? Find(_lateSystems);
+
+        static T? Find(List<IFrameSystem> systems)
+        {
+            foreach (var s in systems)
                 if (s is T t) return t;
-        return null;
+            return null;
+        }
     }
 
     private List<IFrameSystem> SystemsOf(FramePhase phase) => phase switch
@@ -205,7 +209,7 @@ public partial class GameHost : IDisposable
     {
         foreach (var root in scene.RootNodes)
             foreach (var c in root.GetComponentsInChildren<Component>())
-                if (c._live && c is T) list.Add(c);
+                if (c._isLive && c is T) list.Add(c);
     }
 
     private ComponentListBase[] ListsFor(Type type)
@@ -225,31 +229,31 @@ public partial class GameHost : IDisposable
     {
         if (c._destroyed) return;
         var node = c._node!;
-        if (!c._created)
+        if (!c._wasCreated)
         {
-            c._created = true;
+            c._wasCreated = true;
             c.CallOnCreate();
             if (c._destroyed || c._node != node || !node.ActiveInHierarchy) return;
         }
-        if (c.Enabled && !c._live) MakeLive(c);
+        if (c.Enabled && !c._isLive) MakeLive(c);
     }
 
     internal void Deactivate(Component c)
     {
-        if (c._live) MakeNotLive(c);
+        if (c._isLive) MakeNotLive(c);
         c.StopAllRoutines();
     }
 
     internal void MakeLive(Component c)
     {
-        c._live = true;
+        c._isLive = true;
         foreach (var list in ListsFor(c._info.Type)) list.Add(c);
-        if (!c._started)
+        if (!c._hasStarted)
         {
-            if (!c._pendingStart)
+            if (!c._startQueued)
             {
-                c._pendingStart = true;
-                _pendingStart.Add(c);
+                c._startQueued = true;
+                _startList.Add(c);
             }
         }
         else
@@ -261,7 +265,7 @@ public partial class GameHost : IDisposable
 
     internal void MakeNotLive(Component c)
     {
-        c._live = false;
+        c._isLive = false;
         foreach (var list in ListsFor(c._info.Type)) list.Remove(c);
         RemoveUpdater(c);
         c.CallOnDisable();
@@ -378,16 +382,16 @@ public partial class GameHost : IDisposable
     // Components that came alive before this pass, or during it, start now and update this frame.
     private void RunFirstFrames()
     {
-        for (var i = 0; i < _pendingStart.Count; i++)
+        for (var i = 0; i < _startList.Count; i++)
         {
-            var c = _pendingStart[i];
-            c._pendingStart = false;
-            if (!c._live || c._started || c._destroyMarked || c._node!._destroyMarked) continue;
-            c._started = true;
+            var c = _startList[i];
+            c._startQueued = false;
+            if (!c._isLive || c._hasStarted || c._destroyMarked || c._node!._destroyMarked) continue;
+            c._hasStarted = true;
             c.CallOnFirstFrame();
-            if (c._live) AddUpdater(c);
+            if (c._isLive) AddUpdater(c);
         }
-        _pendingStart.Clear();
+        _startList.Clear();
     }
 
     private void RunUpdates()

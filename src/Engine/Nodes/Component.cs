@@ -16,12 +16,12 @@ public abstract class Component
 {
     internal Node? _node;
     internal TypeInfoCache _info;
-    internal bool _created;
-    internal bool _started;
-    internal bool _live;
+    internal bool _wasCreated;
+    internal bool _hasStarted;
+    internal bool _isLive;
     internal bool _destroyed;
     internal bool _destroyMarked;
-    internal bool _pendingStart;
+    internal bool _startQueued;
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
     internal List<Routine>? _routines;
@@ -39,7 +39,7 @@ public abstract class Component
     public string Name => Node.Name;
 
     /// <summary>True while the component is enabled, its node active in the hierarchy and it is not destroyed.</summary>
-    public bool IsActiveAndEnabled => _live;
+    public bool IsActiveAndEnabled => _isLive;
 
     public bool IsDestroyed => _destroyed;
 
@@ -50,7 +50,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_destroyed || !_created || _node is null || !_node.ActiveInHierarchy) return;
+            if (_destroyed || !_wasCreated || _node is null || !_node.ActiveInHierarchy) return;
             var host = _node.Host;
             if (value) host.MakeLive(this);
             else host.MakeNotLive(this);

@@ -17,6 +17,7 @@ public sealed partial class Node
     private bool _destroyed;
     internal bool _destroyMarked;
     internal bool _keepOnLoad;
+    private GameHost? _liveHost;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -124,7 +125,9 @@ public sealed partial class Node
                      (_parent is not null ? _parent._activeInHierarchy : _scene is not null && _scene.IsLoaded);
         if (should == _activeInHierarchy) return;
         _activeInHierarchy = should;
-        var host = _scene!.Host;
+        // Going dark may happen after the node left its scene (moved under a template), so remember the host.
+        var host = should ? _scene!.Host : _liveHost!;
+        _liveHost = host;
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
@@ -170,6 +173,8 @@ public sealed partial class Node
             if (parent._destroyed) throw new InvalidOperationException("cannot parent '" + Name + "' to destroyed node '" + parent.Name + "'");
             for (var p = parent; p is not null; p = p._parent)
                 if (p == this) throw new InvalidOperationException("cannot parent '" + Name + "' under itself or its descendant");
+            if (parent.HostOrNull is { } to && HostOrNull is { } from && to != from)
+                throw new InvalidOperationException("cannot move '" + Name + "' to a node of another host");
         }
 
         var world = LocalToWorld;
@@ -487,10 +492,10 @@ public sealed partial class Node
         if (component is null || component._destroyed) return;
         var node = component._node;
         var host = node?.HostOrNull;
-        if (component._live) host!.Deactivate(component);
+        if (component._isLive) host!.Deactivate(component);
         component._destroyed = true;
         component.StopAllRoutines();
-        if (component._created) component.CallOnDestroy();
+        if (component._wasCreated) component.CallOnDestroy();
         node?.RemoveComponentEntry(component);
     }
 
@@ -503,7 +508,7 @@ public sealed partial class Node
             if (c._destroyed) continue;
             c._destroyed = true;
             c.StopAllRoutines();
-            if (c._created) c.CallOnDestroy();
+            if (c._wasCreated) c.CallOnDestroy();
         }
         for (var i = 0; i < _children.Count; i++) _children[i].DestroyTree();
     }

@@ -4,6 +4,12 @@ namespace Engine.Tests.Nodes;
 
 public class TransformTests
 {
+    private sealed class Probe : Component
+    {
+        public int Disabled;
+        protected override void OnDisable() => Disabled++;
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
@@ -85,6 +91,14 @@ public class TransformTests
         y.SetParent(null);
         Assert.True(y.ActiveInHierarchy);
         Assert.Contains(y, host.Scene.RootNodes);
-        Assert.False(Node.CreateTemplate("t").ActiveInHierarchy);
+        var template = Node.CreateTemplate("t");
+        Assert.False(template.ActiveInHierarchy);
+        var live = new Node("live", host.Scene).AddComponent<Probe>();
+        var probes = host.Components<Probe>();
+        Assert.Single(probes);
+        live.Node.SetParent(template);
+        Assert.False(live.IsActiveAndEnabled);
+        Assert.Equal(1, live.Disabled);
+        Assert.Empty(probes);
     }
 }
