@@ -9,6 +9,9 @@ namespace Engine;
 /// </summary>
 public static class PngCodec
 {
+    public const int MaxSide = 8192;
+    public const long MaxPixels = 16L * 1024 * 1024;
+
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
@@ -82,7 +85,9 @@ public static class PngCodec
             if (sawEnd) break;
         }
         if (width <= 0 || height <= 0) throw new InvalidDataException("PNG has no valid header");
-        if ((long)width * height > 64L * 1024 * 1024) throw new InvalidDataException($"PNG too large: {width}x{height}");
+        // Pictures come from the network too: refuse sizes no screen of ours needs before allocating for them.
+        if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
+            throw new InvalidDataException($"PNG too large: {width}x{height}");
         int channels = colorType switch
         {
             0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4,
@@ -103,7 +108,15 @@ public static class PngCodec
             idat.Position = 0;
             using var z = new ZLibStream(idat, CompressionMode.Decompress);
             using var ms = new MemoryStream();
-            z.CopyTo(ms);
+            // The rows need ((width × bits + 7) / 8 + 1) × height bytes; interlacing adds less than that again.
+            long limit = 2 * (((long)width * channels * bitDepth + 7) / 8 + 1) * height + 1024;
+            var buffer = new byte[81920];
+            int read;
+            while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (ms.Length + read > limit) throw new InvalidDataException("PNG image data is larger than its size allows");
+                ms.Write(buffer, 0, read);
+            }
             inflated = ms.ToArray();
         }
         catch (InvalidDataException e)

@@ -69,6 +69,19 @@ public sealed class Texture2D
     /// <summary>Decodes with a backend's decoder, for formats the built-in one does not read.</summary>
     public static Texture2D FromImage(byte[] data, IImageDecoder decoder, string name = "") => decoder.Decode(data, name);
 
+    /// <summary>
+    /// Decodes a downloaded or packed picture: PNG with the built-in reader, anything else with the
+    /// <see cref="IImageDecoder"/> the backend registered as a service of <paramref name="host"/>.
+    /// </summary>
+    public static Texture2D Decode(byte[] data, GameHost? host, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (PngCodec.LooksLikePng(data)) return PngCodec.Decode(data, name);
+        var decoder = host?.GetService<IImageDecoder>()
+            ?? throw new InvalidDataException("Not a PNG file and no picture decoder is registered");
+        return decoder.Decode(data, name);
+    }
+
     public byte[] EncodeToPng() => PngCodec.Encode(this);
 
     public override string ToString() => $"Texture2D({Name}, {Width}x{Height})";

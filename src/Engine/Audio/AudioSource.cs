@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
     public bool IsPaused => _paused && Backend is { } b && b.IsAlive(_voice);
 
     /// <summary>Play position of the main clip in seconds.</summary>
-    public float Time
+    public new float Time
     {
         get => Backend?.GetTime(_voice) ?? 0f;
         set => Backend?.SetTime(_voice, value);

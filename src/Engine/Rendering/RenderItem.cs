@@ -67,7 +67,8 @@ public struct RenderItem
         return run.HasColor ? new Color(run.Color.R, run.Color.G, run.Color.B, run.Color.A * Color.A) : Color;
     }
 
-    /// <summary>True when the corners form a rectangle aligned with the screen axes.</summary>
+    /// <summary>True when the quad is an upright rectangle: bottom-left at the lower left, no rotation, no skew.</summary>
     public readonly bool IsAxisAligned =>
-        MathF.Abs(BottomLeft.Y - BottomRight.Y) < 0.01f && MathF.Abs(BottomLeft.X - TopLeft.X) < 0.01f;
+        MathF.Abs(BottomLeft.Y - BottomRight.Y) < 0.01f && MathF.Abs(BottomLeft.X - TopLeft.X) < 0.01f &&
+        BottomRight.X >= BottomLeft.X && TopLeft.Y >= BottomLeft.Y;
 }

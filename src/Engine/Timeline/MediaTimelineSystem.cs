@@ -48,11 +48,7 @@ internal sealed class MediaTimelineSystem : IFrameSystem
         catch (Exception e) { Safe.Report(e, "audio backend"); }
     }
 
-    private static void Snapshot<T>(ComponentList<T> source, List<T> into) where T : class
-    {
-        into.Clear();
-        for (int i = 0; i < source.Count; i++) into.Add(source[i]);
-    }
+    private static void Snapshot<T>(ComponentList<T> source, List<T> into) where T : class => source.CopyTo(into);
 
     private static void Report(Exception e, Component owner, string what) =>
         Safe.Report(e, what + " on '" + owner.Node.Name + "'");

@@ -67,10 +67,10 @@ public sealed class PlayableDirector : Component
         {
             State = PlayState.Playing;
             int generation = _generation;
-            foreach (var inst in _instances)
+            for (int i = 0; i < _instances.Count; i++)
             {
-                if (inst.Active) CallPlay(inst);
-                if (generation != _generation) return;
+                if (_instances[i].Active) CallPlay(_instances[i]);
+                if (generation != _generation || State != PlayState.Playing) return;
             }
             Notify(Played, "Played");
             return;
@@ -109,8 +109,9 @@ public sealed class PlayableDirector : Component
         State = PlayState.Playing;
         _firstEvaluation = true;
         int gen = _generation;
-        foreach (var inst in _instances)
+        for (int i = 0; i < _instances.Count; i++)
         {
+            var inst = _instances[i];
             if (inst.Behaviour is null) continue;
             try { inst.Behaviour.OnGraphStart(FrameFor(inst, 0)); }
             catch (Exception e) { Report(e, inst, "OnGraphStart"); }
@@ -124,10 +125,10 @@ public sealed class PlayableDirector : Component
         if (State != PlayState.Playing) return;
         State = PlayState.Paused;
         int generation = _generation;
-        foreach (var inst in _instances)
+        for (int i = 0; i < _instances.Count; i++)
         {
-            if (inst.Active) CallPause(inst, LocalTime(inst));
-            if (generation != _generation) return;
+            if (_instances[i].Active) CallPause(_instances[i], LocalTime(_instances[i]));
+            if (generation != _generation || State != PlayState.Paused) return;
         }
     }
 
@@ -137,21 +138,21 @@ public sealed class PlayableDirector : Component
         if (State == PlayState.Stopped) return;
         _generation++;
         int generation = _generation;
-        foreach (var inst in _instances)
+        for (int i = 0; i < _instances.Count && generation == _generation; i++)
         {
-            if (inst.Active)
-            {
-                CallPause(inst, LocalTime(inst));
-                inst.Active = false;
-            }
+            var inst = _instances[i];
+            if (!inst.Active) continue;
+            CallPause(inst, LocalTime(inst));
+            inst.Active = false;
         }
-        foreach (var inst in _instances)
+        for (int i = 0; i < _instances.Count && generation == _generation; i++)
         {
+            var inst = _instances[i];
             if (inst.Behaviour is null) continue;
             try { inst.Behaviour.OnGraphStop(FrameFor(inst, 0)); }
             catch (Exception e) { Report(e, inst, "OnGraphStop"); }
         }
-        if (generation != _generation) return; // a stop listener started it again
+        if (generation != _generation) return; // a clip stopped or restarted it meanwhile
         ReleaseInstances();
         State = PlayState.Stopped;
         Time = 0;
@@ -176,8 +177,9 @@ public sealed class PlayableDirector : Component
         }
         Time = now;
 
-        foreach (var inst in _instances)
+        for (int i = 0; i < _instances.Count; i++)
         {
+            var inst = _instances[i];
             var c = inst.Clip;
             bool activeNow = now >= c.Start && now < c.End;
             bool endedInStep = !activeNow && c.End <= now && (inclusive ? c.End >= prev : c.End > prev) && c.Start <= now;
@@ -217,7 +219,7 @@ public sealed class PlayableDirector : Component
             double t = markers[i].Time;
             if (t > now || (inclusive ? t < prev : t <= prev)) continue;
             _fired[i] = true;
-            try { markers[i].Receiver(); }
+            try { markers[i].Invoke(this); }
             catch (Exception e) { Log.Exception(e, $"Timeline \"{_playing.Name}\" signal {markers[i].Name}"); }
             if (generation != _generation || State != PlayState.Playing) return;
         }

@@ -7,13 +7,25 @@ namespace Engine;
 /// </summary>
 public sealed class SignalMarker
 {
+    private readonly Action<PlayableDirector> _receiver;
+
     public SignalMarker(double time, string name, Action receiver)
+        : this(time, name, WrapPlain(receiver)) { }
+
+    /// <summary>A signal told which director passed it, so one asset can serve many directors (template copies).</summary>
+    public SignalMarker(double time, string name, Action<PlayableDirector> receiver)
     {
         ArgumentNullException.ThrowIfNull(receiver);
         if (time < 0 || double.IsNaN(time)) throw new ArgumentOutOfRangeException(nameof(time), "Signal time must be 0 or later");
         Time = time;
         Name = name;
-        Receiver = receiver;
+        _receiver = receiver;
+    }
+
+    private static Action<PlayableDirector> WrapPlain(Action receiver)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        return _ => receiver();
     }
 
     public double Time { get; }
@@ -21,7 +33,8 @@ public sealed class SignalMarker
     /// <summary>What the signal means; for a method target it is the method's name.</summary>
     public string Name { get; }
 
-    public Action Receiver { get; }
+    /// <summary>Calls the receiver for <paramref name="director"/>.</summary>
+    public void Invoke(PlayableDirector director) => _receiver(director);
 
     /// <summary>
     /// A signal calling the public parameterless method <paramref name="methodName"/> of <paramref name="target"/>;

@@ -58,5 +58,7 @@ public sealed class TimelineAsset
 
     public SignalMarker AddSignal(double time, string name, Action receiver) => AddSignal(new SignalMarker(time, name, receiver));
 
+    public SignalMarker AddSignal(double time, string name, Action<PlayableDirector> receiver) => AddSignal(new SignalMarker(time, name, receiver));
+
     public SignalMarker AddSignal(double time, object target, string methodName) => AddSignal(SignalMarker.ToMethod(time, target, methodName));
 }

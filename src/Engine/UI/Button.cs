@@ -48,7 +48,7 @@ public sealed class Button : Component
     /// <summary>The layout pass keeps the tint in step with the state.</summary>
     internal void UpdateTint()
     {
-        var target = TargetGraphic;
+        var target = TargetGraphic ??= Node.GetComponent<Graphic>();
         if (target is null) return;
         target.Tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
     }

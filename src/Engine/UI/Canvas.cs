@@ -59,6 +59,8 @@ public sealed class Canvas : Component
         return found;
     }
 
+    protected override void OnCreate() => FitScreen();
+
     /// <summary>Places a root canvas over the screen; the layout pass runs it every frame.</summary>
     internal void FitScreen()
     {

@@ -153,6 +153,7 @@ public sealed class RectTransform : Component
     /// <summary>The late-phase pass: adopt direct moves, then resolve against the parent's current size.</summary>
     internal void Resolve()
     {
+        if (_node?.GetComponent<Canvas>() is { } canvas && canvas.IsRoot) canvas.FitScreen();
         Sync();
         Apply();
     }

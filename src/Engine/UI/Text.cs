@@ -12,6 +12,9 @@ public sealed class Text : Graphic
     private string? _parsedValue;
     private bool _parsedRich;
 
+    /// <summary>Texts start dark grey, readable on the game's pale panels.</summary>
+    public Text() => Color = new Color(0.196f, 0.196f, 0.196f, 1f);
+
     public string Value
     {
         get => _value;

@@ -22,9 +22,8 @@ public class RectTransformTests
         using var host = new TestHost();
         var canvas = UiFixture.Canvas(host);
         var rt = UiFixture.Rect(canvas, name, aMin, aMax, pivot, anchored, sizeDelta);
-        host.Step();
 
-        var c = rt.GetWorldCorners();
+        var c = rt.GetWorldCorners(); // right after building, before any layout pass has run
         AssertNear(bottomLeft, c[0]);
         AssertNear(new Vector2(bottomLeft.X, topRight.Y), c[1]);
         AssertNear(topRight, c[2]);
