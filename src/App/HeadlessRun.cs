@@ -10,7 +10,7 @@ public static class HeadlessRun
     public static int Run(AppOptions options, Logger log)
     {
         using var host = new GameHost(HostSetup.Options(options, log));
-        HostSetup.Announce(host, options, "headless");
+        HostSetup.Prepare(host, options, "headless");
         FirstScene.Boot(host, options);
         long frames = 0;
         var pace = System.Diagnostics.Stopwatch.StartNew();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.RaylibBackend;
 
 namespace App;
 
@@ -24,9 +25,13 @@ public static class HostSetup
 
     private static ScreenRect ToRect((int X, int Y, int Width, int Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
-    /// <summary>Attaches the log file beside the save files and says how the run is set up.</summary>
-    public static void Announce(GameHost host, AppOptions o, string mode)
+    /// <summary>
+    /// Attaches the log file beside the save files, offers Raylib's picture decoder (JPEG and others beside
+    /// the built-in PNG reader; it needs no window) and says how the run is set up.
+    /// </summary>
+    public static void Prepare(GameHost host, AppOptions o, string mode)
     {
+        host.SetService<IImageDecoder>(new RaylibImageDecoder());
         string logPath;
         try
         {

@@ -17,7 +17,7 @@ public static class WindowedRun
             return AppMain.ExitFailure;
         }
         var host = raylib.Host;
-        HostSetup.Announce(host, options, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
+        HostSetup.Prepare(host, options, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         FirstScene.Boot(host, options);
         long frames = raylib.Run(options.Frames, options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");

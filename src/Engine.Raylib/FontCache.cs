@@ -12,6 +12,8 @@ public sealed class FontCache : IDisposable
     private readonly Func<FontFace?> _findCjk;
     private Task<Loaded>? _latinTask;
     private Task<Loaded>? _cjkTask;
+    private readonly Func<string, FontFace?> _findFamily;
+    private readonly Dictionary<string, GlyphFont> _families = new(StringComparer.OrdinalIgnoreCase);
     private GlyphFont? _latin;
     private GlyphFont? _cjk;
 
@@ -19,12 +21,14 @@ public sealed class FontCache : IDisposable
     private readonly record struct Loaded(GlyphFont Font, string? Warning);
 
     public FontCache(string? overridePath, bool prefetch = false)
-        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch)
+        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily)
     {
     }
 
-    public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk, bool prefetch = false)
+    public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk, bool prefetch = false,
+        Func<string, FontFace?>? findFamily = null)
     {
+        _findFamily = findFamily ?? (_ => null);
         _override = overridePath is null ? null : new FontFace(overridePath, 0);
         _findLatin = findLatin;
         _findCjk = findCjk;
@@ -41,11 +45,40 @@ public sealed class FontCache : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// The face for a text that names a font family. Japanese texts keep the CJK face (a Latin family has no
+    /// glyphs for them); a family the system lacks falls back to the Latin face with one warning.
+    /// </summary>
+    public GlyphFont For(Engine.Font? font, ReadOnlySpan<char> text)
+    {
+        if (font is null || font.Family.Length == 0 || _override is not null || TextCodepoints.ContainsCjk(text))
+            return For(text);
+        if (!_families.TryGetValue(font.Family, out var face))
+        {
+            var found = _findFamily(font.Family);
+            if (found is null)
+            {
+                Log.Warning("font family '" + font.Family + "' is not installed; using " + Latin().Name);
+                face = Latin();
+            }
+            else
+            {
+                var loaded = Read(found.Value);
+                if (loaded.Warning is not null) Log.Warning(loaded.Warning);
+                face = loaded.Font;
+            }
+            _families[font.Family] = face;
+        }
+        face.Require(text);
+        return face;
+    }
+
     /// <summary>Rebuilds the atlases that gained codepoints. Call before drawing, never mid-pass.</summary>
     public void Refresh()
     {
         _latin?.Refresh();
         if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) _cjk.Refresh();
+        foreach (var face in _families.Values) face.Refresh(); // no-op unless new glyphs arrived
     }
 
     private GlyphFont Latin()
@@ -99,6 +132,9 @@ public sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var face in _families.Values)
+            if (!ReferenceEquals(face, _latin)) face.Dispose();
+        _families.Clear();
         _latin?.Dispose();
         if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) _cjk.Dispose();
         _latin = _cjk = null;

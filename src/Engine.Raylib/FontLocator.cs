@@ -42,6 +42,21 @@ public static class FontLocator
     public static FontFace? FindCjk() =>
         FromFontconfig("sans-serif:lang=ja", requireLang: "ja") ?? FirstExisting(CjkPaths);
 
+    /// <summary>The face fontconfig has for <paramref name="family"/>, or null when it only offers a substitute.</summary>
+    public static FontFace? FindFamily(string family)
+    {
+        var match = Run("fc-match", "-f", "%{file}|%{index}|%{family}\n", family);
+        if (match is null) return null;
+        var line = match.Split('\n')[0];
+        int bar = line.LastIndexOf('|');
+        if (bar <= 0) return null;
+        bool same = false;
+        foreach (var name in line[(bar + 1)..].Split(','))
+            if (string.Equals(name.Trim(), family.Trim(), StringComparison.OrdinalIgnoreCase)) same = true;
+        var face = ParseFace(line[..bar]);
+        return same && face is not null && File.Exists(face.Value.Path) ? face : null;
+    }
+
     private static FontFace? FirstExisting(string[] paths)
     {
         foreach (var p in paths)

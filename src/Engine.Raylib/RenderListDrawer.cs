@@ -71,8 +71,8 @@ public sealed class RenderListDrawer : IDisposable
     private GlyphFont PickFont(in RenderItem item)
     {
         for (int r = 0; r < item.RunCount; r++)
-            if (TextCodepoints.ContainsCjk(item.Runs![r].Text)) return _fonts.For(item.Runs[r].Text);
-        return _fonts.For(item.Runs![0].Text);
+            if (TextCodepoints.ContainsCjk(item.Runs![r].Text)) return _fonts.For(item.Font, item.Runs[r].Text);
+        return _fonts.For(item.Font, item.Runs![0].Text);
     }
 
     private static Vector2 Flip(Vector2 p, float h) => new(p.X, h - p.Y);

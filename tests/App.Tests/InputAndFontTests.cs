@@ -58,6 +58,25 @@ public class InputAndFontTests
     }
 
     [Fact]
+    public void A_named_family_the_system_lacks_falls_back_with_one_warning_and_japanese_keeps_its_face()
+    {
+        var log = new Logger();
+        using var scope = Log.Use(log);
+        var asked = new List<string>();
+        using var fonts = new FontCache(null, findLatin: () => null, findCjk: () => null,
+            findFamily: family => { asked.Add(family); return null; });
+        var comic = new Engine.Font("Comic Sans");
+
+        var a = fonts.For(comic, "Stage 1");
+        var b = fonts.For(comic, "Stage 2");
+        fonts.For(comic, "ステージ");
+
+        Assert.Same(a, b);
+        Assert.Equal(new[] { "Comic Sans" }, asked); // looked up once, never for the Japanese text
+        Assert.Single(log.Lines, l => l.Text.StartsWith("font family 'Comic Sans' is not installed"));
+    }
+
+    [Fact]
     public void New_characters_mark_a_font_for_reloading()
     {
         using var fonts = new FontCache(null, findLatin: () => null, findCjk: () => null);
