@@ -30,8 +30,9 @@ public static class WindowedBench
         for (int i = 0; i < 120; i++) host.Step(1f / 60f); // warm up: uploads, glyph atlases, JIT
         for (int i = 0; i < 120; i++) BlankFrame();
 
-        var blank = new List<double>();
-        var scene = new List<double>();
+        var blank = new List<double>(blocks * framesPerBlock);
+        var scene = new List<double>(blocks * framesPerBlock);
+        long allocated = 0;
         for (int b = 0; b < blocks; b++)
         {
             for (int i = 0; i < framesPerBlock; i++)
@@ -40,12 +41,14 @@ public static class WindowedBench
                 BlankFrame();
                 blank.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
             }
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < framesPerBlock; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(1f / 60f);
                 scene.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
             }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
         }
 
         var items = host.BuildRenderList();
@@ -56,6 +59,7 @@ public static class WindowedBench
         Console.WriteLine($"  {Sprites} sprites + {TextLines} text lines: median {sceneMedian / 1000:0.000} ms " +
                           $"({items.Count} items drawn, {raylib.Renderer.FramesPresented} frames presented)");
         Console.WriteLine($"  ratio: {sceneMedian / blankMedian:0.00} (target <= 1.5)");
+        Console.WriteLine($"  allocated per scene frame: {(double)allocated / scene.Count:0.##} bytes");
     }
 
     private static void BlankFrame()
