@@ -24,7 +24,7 @@ public static class CommandLine
           --font PATH                  font file (TTF, OTF or TTC) to draw every text with
           --headless                   run without a window (no display needed); fixed 1/60 s steps
           --frames N                   exit after N frames
-          --screenshot FILE            save a PNG of the window after the last frame
+          --screenshot FILE            save a PNG of the window after the last frame (needs --frames)
           --help                       show this text
         Keys: Escape or Backspace is the back key.
         """;
@@ -68,6 +68,8 @@ public static class CommandLine
 
         if (options.ScreenshotPath is not null && options.Headless)
             return CommandLineResult.Failure("--screenshot needs a window; it cannot be used with --headless");
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            return CommandLineResult.Failure("--screenshot needs --frames N (it is taken after the last frame)");
         if (options.SafeArea is { } s &&
             (s.Left + s.Right >= options.ScreenWidth || s.Top + s.Bottom >= options.ScreenHeight))
             return CommandLineResult.Failure(

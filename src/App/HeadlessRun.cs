@@ -9,8 +9,11 @@ public static class HeadlessRun
 
     public static int Run(AppOptions options, Logger log)
     {
-        using var host = new GameHost(HostSetup.Options(options, log));
-        HostSetup.Prepare(host, options, "headless");
+        string? logPath = HostSetup.AttachLog(options, log);
+        NullAudioBackend audio;
+        using (Log.Use(log)) audio = new NullAudioBackend("headless run");
+        using var host = new GameHost(HostSetup.Options(options, log) with { Audio = audio });
+        HostSetup.Prepare(host, logPath, "headless");
         FirstScene.Boot(host, options);
         long frames = 0;
         var pace = System.Diagnostics.Stopwatch.StartNew();

@@ -26,24 +26,38 @@ public static class HostSetup
     private static ScreenRect ToRect((int X, int Y, int Width, int Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>
-    /// Attaches the log file beside the save files, offers Raylib's picture decoder (JPEG and others beside
-    /// the built-in PNG reader; it needs no window) and says how the run is set up.
+    /// Mirrors the log into "weepoboard.log" in the persistent data folder, before anything else runs, so the
+    /// file has every line of the run. Returns the file, or null (with a warning) when it cannot be opened.
     /// </summary>
-    public static void Prepare(GameHost host, AppOptions o, string mode)
+    public static string? AttachLog(AppOptions o, Logger log)
     {
-        host.SetService<IImageDecoder>(new RaylibImageDecoder());
-        string logPath;
+        string folder = Path.GetFullPath(string.IsNullOrWhiteSpace(o.DataDir)
+            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
+            : o.DataDir);
+        string path = Path.Combine(folder, "weepoboard.log");
         try
         {
-            logPath = host.AttachLogFile();
+            Directory.CreateDirectory(folder);
+            log.AttachFile(path);
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.Log.Write(LogLevel.Warning, "log file could not be opened in " + o.DataDir + ": " + e.Message);
-            logPath = "(none)";
+            log.Write(LogLevel.Warning, "log file " + path + " could not be opened: " + e.Message);
+            return null;
         }
+    }
+
+    /// <summary>
+    /// Offers Raylib's picture decoder (JPEG and others beside the built-in PNG reader; it needs no window)
+    /// and says how the run is set up.
+    /// </summary>
+    public static void Prepare(GameHost host, string? logPath, string mode)
+    {
+        host.SetService<IImageDecoder>(new RaylibImageDecoder());
         var d = host.Device;
         host.Log.Write(LogLevel.Info, $"WeepoBoard {mode}: {d.Platform}, screen {d.ScreenWidth}x{d.ScreenHeight}, safe area " +
-                      $"{d.SafeArea.X},{d.SafeArea.Y} {d.SafeArea.Width}x{d.SafeArea.Height}, language {d.SystemLanguage}, log {logPath}");
+                      $"{d.SafeArea.X},{d.SafeArea.Y} {d.SafeArea.Width}x{d.SafeArea.Height}, language {d.SystemLanguage}, " +
+                      $"data {host.Storage.PersistentDataPath}, log {logPath ?? "(none)"}");
     }
 }

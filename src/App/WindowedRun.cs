@@ -10,14 +10,16 @@ public static class WindowedRun
 
     public static int Run(AppOptions options, Logger log, TextWriter stderr)
     {
+        string? logPath = HostSetup.AttachLog(options, log);
         using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error);
         if (raylib is null)
         {
             stderr.WriteLine(error);
+            log.DetachFile();
             return AppMain.ExitFailure;
         }
         var host = raylib.Host;
-        HostSetup.Prepare(host, options, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
+        HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         FirstScene.Boot(host, options);
         long frames = raylib.Run(options.Frames, options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");

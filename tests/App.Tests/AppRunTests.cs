@@ -16,6 +16,7 @@ public sealed class AppRunTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
         Assert.Contains("WeepoBoard headless: Android, screen 1080x1920", log);
         Assert.Contains("language Japanese", log);
+        Assert.Contains("[I] Sound is off: headless run", log);
         Assert.Contains("WeepoBoard headless run ended after 120 frames", log);
     }
 

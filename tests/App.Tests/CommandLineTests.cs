@@ -65,6 +65,7 @@ public class CommandLineTests
     [InlineData("--settings-url must be an absolute http, https or file address", "--settings-url", "settings")]
     [InlineData("--font: no such file", "--font", "/no/such/font.ttf")]
     [InlineData("--screenshot must name a .png file", "--screenshot", "shot.bmp")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "shot.png")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     public void Bad_options_exit_2_with_one_error_line_and_the_usage(string expected, params string[] args)
     {

@@ -23,6 +23,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
 
         var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
         Assert.Contains("screenshot saved to", log);
+        Assert.Contains("first frame presented", log);
         Assert.DoesNotContain("no font with Japanese glyphs", log);
 
         var png = Texture2D.FromPng(File.ReadAllBytes(shot));
