@@ -14,6 +14,7 @@ public static class HeadlessRun
         using (Log.Use(log)) audio = new NullAudioBackend("headless run");
         using var host = new GameHost(HostSetup.Options(options, log) with { Audio = audio });
         HostSetup.Prepare(host, logPath, "headless");
+        using var cancel = HostSetup.QuitOnCancel(host);
         FirstScene.Boot(host, options);
         long frames = 0;
         var pace = System.Diagnostics.Stopwatch.StartNew();

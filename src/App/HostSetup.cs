@@ -48,6 +48,23 @@ public static class HostSetup
         }
     }
 
+    /// <summary>Ctrl+C ends the run between frames, like closing the window, instead of killing the process.</summary>
+    public static IDisposable QuitOnCancel(GameHost host)
+    {
+        ConsoleCancelEventHandler handler = (_, e) =>
+        {
+            e.Cancel = true;
+            host.MainThread.Enqueue(host.Device.Quit);
+        };
+        Console.CancelKeyPress += handler;
+        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     /// <summary>
     /// Offers Raylib's picture decoder (JPEG and others beside the built-in PNG reader; it needs no window)
     /// and says how the run is set up.
