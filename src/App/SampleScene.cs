@@ -15,6 +15,7 @@ public static class SampleScene
 
     public static readonly Color Background = new(0.98f, 0.95f, 0.89f);
     public static readonly Color TextColor = new(0.2f, 0.18f, 0.22f);
+    public static readonly Color ButtonColor = new(0.99f, 0.78f, 0.32f);
 
     /// <summary>The cube's colours, one per tap; the first is what a fresh scene shows.</summary>
     public static readonly Color[] CubeColors =
@@ -58,7 +59,7 @@ public static class SampleScene
         var panelArt = TextureFactory.RoundedRect(96, 96, 40, Color.White, "sample-button");
         buttonImage.Sprite = Sprite.Create(panelArt, border: new Vector4(44, 44, 44, 44));
         buttonImage.Type = ImageType.Sliced;
-        buttonImage.Color = new Color(0.99f, 0.78f, 0.32f);
+        buttonImage.Color = ButtonColor;
         var button = buttonRect.Node.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
         var caption = Label(buttonRect.Node, "Caption", "Tap  タップ", Vector2.Zero, 60, stretch: true);

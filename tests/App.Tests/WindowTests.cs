@@ -35,6 +35,9 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
         float cubeY = 960 - SampleScene.CubePosition.Y * 1920f / (2 * SampleScene.CameraHalfHeight);
         AssertColor(SampleScene.CubeColors[0], png.GetPixel(Px(540, scale), Px(cubeY, scale)), "cube centre");
         AssertColor(SampleScene.Background, png.GetPixel(Px(60, scale), Px(1000, scale)), "background");
+        // The button: a nine-sliced panel 420 px above the bottom, its caption in the middle.
+        AssertColor(SampleScene.ButtonColor, png.GetPixel(Px(540 - 230, scale), Px(1920 - 420, scale)), "button");
+        AssertColor(SampleScene.ButtonColor, png.GetPixel(Px(540, scale), Px(1920 - 420 + 75, scale)), "button's lower edge");
 
         int english = DarkPixels(png, scale, 180);
         int japanese = DarkPixels(png, scale, 290);
