@@ -103,17 +103,29 @@ public sealed class FontCache : IDisposable
 
     private Loaded LoadLatin()
     {
-        var face = _override ?? _findLatin();
-        return face is null ? new Loaded(BuiltIn(), "no system font found; texts use the built-in font") : Read(face.Value);
+        try
+        {
+            var face = _override ?? _findLatin();
+            return face is null ? new Loaded(BuiltIn(), "no system font found; texts use the built-in font") : Read(face.Value);
+        }
+        catch (Exception e)
+        {
+            return new Loaded(BuiltIn(), "looking for a system font failed (" + e.Message + "); texts use the built-in font");
+        }
     }
 
     private Loaded LoadCjk()
     {
-        var face = _findCjk();
-        if (face is null)
-            return new Loaded(BuiltIn(),
-                "no font with Japanese glyphs found (install fonts-noto-cjk or pass --font); Japanese text falls back to ");
-        return Read(face.Value);
+        const string missing = "no font with Japanese glyphs found (install fonts-noto-cjk or pass --font); Japanese text falls back to ";
+        try
+        {
+            var face = _findCjk();
+            return face is null ? new Loaded(BuiltIn(), missing) : Read(face.Value);
+        }
+        catch (Exception)
+        {
+            return new Loaded(BuiltIn(), missing);
+        }
     }
 
     private static GlyphFont BuiltIn() => new("built-in", null);

@@ -18,6 +18,7 @@ public sealed class GlyphFont : IDisposable
     private Raylib_cs.Font _font;
     private bool _loaded;
     private bool _dirty = true;
+    private bool _unreadable;
 
     /// <param name="data">The font file's bytes; null draws with Raylib's built-in font (ASCII only).</param>
     public GlyphFont(string name, byte[]? data)
@@ -54,9 +55,9 @@ public sealed class GlyphFont : IDisposable
     {
         if (!_dirty) return;
         _dirty = false;
-        if (_loaded && _data is not null) Raylib.UnloadFont(_font);
+        if (_loaded && _data is not null && !_unreadable) Raylib.UnloadFont(_font);
         _advance.Clear();
-        if (_data is null)
+        if (_data is null || _unreadable)
         {
             _font = Raylib.GetFontDefault();
         }
@@ -66,9 +67,11 @@ public sealed class GlyphFont : IDisposable
             _codepoints.CopyTo(set);
             Array.Sort(set);
             _font = Raylib.LoadFontFromMemory(".ttf", _data, AtlasSize, set, set.Length);
-            if (_font.GlyphCount == 0 || _font.Texture.Id == 0)
+            // Raylib answers a file it cannot read with its own built-in font.
+            if (_font.GlyphCount == 0 || _font.Texture.Id == 0 || _font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
                 Log.Warning("font " + Name + " could not be read; using the built-in font");
+                _unreadable = true; // not retried when more characters arrive
                 _font = Raylib.GetFontDefault();
             }
             else
@@ -131,7 +134,7 @@ public sealed class GlyphFont : IDisposable
 
     public void Dispose()
     {
-        if (_loaded && _data is not null) Raylib.UnloadFont(_font);
+        if (_loaded && _data is not null && !_unreadable) Raylib.UnloadFont(_font);
         _loaded = false;
     }
 }

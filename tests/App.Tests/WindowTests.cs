@@ -47,6 +47,21 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal(0, empty);
     }
 
+    [Fact]
+    public void A_font_file_that_is_not_a_font_falls_back_to_the_built_in_font_without_crashing()
+    {
+        string display = _display.Require();
+        string bad = Path.Combine(_data, "bad.ttf");
+        File.WriteAllBytes(bad, new byte[] { 0, 1, 0, 0, 0, 9, 1, 2, 3, 4, 5, 6, 7, 8 });
+        var r = AppProcess.Run(new[] { "--frames", "3", "--font", bad, "--data-dir", _data },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
+        Assert.Single(log.Split('\n'), l => l.Contains("font bad.ttf could not be read; using the built-in font"));
+        Assert.DoesNotContain("[E]", log);
+    }
+
     private static int Px(float emulated, float scale) => (int)(emulated * scale);
 
     /// <summary>Pixels of text colour in a 1000 x 90 band centred on <paramref name="centreY"/> (emulated, from the top).</summary>
