@@ -24,6 +24,37 @@ public class ImageDecoderTests
         Assert.Contains("'junk' is not a picture", e.Message);
     }
 
+    [Fact]
+    public void The_app_offers_the_decoder_so_the_game_can_read_pictures_that_are_not_png()
+    {
+        using var host = new TestHost();
+        HostSetup.Prepare(host, null, "test");
+
+        var picture = Texture2D.Decode(Bmp2x1(red: (255, 0, 0), blue: (0, 0, 255)), host, "banner");
+
+        Assert.Equal((2, 1), (picture.Width, picture.Height));
+        Assert.Equal(Color.Red, picture.GetPixel(0, 0));
+        Assert.Equal(Color.Blue, picture.GetPixel(1, 0));
+    }
+
+    /// <summary>A 24-bit BMP of two pixels: the smallest non-PNG picture to write by hand.</summary>
+    private static byte[] Bmp2x1((byte R, byte G, byte B) red, (byte R, byte G, byte B) blue)
+    {
+        var b = new byte[54 + 8];
+        b[0] = (byte)'B'; b[1] = (byte)'M';
+        BitConverter.GetBytes(b.Length).CopyTo(b, 2);
+        BitConverter.GetBytes(54).CopyTo(b, 10); // pixel data offset
+        BitConverter.GetBytes(40).CopyTo(b, 14); // info header size
+        BitConverter.GetBytes(2).CopyTo(b, 18);
+        BitConverter.GetBytes(1).CopyTo(b, 22);
+        BitConverter.GetBytes((short)1).CopyTo(b, 26); // planes
+        BitConverter.GetBytes((short)24).CopyTo(b, 28); // bits per pixel
+        BitConverter.GetBytes(8).CopyTo(b, 34); // image size (row padded to 4 bytes)
+        b[54] = red.B; b[55] = red.G; b[56] = red.R;
+        b[57] = blue.B; b[58] = blue.G; b[59] = blue.R;
+        return b;
+    }
+
     [Theory]
     [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0 }, ".jpg")]
     [InlineData(new byte[] { (byte)'B', (byte)'M', 0, 0 }, ".bmp")]
