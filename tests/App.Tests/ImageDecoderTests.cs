@@ -1,0 +1,65 @@
+using Engine;
+using Engine.RaylibBackend;
+
+namespace App.Tests;
+
+public class ImageDecoderTests
+{
+    [Fact]
+    public void Raylib_decodes_a_picture_into_the_same_rgba_pixels()
+    {
+        var original = new Texture2D(3, 2, "art");
+        original.SetPixel(0, 0, Color.Red);
+        original.SetPixel(2, 1, new Color(0, 0, 1, 0.5f));
+        var decoded = Texture2D.FromImage(original.EncodeToPng(), new RaylibImageDecoder(), "copy");
+
+        Assert.Equal((3, 2, "copy"), (decoded.Width, decoded.Height, decoded.Name));
+        Assert.Equal(original.Pixels, decoded.Pixels);
+    }
+
+    [Fact]
+    public void Bytes_that_are_no_picture_raise_a_clear_error()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => new RaylibImageDecoder().Decode(new byte[] { 1, 2, 3, 4, 5 }, "junk"));
+        Assert.Contains("'junk' is not a picture", e.Message);
+    }
+
+    [Fact]
+    public void The_app_offers_the_decoder_so_the_game_can_read_pictures_that_are_not_png()
+    {
+        using var host = new TestHost();
+        HostSetup.Prepare(host, null, "test");
+
+        var picture = Texture2D.Decode(Bmp2x1(red: (255, 0, 0), blue: (0, 0, 255)), host, "banner");
+
+        Assert.Equal((2, 1), (picture.Width, picture.Height));
+        Assert.Equal(Color.Red, picture.GetPixel(0, 0));
+        Assert.Equal(Color.Blue, picture.GetPixel(1, 0));
+    }
+
+    /// <summary>A 24-bit BMP of two pixels: the smallest non-PNG picture to write by hand.</summary>
+    private static byte[] Bmp2x1((byte R, byte G, byte B) red, (byte R, byte G, byte B) blue)
+    {
+        var b = new byte[54 + 8];
+        b[0] = (byte)'B'; b[1] = (byte)'M';
+        BitConverter.GetBytes(b.Length).CopyTo(b, 2);
+        BitConverter.GetBytes(54).CopyTo(b, 10); // pixel data offset
+        BitConverter.GetBytes(40).CopyTo(b, 14); // info header size
+        BitConverter.GetBytes(2).CopyTo(b, 18);
+        BitConverter.GetBytes(1).CopyTo(b, 22);
+        BitConverter.GetBytes((short)1).CopyTo(b, 26); // planes
+        BitConverter.GetBytes((short)24).CopyTo(b, 28); // bits per pixel
+        BitConverter.GetBytes(8).CopyTo(b, 34); // image size (row padded to 4 bytes)
+        b[54] = red.B; b[55] = red.G; b[56] = red.R;
+        b[57] = blue.B; b[58] = blue.G; b[59] = blue.R;
+        return b;
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0 }, ".jpg")]
+    [InlineData(new byte[] { (byte)'B', (byte)'M', 0, 0 }, ".bmp")]
+    [InlineData(new byte[] { (byte)'q', (byte)'o', (byte)'i', (byte)'f' }, ".qoi")]
+    [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, ".png")]
+    public void The_loader_is_chosen_by_the_file_signature(byte[] head, string type) =>
+        Assert.Equal(type, RaylibImageDecoder.FileType(head));
+}
