@@ -1,3 +1,4 @@
+using data;
 using Engine;
 
 namespace App;
@@ -19,7 +20,11 @@ public static class FirstScene
     public static void Boot(GameHost host, AppOptions options)
     {
         using var scope = host.Enter();
+        if (options.SettingsUrl != null) SettingProducer.SetBaseUrlOverride(host, options.SettingsUrl);
         string first = Register(host, options);
         host.Scenes.LoadScene(first);
+        // The settings download runs once per app run, whatever scene comes first; the producer keeps
+        // itself across scene loads.
+        new Node("SettingProducer", host.Scenes.ActiveScene).AddComponent<SettingProducer>();
     }
 }

@@ -42,6 +42,11 @@ public static class SaveLoadUtil
             Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + problem + "); using defaults");
             data = ApplicationSettingData.CreateFallback();
         }
+        else
+        {
+            // Says which server answered, so a player's log shows whether the shipped file or a server was used.
+            Log.Info("SettingProducer/LoadSetting: settings loaded from " + request.Url);
+        }
         callback(data);
     }
 

@@ -19,14 +19,14 @@ public sealed class SettingProducer : Component
     /// <summary>The producer of the running host, or null before one is created.</summary>
     public static SettingProducer? Instance => GameHost.Current is { } host ? InstanceOf(host) : null;
 
-    /// <summary>
-    /// The settings server's base URL for the running host: what the app was given as --settings-url, or
-    /// null. Set it before the producer's first frame.
-    /// </summary>
     /// <summary>The producer of <paramref name="host"/>, for code outside its frames (the app, tests).</summary>
     public static SettingProducer? InstanceOf(GameHost host) =>
         host.GetService<SettingProducer>() is { IsDestroyed: false } producer ? producer : null;
 
+    /// <summary>
+    /// The settings server's base URL for the running host: what the app was given as --settings-url, or
+    /// null. Set it before the producer's first frame.
+    /// </summary>
     public static string? BaseUrlOverride
     {
         get => GetBaseUrlOverride(GameHost.Current);
