@@ -25,12 +25,7 @@ public sealed class FlickDirector : Component
     /// <summary>Raised for a fast stroke: start, end, direction, seconds held.</summary>
     public event Action<Vector3, Vector3, FlickDirection, float>? onFlickEnd;
 
-    private Vector3 _touchStartPos;
-    private Vector3 _touchEndPos;
-    // Set flags rather than a zero vector, so a touch exactly at the world origin still counts.
-    private bool _hasStart;
-    private bool _hasEnd;
-    private float _elapsedTime;
+    private TouchStroke _stroke;
     private bool _warnedNoCamera;
 
     protected override void Update()
@@ -38,42 +33,8 @@ public sealed class FlickDirector : Component
         var cam = GestureCamera.Resolve(this, camera, ref _warnedNoCamera);
         if (cam is null) return;
 
-        switch (AppUtil.GetTouch(Host))
-        {
-            case TouchInfo.Began:
-                var p = AppUtil.GetTouchWorldPosition(cam);
-                _touchStartPos = p;
-                _hasStart = true;
-                _hasEnd = false;
-                _elapsedTime = 0;
-                onFlickStart?.Invoke(p);
-                break;
-            case TouchInfo.Moved:
-            case TouchInfo.Stationary:
-                _elapsedTime += Time.DeltaTime;
-                break;
-            case TouchInfo.Ended:
-                _touchEndPos = AppUtil.GetTouchWorldPosition(cam);
-                _hasEnd = true;
-                break;
-        }
-
-        // An end whose start we never saw (touch began before this ran) must not pair with the next start.
-        if (!_hasStart)
-        {
-            _hasEnd = false;
-            return;
-        }
-        if (!_hasEnd) return;
-
-        var start = _touchStartPos;
-        var end = _touchEndPos;
-        var elapsed = _elapsedTime;
-        // Reset before raising, so a throwing listener cannot make the same stroke report again next frame.
-        _hasStart = false;
-        _hasEnd = false;
-        _touchStartPos = Vector3.Zero;
-        _touchEndPos = Vector3.Zero;
+        if (_stroke.Track(Host, cam, Time.DeltaTime)) onFlickStart?.Invoke(_stroke.Start);
+        if (!_stroke.TryFinish(out var start, out var end, out var elapsed)) return;
 
         if (elapsed > MaxSeconds) return;
         var d = end - start;

@@ -19,12 +19,7 @@ public sealed class TapDirector : Component
     /// <summary>Raised for a tap: release position, seconds held.</summary>
     public event Action<Vector3, float>? onTap;
 
-    private Vector3 _touchStartPos;
-    private Vector3 _touchEndPos;
-    // Set flags rather than a zero vector, so a tap exactly at the world origin still counts.
-    private bool _hasStart;
-    private bool _hasEnd;
-    private float _elapsedTime;
+    private TouchStroke _stroke;
     private bool _warnedNoCamera;
 
     protected override void Update()
@@ -32,40 +27,8 @@ public sealed class TapDirector : Component
         var cam = GestureCamera.Resolve(this, camera, ref _warnedNoCamera);
         if (cam is null) return;
 
-        switch (AppUtil.GetTouch(Host))
-        {
-            case TouchInfo.Began:
-                _touchStartPos = AppUtil.GetTouchWorldPosition(cam);
-                _hasStart = true;
-                _hasEnd = false;
-                _elapsedTime = 0;
-                break;
-            case TouchInfo.Moved:
-            case TouchInfo.Stationary:
-                _elapsedTime += Time.DeltaTime;
-                break;
-            case TouchInfo.Ended:
-                _touchEndPos = AppUtil.GetTouchWorldPosition(cam);
-                _hasEnd = true;
-                break;
-        }
-
-        // An end whose start we never saw must not pair with the next start.
-        if (!_hasStart)
-        {
-            _hasEnd = false;
-            return;
-        }
-        if (!_hasEnd) return;
-
-        var start = _touchStartPos;
-        var end = _touchEndPos;
-        var elapsed = _elapsedTime;
-        // Reset before raising, so a throwing listener cannot make the same press report again next frame.
-        _hasStart = false;
-        _hasEnd = false;
-        _touchStartPos = Vector3.Zero;
-        _touchEndPos = Vector3.Zero;
+        _stroke.Track(Host, cam, Time.DeltaTime);
+        if (!_stroke.TryFinish(out var start, out var end, out var elapsed)) return;
 
         if (elapsed <= MaxSeconds && Vector3.Distance(start, end) < MaxDistance) onTap?.Invoke(end, elapsed);
     }
