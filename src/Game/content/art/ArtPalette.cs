@@ -6,14 +6,14 @@ namespace content.art;
 /// </summary>
 public static class ArtPalette
 {
-    /// <summary>Cube colours by colour index: orange, sky blue, green, yellow, blue, pink.</summary>
+    /// <summary>Cube colours by colour index: red (the tutorial calls colour 0 red), sky blue, green, yellow, blue, pink.</summary>
     public static readonly IReadOnlyList<ArtColor> Cube = new[]
     {
-        ArtColor.Hex(0xF0A43A), ArtColor.Hex(0x62BDF0), ArtColor.Hex(0x28A57F),
+        ArtColor.Hex(0xE35D48), ArtColor.Hex(0x62BDF0), ArtColor.Hex(0x28A57F),
         ArtColor.Hex(0xF4DD4E), ArtColor.Hex(0x3A7FC4), ArtColor.Hex(0xD983B3),
     };
 
-    public static readonly IReadOnlyList<string> CubeNames = new[] { "orange", "sky", "green", "yellow", "blue", "pink" };
+    public static readonly IReadOnlyList<string> CubeNames = new[] { "red", "sky", "green", "yellow", "blue", "pink" };
 
     public static int CubeCount => Cube.Count;
 
