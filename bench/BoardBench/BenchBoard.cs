@@ -41,7 +41,11 @@ internal sealed class BenchBoard : IDisposable
         Director.swipe = node.AddComponent<SwipeDirector>();
         Director.tap = node.AddComponent<TapDirector>();
         // Counts the detector's release reports, so a bench can tell which frame handled a release.
-        Director.swipe.onMoveEnd += (_, _, _, _) => MoveEnds++;
+        Director.swipe.onMoveEnd += (_, _, _, _) =>
+        {
+            MoveEnds++;
+            MoveEndStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        };
 
         Board = node.AddComponent<CubeDirector>();
         Board.cube = BoardTemplates.Cube(art);
@@ -69,6 +73,9 @@ internal sealed class BenchBoard : IDisposable
 
     public TestHost Host { get; }
     public int MoveEnds { get; private set; }
+
+    /// <summary>The thread's allocation count when the last release report reached the bench, before the board's handlers.</summary>
+    public long MoveEndStartBytes { get; private set; }
     public ScriptedInput Input => Host.Scripted;
     public Camera Camera { get; }
     public Node Root { get; }

@@ -3,7 +3,9 @@ using BoardBench;
 using Engine;
 
 // Prints figures for a played 6 x 8 board on a headless host, touches through the real gesture detectors,
-// 1/60 s frames. Asserts nothing. Run with -c Release.
+// 1/60 s frames. Asserts nothing.
+//   dotnet run -c Release --project bench/BoardBench            full run (about half a minute)
+//   dotnet run -c Release --project bench/BoardBench -- --quick  short run; figures taken before the JIT settles
 var quick = args.Contains("--quick");
 var stage = BenchBoard.ShippedStage(6, 8);
 using var rig = new BenchBoard(stage);
@@ -28,6 +30,9 @@ DragBench.Run(rig, "circling, row and column in turn", 2, 3,
     }, warmUp, frames);
 
 ReleaseBench.Run(rig, 3, 4, warmUp: quick ? 8 : 40, releases: quick ? 40 : 400);
+
+// Where the release and the start of a gesture allocate, call by call.
+AllocationTrace.Run(rig);
 
 // The board at rest, for comparison: nothing touched, nothing animating.
 IdleFrames(rig.Host, quick ? 600 : 6000);
