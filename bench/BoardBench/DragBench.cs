@@ -45,6 +45,7 @@ internal static class DragBench
             renderUs[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMicroseconds;
         }
         var items = host.BuildRenderList().Count;
+        var ghosts = rig.Root.GetComponentsInChildren<board.CubeOutside>().Length;
 
         input.Release();
         host.RunFor(1.5f, BenchBoard.Dt);
@@ -52,7 +53,7 @@ internal static class DragBench
         long total = 0, renderTotal = 0, worst = 0;
         foreach (var b in stepBytes) { total += b; worst = Math.Max(worst, b); }
         foreach (var b in renderBytes) renderTotal += b;
-        Console.WriteLine($"drag ({label}): {frames} frames after {warmUp} warm-up frames, touch held on cell ({cx}, {cy})");
+        Console.WriteLine($"drag ({label}): {frames} frames after {warmUp} warm-up frames, touch held on cell ({cx}, {cy}), {ghosts} ghosts out");
         Console.WriteLine($"  frame allocation: {(double)total / frames:0.##} bytes per frame (total {total} bytes, " +
                           $"{Figures.CountNonZero(stepBytes)} frames allocated, most {worst} bytes; target 0)");
         Console.WriteLine($"  frame cost: median {Figures.Median(stepUs):0.0} us, p95 {Figures.Percentile(stepUs, 0.95):0.0} us, " +

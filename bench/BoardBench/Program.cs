@@ -4,7 +4,7 @@ using Engine;
 
 // Prints figures for a played 6 x 8 board on a headless host, touches through the real gesture detectors,
 // 1/60 s frames. Asserts nothing.
-//   dotnet run -c Release --project bench/BoardBench            full run (about half a minute)
+//   dotnet run -c Release --project bench/BoardBench            full run (some ten seconds)
 //   dotnet run -c Release --project bench/BoardBench -- --quick  short run; figures taken before the JIT settles
 var quick = args.Contains("--quick");
 var stage = BenchBoard.ShippedStage(6, 8);

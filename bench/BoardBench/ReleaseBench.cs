@@ -31,6 +31,8 @@ internal static class ReleaseBench
                           $"{counted} moves counted, {rig.Director.Clears} clears");
         Console.WriteLine($"  allocation per release (the {WindowFrames} frames from the finger lifting: release, glides, guide fade): " +
                           $"median {Figures.Median(m.WindowBytes):0} bytes, min {Min(m.WindowBytes)}, max {Max(m.WindowBytes)}");
+        Console.WriteLine($"  by line: row (6 cubes) median {Figures.Median(Every(m.WindowBytes, warmUp, rows: true)):0} bytes, " +
+                          $"column (8 cubes) median {Figures.Median(Every(m.WindowBytes, warmUp, rows: false)):0} bytes");
         Console.WriteLine($"  of which the frame that handles the release ({m.EndFrame} frame(s) after the finger lifts): " +
                           $"median {Figures.Median(m.ReleaseBytes):0} bytes");
         Console.WriteLine($"  press and drag before it (ghosts made): median {Figures.Median(m.DragBytes):0} bytes per gesture");
@@ -114,6 +116,15 @@ internal static class ReleaseBench
         var us = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
         host.BuildRenderList();
         if (times is not null) times[index] = us;
+    }
+
+    /// <summary>The samples of row slides (or of column slides), slide n being warmUp + index.</summary>
+    private static long[] Every(long[] samples, int warmUp, bool rows)
+    {
+        var picked = new List<long>();
+        for (var i = 0; i < samples.Length; i++)
+            if ((((warmUp + i) / 2) % 2 == 0) == rows) picked.Add(samples[i]);
+        return picked.ToArray();
     }
 
     private static long Min(long[] v) { var m = long.MaxValue; foreach (var x in v) m = Math.Min(m, x); return m; }
