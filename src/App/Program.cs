@@ -1,1 +1,6 @@
-Console.WriteLine("not built yet");
+namespace App;
+
+public static class Program
+{
+    public static int Main(string[] args) => AppMain.Run(args, Console.Out, Console.Error);
+}

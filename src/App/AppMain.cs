@@ -1,0 +1,40 @@
+using Engine;
+using Engine.RaylibBackend;
+
+namespace App;
+
+/// <summary>Reads the command line and starts the headless or windowed run. Returns the exit code.</summary>
+public static class AppMain
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine("WeepoBoard: " + parsed.Error);
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        var log = new Logger(echoToConsole: true);
+        if (options.Headless) return HeadlessRun.Run(options, log);
+
+        // Checked before anything touches Raylib: without a display it crashes instead of failing.
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            stderr.WriteLine(problem);
+            return ExitFailure;
+        }
+        return WindowedRun.Run(options, log, stderr);
+    }
+}

@@ -1,0 +1,30 @@
+namespace App;
+
+/// <summary>What the command line asked for. Defaults emulate a 1080 × 1920 Android phone.</summary>
+public sealed class AppOptions
+{
+    public const int DefaultScreenWidth = 1080;
+    public const int DefaultScreenHeight = 1920;
+
+    public DeviceChoice Device { get; set; } = DeviceChoice.Android;
+    public int ScreenWidth { get; set; } = DefaultScreenWidth;
+    public int ScreenHeight { get; set; } = DefaultScreenHeight;
+
+    /// <summary>Insets from the left, top, right and bottom edges in emulated pixels; null means none.</summary>
+    public SafeAreaInsets? SafeArea { get; set; }
+
+    /// <summary>"ja" or "en"; null means the system's own language.</summary>
+    public string? Language { get; set; }
+
+    public string? DataDir { get; set; }
+    public string? SettingsUrl { get; set; }
+    public int? Seed { get; set; }
+    public string? FontPath { get; set; }
+    public bool Headless { get; set; }
+
+    /// <summary>Exit after this many frames; null runs until the window closes (or the game quits).</summary>
+    public int? Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+    public bool ShowHelp { get; set; }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>Parses the options of the desktop app. Accepts "--name value" and "--name=value".</summary>
+public static class CommandLine
+{
+    public const int MaxScreenSide = 8192;
+
+    public const string Usage =
+        """
+        Usage: WeepoBoard [options]
+
+          --device android|ios|editor  platform to emulate (default android). On android and ios the
+                                       mouse is the first touch; on editor it is only a mouse.
+          --screen WxH                 emulated screen in phone pixels (default 1080x1920); the window
+                                       is scaled down to fit the monitor
+          --safe-area L,T,R,B          unusable insets from the left, top, right and bottom edges in
+                                       phone pixels (default 0,0,0,0), e.g. 0,132,0,102 for a notch
+          --lang ja|en                 system language to report (default: the machine's)
+          --data-dir DIR               folder for save files and the log (default: per-user data folder)
+          --settings-url URL           base address of the settings server (http, https or file)
+          --seed N                     seed for the game's random choices
+          --font PATH                  font file (TTF, OTF or TTC) to draw every text with
+          --headless                   run without a window (no display needed); fixed 1/60 s steps
+          --frames N                   exit after N frames
+          --screenshot FILE            save a PNG of the window after the last frame (needs --frames)
+          --help                       show this text
+        Keys: Escape or Backspace is the back key.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                return CommandLineResult.Failure($"unexpected argument '{arg}'");
+
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (name is "--headless" or "--help")
+            {
+                if (inlineValue is not null) return CommandLineResult.Failure($"{name} takes no value");
+                if (name == "--headless") options.Headless = true;
+                else options.ShowHelp = true;
+                continue;
+            }
+
+            if (!IsValued(name)) return CommandLineResult.Failure($"unknown option '{name}'");
+
+            string value;
+            if (inlineValue is not null) value = inlineValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else return CommandLineResult.Failure($"{name} needs a value");
+
+            string? error = Apply(options, name, value);
+            if (error is not null) return CommandLineResult.Failure(error);
+        }
+
+        if (options.ScreenshotPath is not null && options.Headless)
+            return CommandLineResult.Failure("--screenshot needs a window; it cannot be used with --headless");
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            return CommandLineResult.Failure("--screenshot needs --frames N (it is taken after the last frame)");
+        if (options.SafeArea is { } s &&
+            (s.Left + s.Right >= options.ScreenWidth || s.Top + s.Bottom >= options.ScreenHeight))
+            return CommandLineResult.Failure(
+                $"--safe-area {s.Left},{s.Top},{s.Right},{s.Bottom} leaves nothing of a {options.ScreenWidth}x{options.ScreenHeight} screen");
+        return CommandLineResult.Success(options);
+    }
+
+    private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
+        or "--data-dir" or "--settings-url" or "--seed" or "--font" or "--frames" or "--screenshot";
+
+    private static string? Apply(AppOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--device":
+                switch (value.ToLowerInvariant())
+                {
+                    case "android": o.Device = DeviceChoice.Android; return null;
+                    case "ios": o.Device = DeviceChoice.IOS; return null;
+                    case "editor": o.Device = DeviceChoice.Editor; return null;
+                    default: return $"--device must be android, ios or editor, not '{value}'";
+                }
+            case "--screen":
+            {
+                var parts = value.Split('x', 'X');
+                if (parts.Length != 2 || !TryPositive(parts[0], MaxScreenSide, out int w) ||
+                    !TryPositive(parts[1], MaxScreenSide, out int h))
+                    return $"--screen must be WIDTHxHEIGHT with sides 1..{MaxScreenSide}, e.g. 1080x1920, not '{value}'";
+                o.ScreenWidth = w;
+                o.ScreenHeight = h;
+                return null;
+            }
+            case "--safe-area":
+            {
+                var parts = value.Split(',');
+                var n = new int[4];
+                if (parts.Length != 4) return $"--safe-area must be four insets L,T,R,B, not '{value}'";
+                for (int k = 0; k < 4; k++)
+                    if (!int.TryParse(parts[k].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out n[k]))
+                        return $"--safe-area insets must be whole numbers of pixels, 0 or more, not '{value}'";
+                o.SafeArea = new SafeAreaInsets(n[0], n[1], n[2], n[3]);
+                return null;
+            }
+            case "--lang":
+                if (value is not ("ja" or "en")) return $"--lang must be ja or en, not '{value}'";
+                o.Language = value;
+                return null;
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a folder";
+                o.DataDir = value;
+                return null;
+            case "--settings-url":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) ||
+                    uri.Scheme is not ("http" or "https" or "file"))
+                    return $"--settings-url must be an absolute http, https or file address, not '{value}'";
+                o.SettingsUrl = value;
+                return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    return $"--seed must be a whole number, not '{value}'";
+                o.Seed = seed;
+                return null;
+            case "--font":
+                if (string.IsNullOrWhiteSpace(value)) return "--font needs a file";
+                if (!File.Exists(value)) return $"--font: no such file '{value}'";
+                o.FontPath = value;
+                return null;
+            case "--frames":
+                if (!TryPositive(value, int.MaxValue, out int frames))
+                    return $"--frames must be a whole number of 1 or more, not '{value}'";
+                o.Frames = frames;
+                return null;
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value)) return "--screenshot needs a file";
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return $"--screenshot must name a .png file, not '{value}'";
+                o.ScreenshotPath = value;
+                return null;
+        }
+        return $"unknown option '{name}'";
+    }
+
+    private static bool TryPositive(string text, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1 && value <= max;
+}

@@ -1,0 +1,80 @@
+using Engine;
+using Engine.RaylibBackend;
+
+namespace App;
+
+/// <summary>Turns the command line into the host's device profile and services.</summary>
+public static class HostSetup
+{
+    public static GameHostOptions Options(AppOptions o, Logger log) => new()
+    {
+        Logger = log,
+        DataPath = o.DataDir,
+        Language = o.Language,
+        Platform = o.Device switch
+        {
+            DeviceChoice.IOS => DevicePlatform.IOS,
+            DeviceChoice.Editor => DevicePlatform.Editor,
+            _ => DevicePlatform.Android,
+        },
+        ScreenWidth = o.ScreenWidth,
+        ScreenHeight = o.ScreenHeight,
+        SafeArea = o.SafeArea is { } s ? ToRect(s.ToRect(o.ScreenWidth, o.ScreenHeight)) : null,
+        ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
+    };
+
+    private static ScreenRect ToRect((int X, int Y, int Width, int Height) r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>
+    /// Mirrors the log into "weepoboard.log" in the persistent data folder, before anything else runs, so the
+    /// file has every line of the run. Returns the file, or null (with a warning) when it cannot be opened.
+    /// </summary>
+    public static string? AttachLog(AppOptions o, Logger log)
+    {
+        string folder = Path.GetFullPath(string.IsNullOrWhiteSpace(o.DataDir)
+            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
+            : o.DataDir);
+        string path = Path.Combine(folder, "weepoboard.log");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            log.AttachFile(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, "log file " + path + " could not be opened: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Ctrl+C ends the run between frames, like closing the window, instead of killing the process.</summary>
+    public static IDisposable QuitOnCancel(GameHost host)
+    {
+        ConsoleCancelEventHandler handler = (_, e) =>
+        {
+            e.Cancel = true;
+            host.MainThread.Enqueue(host.Device.Quit);
+        };
+        Console.CancelKeyPress += handler;
+        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>
+    /// Offers Raylib's picture decoder (JPEG and others beside the built-in PNG reader; it needs no window)
+    /// and says how the run is set up.
+    /// </summary>
+    public static void Prepare(GameHost host, string? logPath, string mode)
+    {
+        host.SetService<IImageDecoder>(new RaylibImageDecoder());
+        var d = host.Device;
+        host.Log.Write(LogLevel.Info, $"WeepoBoard {mode}: {d.Platform}, screen {d.ScreenWidth}x{d.ScreenHeight}, safe area " +
+                      $"{d.SafeArea.X},{d.SafeArea.Y} {d.SafeArea.Width}x{d.SafeArea.Height}, language {d.SystemLanguage}, " +
+                      $"data {host.Storage.PersistentDataPath}, log {logPath ?? "(none)"}");
+    }
+}

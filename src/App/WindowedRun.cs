@@ -1,0 +1,36 @@
+using Engine;
+using Engine.RaylibBackend;
+
+namespace App;
+
+/// <summary>Runs the game in a window on the real clock until it is closed or quits (or --frames ran).</summary>
+public static class WindowedRun
+{
+    public const int FrameCap = 60;
+
+    public static int Run(AppOptions options, Logger log, TextWriter stderr)
+    {
+        string? logPath = HostSetup.AttachLog(options, log);
+        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error);
+        if (raylib is null)
+        {
+            stderr.WriteLine(error);
+            log.DetachFile();
+            return AppMain.ExitFailure;
+        }
+        var host = raylib.Host;
+        HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
+        using var cancel = HostSetup.QuitOnCancel(host);
+        FirstScene.Boot(host, options);
+        long frames = raylib.Run(options.Frames, options.ScreenshotPath);
+        host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");
+        if (options.ScreenshotPath is not null && !raylib.Renderer.LastScreenshotSaved)
+        {
+            stderr.WriteLine("WeepoBoard: the screenshot could not be saved to " + options.ScreenshotPath);
+            log.DetachFile();
+            return AppMain.ExitFailure;
+        }
+        log.DetachFile();
+        return AppMain.ExitOk;
+    }
+}

@@ -1,0 +1,142 @@
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Picks the face for each text: the Latin system font, or a CJK-capable one for texts with Japanese in
+/// them. A --font file replaces both. Finding and reading the files can start in the background while
+/// the window opens; nothing touches the GPU until the first draw.
+/// </summary>
+public sealed class FontCache : IDisposable
+{
+    private readonly FontFace? _override;
+    private readonly Func<FontFace?> _findLatin;
+    private readonly Func<FontFace?> _findCjk;
+    private Task<Loaded>? _latinTask;
+    private Task<Loaded>? _cjkTask;
+    private readonly Func<string, FontFace?> _findFamily;
+    private readonly Dictionary<string, GlyphFont> _families = new(StringComparer.OrdinalIgnoreCase);
+    private GlyphFont? _latin;
+    private GlyphFont? _cjk;
+
+    /// <summary>A font read from disk, or why there is none (logged on the game's thread).</summary>
+    private readonly record struct Loaded(GlyphFont Font, string? Warning);
+
+    public FontCache(string? overridePath, bool prefetch = false)
+        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily)
+    {
+    }
+
+    public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk, bool prefetch = false,
+        Func<string, FontFace?>? findFamily = null)
+    {
+        _findFamily = findFamily ?? (_ => null);
+        _override = overridePath is null ? null : new FontFace(overridePath, 0);
+        _findLatin = findLatin;
+        _findCjk = findCjk;
+        if (!prefetch) return;
+        _latinTask = Task.Run(LoadLatin);
+        if (_override is null) _cjkTask = Task.Run(LoadCjk);
+    }
+
+    /// <summary>The face <paramref name="text"/> is drawn with; registers its codepoints for the next refresh.</summary>
+    public GlyphFont For(ReadOnlySpan<char> text)
+    {
+        var font = TextCodepoints.ContainsCjk(text) ? Cjk() : Latin();
+        font.Require(text);
+        return font;
+    }
+
+    /// <summary>
+    /// The face for a text that names a font family. Japanese texts keep the CJK face (a Latin family has no
+    /// glyphs for them); a family the system lacks falls back to the Latin face with one warning.
+    /// </summary>
+    public GlyphFont For(Engine.Font? font, ReadOnlySpan<char> text)
+    {
+        if (font is null || font.Family.Length == 0 || _override is not null || TextCodepoints.ContainsCjk(text))
+            return For(text);
+        if (!_families.TryGetValue(font.Family, out var face))
+        {
+            var found = _findFamily(font.Family);
+            if (found is null)
+            {
+                Log.Warning("font family '" + font.Family + "' is not installed; using " + Latin().Name);
+                face = Latin();
+            }
+            else
+            {
+                var loaded = Read(found.Value);
+                if (loaded.Warning is not null) Log.Warning(loaded.Warning);
+                face = loaded.Font;
+            }
+            _families[font.Family] = face;
+        }
+        face.Require(text);
+        return face;
+    }
+
+    /// <summary>Rebuilds the atlases that gained codepoints. Call before drawing, never mid-pass.</summary>
+    public void Refresh()
+    {
+        _latin?.Refresh();
+        if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) _cjk.Refresh();
+        foreach (var face in _families.Values) face.Refresh(); // no-op unless new glyphs arrived
+    }
+
+    private GlyphFont Latin()
+    {
+        if (_latin is not null) return _latin;
+        var loaded = _latinTask?.Result ?? LoadLatin();
+        _latinTask = null;
+        if (loaded.Warning is not null) Log.Warning(loaded.Warning);
+        return _latin = loaded.Font;
+    }
+
+    private GlyphFont Cjk()
+    {
+        if (_cjk is not null) return _cjk;
+        if (_override is not null) return _cjk = Latin();
+        var loaded = _cjkTask?.Result ?? LoadCjk();
+        _cjkTask = null;
+        if (loaded.Warning is null) return _cjk = loaded.Font;
+        Log.Warning(loaded.Warning + Latin().Name);
+        return _cjk = Latin();
+    }
+
+    private Loaded LoadLatin()
+    {
+        var face = _override ?? _findLatin();
+        return face is null ? new Loaded(BuiltIn(), "no system font found; texts use the built-in font") : Read(face.Value);
+    }
+
+    private Loaded LoadCjk()
+    {
+        var face = _findCjk();
+        if (face is null)
+            return new Loaded(BuiltIn(),
+                "no font with Japanese glyphs found (install fonts-noto-cjk or pass --font); Japanese text falls back to ");
+        return Read(face.Value);
+    }
+
+    private static GlyphFont BuiltIn() => new("built-in", null);
+
+    private static Loaded Read(FontFace face)
+    {
+        try
+        {
+            return new Loaded(new GlyphFont(Path.GetFileName(face.Path), FontFileBytes.Load(face)), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Loaded(BuiltIn(), "font " + face.Path + " could not be read (" + e.Message + "); texts use the built-in font");
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _families.Values)
+            if (!ReferenceEquals(face, _latin)) face.Dispose();
+        _families.Clear();
+        _latin?.Dispose();
+        if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) _cjk.Dispose();
+        _latin = _cjk = null;
+    }
+}

@@ -1,0 +1,203 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// GPU copies of the engine's textures, uploaded on first draw and again when a texture's version changes.
+/// Small smooth textures share atlas pages, so sprites of different pictures still draw in one batch
+/// (each texture switch costs a draw call). Pages and large textures not drawn for a while are released.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int MaxAtlasSide = 512;
+    private const int Pad = 1; // replicated edge pixels around each entry, so filtering never reads a neighbour
+    private const long EvictAfterFrames = 600;
+
+    /// <summary>Where a texture lives on the GPU: the texture and the texture's area in it (0..1).</summary>
+    public readonly record struct Placement(uint TextureId, float U0, float V0, float U1, float V1);
+
+    private sealed class Page
+    {
+        public Raylib_cs.Texture2D Gpu;
+        public int ShelfY, ShelfHeight, CursorX;
+        public long LastUsed;
+        public int Entries;
+    }
+
+    private sealed class Entry
+    {
+        public Page? Page; // null: a texture of its own
+        public Raylib_cs.Texture2D Own;
+        public int X, Y; // top-left of the picture inside the page
+        public int Version;
+        public bool Smooth;
+        public Placement Placement;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Engine.Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Page> _pages = new();
+    private readonly List<Engine.Texture2D> _stale = new();
+    private byte[] _scratch = Array.Empty<byte>();
+    private long _frame;
+
+    public int Count => _entries.Count;
+    public int PageCount => _pages.Count;
+
+    /// <summary>Where <paramref name="texture"/> is on the GPU, uploading it first when needed.</summary>
+    public Placement Get(Engine.Texture2D texture)
+    {
+        if (!_entries.TryGetValue(texture, out var e) || e.Smooth != texture.Smooth)
+        {
+            if (e is not null) Release(texture, e);
+            e = Place(texture);
+            _entries[texture] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            Upload(texture, e);
+            e.Version = texture.Version;
+        }
+        e.LastUsed = _frame;
+        if (e.Page is not null) e.Page.LastUsed = _frame;
+        return e.Placement;
+    }
+
+    private Entry Place(Engine.Texture2D t)
+    {
+        var e = new Entry { Version = t.Version, Smooth = t.Smooth };
+        if (t.Smooth && t.Width <= MaxAtlasSide && t.Height <= MaxAtlasSide)
+        {
+            int w = t.Width + 2 * Pad, h = t.Height + 2 * Pad;
+            var page = FindSpace(w, h, out int x, out int y);
+            e.Page = page;
+            page.Entries++;
+            e.X = x + Pad;
+            e.Y = y + Pad;
+            e.Placement = new Placement(page.Gpu.Id, (float)e.X / PageSize, (float)e.Y / PageSize,
+                (float)(e.X + t.Width) / PageSize, (float)(e.Y + t.Height) / PageSize);
+        }
+        else
+        {
+            e.Own = UploadNew(t.Width, t.Height, t.Pixels);
+            Raylib.SetTextureFilter(e.Own, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            e.Placement = new Placement(e.Own.Id, 0, 0, 1, 1);
+            return e;
+        }
+        Upload(t, e);
+        return e;
+    }
+
+    /// <summary>Shelf packing: rows of entries, a new row when the current one is full, a new page when the page is.</summary>
+    private Page FindSpace(int w, int h, out int x, out int y)
+    {
+        foreach (var page in _pages)
+        {
+            if (page.CursorX + w > PageSize)
+            {
+                if (page.ShelfY + page.ShelfHeight + h > PageSize) continue;
+                page.ShelfY += page.ShelfHeight;
+                page.ShelfHeight = 0;
+                page.CursorX = 0;
+            }
+            if (page.ShelfY + h > PageSize) continue;
+            x = page.CursorX;
+            y = page.ShelfY;
+            page.CursorX += w;
+            page.ShelfHeight = Math.Max(page.ShelfHeight, h);
+            return page;
+        }
+        var fresh = new Page { Gpu = UploadNew(PageSize, PageSize, null), LastUsed = _frame };
+        Raylib.SetTextureFilter(fresh.Gpu, TextureFilter.Bilinear);
+        _pages.Add(fresh);
+        x = 0;
+        y = 0;
+        fresh.CursorX = w;
+        fresh.ShelfHeight = h;
+        return fresh;
+    }
+
+    private unsafe Raylib_cs.Texture2D UploadNew(int width, int height, byte[]? pixels)
+    {
+        var data = pixels ?? new byte[width * height * 4];
+        fixed (byte* p = data)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            return gpu;
+        }
+    }
+
+    /// <summary>Writes the pixels (with their edges repeated into the padding) into the entry's place.</summary>
+    private unsafe void Upload(Engine.Texture2D t, Entry e)
+    {
+        if (e.Page is null)
+        {
+            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Own, p);
+            return;
+        }
+        int w = t.Width + 2 * Pad, h = t.Height + 2 * Pad;
+        if (_scratch.Length < w * h * 4) _scratch = new byte[w * h * 4];
+        var src = t.Pixels;
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Clamp(y - Pad, 0, t.Height - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int sx = Math.Clamp(x - Pad, 0, t.Width - 1);
+                int s = (sy * t.Width + sx) * 4, d = (y * w + x) * 4;
+                _scratch[d] = src[s];
+                _scratch[d + 1] = src[s + 1];
+                _scratch[d + 2] = src[s + 2];
+                _scratch[d + 3] = src[s + 3];
+            }
+        }
+        fixed (byte* p = _scratch)
+            Raylib.UpdateTextureRec(e.Page.Gpu, new Rectangle(e.X - Pad, e.Y - Pad, w, h), p);
+    }
+
+    /// <summary>Ends a frame; now and then releases textures and whole pages that have not been drawn recently.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % EvictAfterFrames != 0) return;
+        foreach (var (texture, e) in _entries)
+        {
+            long last = e.Page?.LastUsed ?? e.LastUsed;
+            if (_frame - last > EvictAfterFrames) _stale.Add(texture);
+        }
+        foreach (var texture in _stale) Release(texture, _entries[texture]);
+        _stale.Clear();
+        for (int i = _pages.Count - 1; i >= 0; i--)
+        {
+            if (_pages[i].Entries > 0) continue;
+            Raylib.UnloadTexture(_pages[i].Gpu);
+            _pages.RemoveAt(i);
+        }
+    }
+
+    private void Release(Engine.Texture2D texture, Entry e)
+    {
+        _entries.Remove(texture);
+        if (e.Page is null) Raylib.UnloadTexture(e.Own);
+        else e.Page.Entries--; // the space is reclaimed when the whole page falls idle
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (e.Page is null) Raylib.UnloadTexture(e.Own);
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Gpu);
+        _entries.Clear();
+        _pages.Clear();
+    }
+}

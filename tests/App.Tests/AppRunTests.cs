@@ -1,0 +1,30 @@
+namespace App.Tests;
+
+public sealed class AppRunTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("weepoboard-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_asked_for_and_exits_0_without_a_display()
+    {
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "120", "--data-dir", _data, "--lang", "ja" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
+        Assert.Contains("WeepoBoard headless: Android, screen 1080x1920", log);
+        Assert.Contains("language Japanese", log);
+        Assert.Contains("[I] Sound is off: headless run", log);
+        Assert.Contains("WeepoBoard headless run ended after 120 frames", log);
+    }
+
+    [Fact]
+    public void A_bad_option_from_the_real_command_line_exits_2()
+    {
+        var r = AppProcess.Run(new[] { "--frames", "-3" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("WeepoBoard: --frames must be a whole number", r.Stderr);
+    }
+}

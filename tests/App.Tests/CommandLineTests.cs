@@ -1,0 +1,91 @@
+namespace App.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_options_emulate_a_1080_by_1920_android_phone()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>()).Options!;
+        Assert.Equal(DeviceChoice.Android, o.Device);
+        Assert.Equal((1080, 1920), (o.ScreenWidth, o.ScreenHeight));
+        Assert.Null(o.SafeArea);
+        Assert.Null(o.Language);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var font = typeof(CommandLineTests).Assembly.Location; // any existing file will do
+        var o = CommandLine.Parse(new[]
+        {
+            "--device", "ios", "--screen=1170x2532", "--safe-area", "0,141,0,102", "--lang", "ja",
+            "--data-dir", "/tmp/wb", "--settings-url=https://example.org/cfg", "--seed", "-42",
+            "--font", font, "--frames", "5", "--screenshot", "out.png",
+        }).Options!;
+        Assert.Equal(DeviceChoice.IOS, o.Device);
+        Assert.Equal((1170, 2532), (o.ScreenWidth, o.ScreenHeight));
+        Assert.Equal(new SafeAreaInsets(0, 141, 0, 102), o.SafeArea);
+        Assert.Equal((0, 102, 1170, 2289), o.SafeArea!.Value.ToRect(o.ScreenWidth, o.ScreenHeight));
+        Assert.Equal("ja", o.Language);
+        Assert.Equal("/tmp/wb", o.DataDir);
+        Assert.Equal("https://example.org/cfg", o.SettingsUrl);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(font, o.FontPath);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal("out.png", o.ScreenshotPath);
+
+        var headless = CommandLine.Parse(new[] { "--headless", "--frames=120", "--device", "EDITOR" }).Options!;
+        Assert.True(headless.Headless);
+        Assert.Equal(DeviceChoice.Editor, headless.Device);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("unexpected argument '-h'", "-h")]
+    [InlineData("--device must be android, ios or editor, not 'web'", "--device", "web")]
+    [InlineData("--device needs a value", "--device")]
+    [InlineData("--lang needs a value", "--lang", "--headless")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screen must be WIDTHxHEIGHT", "--screen", "1080")]
+    [InlineData("--screen must be WIDTHxHEIGHT", "--screen", "0x1920")]
+    [InlineData("--screen must be WIDTHxHEIGHT", "--screen", "-5x10")]
+    [InlineData("--screen must be WIDTHxHEIGHT", "--screen", "99999x1920")]
+    [InlineData("--safe-area must be four insets", "--safe-area", "1,2,3")]
+    [InlineData("--safe-area insets must be whole numbers", "--safe-area", "0,-1,0,0")]
+    [InlineData("leaves nothing of a 100x200 screen", "--screen", "100x200", "--safe-area", "50,0,50,0")]
+    [InlineData("--lang must be ja or en, not 'fr'", "--lang", "fr")]
+    [InlineData("--seed must be a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--seed must be a whole number, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--frames must be a whole number of 1 or more, not '0'", "--frames", "0")]
+    [InlineData("--frames must be a whole number of 1 or more, not 'ten'", "--frames", "ten")]
+    [InlineData("--settings-url must be an absolute http, https or file address", "--settings-url", "ftp://x/y")]
+    [InlineData("--settings-url must be an absolute http, https or file address", "--settings-url", "settings")]
+    [InlineData("--font: no such file", "--font", "/no/such/font.ttf")]
+    [InlineData("--screenshot must name a .png file", "--screenshot", "shot.bmp")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "shot.png")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    public void Bad_options_exit_2_with_one_error_line_and_the_usage(string expected, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = AppMain.Run(args, stdout, stderr);
+
+        Assert.Equal(2, code);
+        var lines = stderr.ToString().Split('\n');
+        Assert.StartsWith("WeepoBoard: ", lines[0]);
+        Assert.Contains(expected, lines[0]);
+        Assert.StartsWith("Usage: WeepoBoard [options]", lines[1]);
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, AppMain.Run(new[] { "--help" }, stdout, new StringWriter()));
+        Assert.Contains("--safe-area L,T,R,B", stdout.ToString());
+    }
+}

@@ -1,0 +1,67 @@
+using Engine;
+
+namespace App.Tests;
+
+/// <summary>Starts the real app in a window (on the session's display or a private Xvfb) and reads its screenshot.</summary>
+public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _data = Directory.CreateTempSubdirectory("weepoboard-window-").FullName;
+
+    public WindowTests(XvfbDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void The_window_shows_the_sample_scene_with_its_cube_and_both_lines_of_text()
+    {
+        string display = _display.Require();
+        string shot = Path.Combine(_data, "shots", "sample.png");
+        var r = AppProcess.Run(new[] { "--frames", "8", "--screenshot", shot, "--data-dir", _data },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+
+        var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
+        Assert.Contains("screenshot saved to", log);
+        Assert.Contains("first frame presented", log);
+        Assert.DoesNotContain("no font with Japanese glyphs", log);
+
+        var png = Texture2D.FromPng(File.ReadAllBytes(shot));
+        Assert.True(png.Height > png.Width, $"the window is not portrait: {png.Width}x{png.Height}");
+        float scale = png.Width / 1080f;
+        Assert.Equal(1920 * scale, png.Height, 2.0); // both sides are rounded separately
+
+        // Emulated pixels, y down from the top. The cube's centre: 1.5 units above the middle at 1920/11 px per unit.
+        float cubeY = 960 - SampleScene.CubePosition.Y * 1920f / (2 * SampleScene.CameraHalfHeight);
+        AssertColor(SampleScene.CubeColors[0], png.GetPixel(Px(540, scale), Px(cubeY, scale)), "cube centre");
+        AssertColor(SampleScene.Background, png.GetPixel(Px(60, scale), Px(1000, scale)), "background");
+
+        int english = DarkPixels(png, scale, 180);
+        int japanese = DarkPixels(png, scale, 290);
+        int empty = DarkPixels(png, scale, 1000); // between the cube and the counter
+        Assert.True(english > 200, $"no English text drawn ({english} dark pixels)");
+        Assert.True(japanese > 200, $"no Japanese text drawn ({japanese} dark pixels)");
+        Assert.Equal(0, empty);
+    }
+
+    private static int Px(float emulated, float scale) => (int)(emulated * scale);
+
+    /// <summary>Pixels of text colour in a 1000 x 90 band centred on <paramref name="centreY"/> (emulated, from the top).</summary>
+    private static int DarkPixels(Texture2D png, float scale, float centreY)
+    {
+        int count = 0;
+        for (int y = Px(centreY - 45, scale); y < Px(centreY + 45, scale); y++)
+        for (int x = Px(40, scale); x < Px(1040, scale); x++)
+        {
+            var c = png.GetPixel(x, y);
+            if (c.R + c.G + c.B < 1.2f) count++;
+        }
+        return count;
+    }
+
+    private static void AssertColor(Color expected, Color actual, string where)
+    {
+        float d = MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B);
+        Assert.True(d < 0.06f, $"{where}: expected {expected}, found {actual}");
+    }
+}
