@@ -26,5 +26,8 @@ public sealed class AppOptions
     public int? Frames { get; set; }
 
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>The registered scene to start in; null means the game's first scene.</summary>
+    public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
 }

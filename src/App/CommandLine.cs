@@ -25,6 +25,7 @@ public static class CommandLine
           --headless                   run without a window (no display needed); fixed 1/60 s steps
           --frames N                   exit after N frames
           --screenshot FILE            save a PNG of the window after the last frame (needs --frames)
+          --scene NAME                 start in another scene: StageScene (default) or SampleScene
           --help                       show this text
         Keys: Escape or Backspace is the back key.
         """;
@@ -78,7 +79,7 @@ public static class CommandLine
     }
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
-        or "--data-dir" or "--settings-url" or "--seed" or "--font" or "--frames" or "--screenshot";
+        or "--data-dir" or "--settings-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene";
 
     private static string? Apply(AppOptions o, string name, string value)
     {
@@ -147,6 +148,11 @@ public static class CommandLine
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return $"--screenshot must name a .png file, not '{value}'";
                 o.ScreenshotPath = value;
+                return null;
+            case "--scene":
+                if (Array.IndexOf(FirstScene.Names, value) < 0)
+                    return $"--scene must be one of {string.Join(", ", FirstScene.Names)}, not '{value}'";
+                o.Scene = value;
                 return null;
         }
         return $"unknown option '{name}'";

@@ -1,18 +1,27 @@
+using content.scenes;
+using data;
 using Engine;
 
 namespace App;
 
 /// <summary>
-/// The one place that registers the scenes and picks the scene the app starts in. Until the game's own
-/// scenes are registered here, the app boots the sample scene.
+/// The one place that registers the scenes and picks the scene the app starts in: the stage scene, until the
+/// title scene exists; --scene picks another registered one (the sample scene proves the window on its own).
 /// </summary>
 public static class FirstScene
 {
+    public const string Default = StageScene.Name;
+
+    public static readonly string[] Names = { StageScene.Name, SampleScene.Name };
+
     /// <summary>Registers every scene with <paramref name="host"/> and returns the name to load first.</summary>
     public static string Register(GameHost host, AppOptions options)
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
-        return SampleScene.Name;
+        StageScene.Register(host);
+        if (options.Seed is { } seed) host.SetService(new StageScene.Options(seed));
+        if (options.SettingsUrl is { } url) SettingProducer.SetBaseUrlOverride(host, url);
+        return options.Scene ?? Default;
     }
 
     /// <summary>Registers the scenes and loads the first one.</summary>

@@ -17,7 +17,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         string display = _display.Require();
         string shot = Path.Combine(_data, "shots", "sample.png");
-        var r = AppProcess.Run(new[] { "--frames", "8", "--screenshot", shot, "--data-dir", _data },
+        var r = AppProcess.Run(new[] { "--scene", "SampleScene", "--frames", "8", "--screenshot", shot, "--data-dir", _data },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
 
