@@ -61,6 +61,7 @@ public static class StageScene
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
         var screen = Stretch(canvasNode, "Screen");
+        var selectViews = StageSelectBuilder.Build(Stretch(canvasNode, "StageSelect").Node, host);
         var flash = Stretch(canvasNode, "ClearFlash").Node.AddComponent<Image>();
         flash.Color = Color.White.WithAlpha(0f);
         flash.RaycastTarget = false;
@@ -68,6 +69,7 @@ public static class StageScene
         var parts = DirectorNodeBuilder.Build(scene, host, camera, seed);
         var director = parts.Director;
         director.canvas = canvas;
+        selectViews.AssignTo(parts.StageSelect);
 
         var timelines = new Node("Timelines", scene);
         director.stagePreparePlayableDirector = PrepareTimeline(timelines, parts, null);
@@ -79,10 +81,18 @@ public static class StageScene
 
     private static void Singletons(Scene scene, GameHost host, GameSounds sounds)
     {
-        if (SettingProducer.InstanceOf(host) is null) new Node("SettingProducer", scene).AddComponent<SettingProducer>();
+        // Marked to survive before the scene comes alive, so they move out of the scene's roots before any of
+        // them is created (a root leaving while the roots are being brought to life would skip its neighbour).
+        if (SettingProducer.InstanceOf(host) is null)
+        {
+            var node = new Node("SettingProducer", scene);
+            Node.DontDestroyOnLoad(node);
+            node.AddComponent<SettingProducer>();
+        }
         if (BgmDirector.InstanceOf(host) is null)
         {
             var node = new Node("BgmDirector", scene);
+            Node.DontDestroyOnLoad(node);
             node.SetActive(false);
             var bgm = node.AddComponent<BgmDirector>();
             bgm.source = node.AddComponent<AudioSource>();
@@ -94,6 +104,7 @@ public static class StageScene
         if (SeDirector.InstanceOf(host) is null)
         {
             var node = new Node("SeDirector", scene);
+            Node.DontDestroyOnLoad(node);
             node.SetActive(false);
             node.AddComponent<SeDirector>().source = node.AddComponent<AudioSource>();
             node.SetActive(true);

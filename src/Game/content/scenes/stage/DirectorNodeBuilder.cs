@@ -29,6 +29,7 @@ public static class DirectorNodeBuilder
         public required TapDirector Tap { get; init; }
         public required AudioSource SePlayer { get; init; }
         public required Node BoardRoot { get; init; }
+        public required StageSelectDirector StageSelect { get; init; }
     }
 
     public static Parts Build(Scene scene, GameHost host, Camera camera, int randomSeed)
@@ -69,6 +70,7 @@ public static class DirectorNodeBuilder
         board.randomSeed = randomSeed;
 
         var se = node.AddComponent<AudioSource>();
+        var select = node.AddComponent<StageSelectDirector>();
 
         var director = node.AddComponent<GameDirector>();
         director.touchParticlePrefab = TouchParticle(art);
@@ -77,7 +79,7 @@ public static class DirectorNodeBuilder
         return new Parts
         {
             Node = node, Director = director, Board = board, Flick = flick, Swipe = swipe, Tap = tap,
-            SePlayer = se, BoardRoot = boardRoot,
+            SePlayer = se, BoardRoot = boardRoot, StageSelect = select,
         };
     }
 
