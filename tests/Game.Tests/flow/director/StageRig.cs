@@ -75,6 +75,29 @@ public sealed class StageRig : IDisposable
         RunUntil(() => Events.Contains("play"), what: "play start");
     }
 
+    /// <summary>Screen pixels of the centre of board cell (x, y).</summary>
+    public Vector2 Pixel(float x, float y)
+    {
+        var world = Board.cubePosition!.TransformPoint(new Vector3(x, y, 0));
+        var p = Director.CurrentCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A finger dragging from cell (x, y) by (dx, dy) cells over six frames, then lifted.</summary>
+    public void Drag(int x, int y, int dx, int dy)
+    {
+        var input = Host.Scripted;
+        input.Press(Pixel(x, y));
+        Host.Step(Dt);
+        for (var i = 1; i <= 6; i++)
+        {
+            input.MoveTo(Pixel(x + dx * 1.05f * i / 6, y + dy * 1.05f * i / 6));
+            Host.Step(Dt);
+        }
+        input.Release();
+        Host.Frames(3, Dt);
+    }
+
     /// <summary>Saved records of a player who cleared the first <paramref name="count"/> stages with the given stars.</summary>
     public static Action<TestHost> Cleared(int count, int stars = 3) => host =>
     {
