@@ -60,6 +60,21 @@ public class CheckerTests
     }
 
     [Fact]
+    public void Check_holds_the_two_scripted_stages_to_their_scripts()
+    {
+        var data = StageGenerator.Generate(8, DifficultyPlan.Standard with { Levels = [DifficultyPlan.Standard.Levels[0]], StagesPerLevel = 3 });
+        Assert.True(Checker.CheckText(StageGenerator.ToJson(data)).Passed);
+
+        // The red frame moved out of column 2, and no free hint on the hint stage.
+        data.placements[0].goals[0].places[0].x = 3;
+        data.placements[1].freeHintCount = 0;
+        var report = Checker.CheckText(StageGenerator.ToJson(data));
+
+        Assert.Contains(report.Stages[0].Problems, p => p.StartsWith("tutorial: stage1"));
+        Assert.Contains("tutorial: stage2 needs a free hint", report.Stages[1].Problems);
+    }
+
+    [Fact]
     public void Generate_is_deterministic_for_a_seed()
     {
         var plan = DifficultyPlan.Standard with { Levels = DifficultyPlan.Standard.Levels[..2], StagesPerLevel = 6 };

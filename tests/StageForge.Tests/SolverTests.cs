@@ -91,9 +91,30 @@ public class SolverTests
         var rng = new Rng(99);
         var big = Enumerable.Range(0, 48).Select(_ => rng.Next(6)).ToArray();
         var goals = Enumerable.Range(0, 12).Select(i => new GoalCell(i % 6, i / 6 * 3, (big[i] + 1) % 6)).ToArray();
-        var hard = Solver.Solve(new Puzzle(6, 8, big, goals), new SolverOptions { Threads = 2, NodeBudget = 50_000, KnownUpperBound = 30 });
+        var board = new Puzzle(6, 8, big, goals);
+        var hard = Solver.Solve(board, new SolverOptions { Threads = 2, NodeBudget = 50_000 });
         Assert.Equal(SolveStatus.Unproven, hard.Status);
-        Assert.Equal(30, hard.UpperBound);
+        Assert.Null(hard.UpperBound);
         Assert.True(hard.LowerBound >= 2);
+    }
+
+    [Fact]
+    public void A_known_solution_ends_the_search_only_when_it_really_solves()
+    {
+        var rng = new Rng(4);
+        for (var sample = 0; sample < 40; sample++)
+        {
+            var puzzle = RandomPuzzle(rng);
+            var plain = Solver.Solve(puzzle, new SolverOptions { Threads = 1, MaxDepth = 6 });
+            if (plain.Status != SolveStatus.Proven || plain.LowerBound == 0) continue;
+
+            var helped = Solver.Solve(puzzle, new SolverOptions { Threads = 1, KnownSolution = plain.Solution });
+            Assert.Equal((SolveStatus.Proven, plain.LowerBound), (helped.Status, helped.LowerBound));
+
+            // A sequence that does not solve the board is ignored, not trusted.
+            var bogus = Enumerable.Repeat(new Move(true, 0, 1), Math.Max(1, plain.LowerBound - 1)).ToList();
+            var ignored = Solver.Solve(puzzle, new SolverOptions { Threads = 1, MaxDepth = 6, KnownSolution = bogus });
+            Assert.Equal(plain.LowerBound, ignored.LowerBound);
+        }
     }
 }

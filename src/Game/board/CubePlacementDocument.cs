@@ -37,6 +37,9 @@ public static class CubePlacementDocument
             return null;
         }
 
+        // Editors may save the file with a byte-order mark; it is not part of the JSON.
+        if (text.StartsWith('\uFEFF')) text = text[1..];
+
         JsonDocument document;
         try
         {
@@ -50,8 +53,7 @@ public static class CubePlacementDocument
         }
         catch (JsonException e)
         {
-            // The reader's message carries the JSON path, line and byte position.
-            Log.Error(Prefix + "not valid JSON: " + e.Message);
+            Log.Error(Prefix + $"not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1} (path {e.Path ?? "$"}): {e.Message}");
             return null;
         }
 

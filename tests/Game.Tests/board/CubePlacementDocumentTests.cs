@@ -38,7 +38,8 @@ public class CubePlacementDocumentTests
 
     public static TheoryData<string, string, string> Refused => new()
     {
-        { "not JSON", "{\"placements\": [", "not valid JSON" },
+        { "not JSON", "{\"placements\": [", "not valid JSON at line 1" },
+        { "bad token on line 2", "{\n \"placements\": [nul]}", "not valid JSON at line 2" },
         { "trailing garbage", "{\"placements\": []} x", "not valid JSON" },
         { "top level array", "[]", "expected an object at $" },
         { "wrong type", "{\"placements\":[" + Stage.Replace("\"width\":2", "\"width\":\"2\"") + "]}", "expected a 32-bit integer at $.placements[0].width" },
@@ -65,12 +66,16 @@ public class CubePlacementDocumentTests
     }
 
     [Fact]
-    public void Refuses_oversized_and_missing_text_before_parsing()
+    public void Refuses_oversized_and_missing_text_and_skips_a_byte_order_mark()
     {
         var huge = "{\"meta\":\"" + new string('x', CubePlacementDocument.MaxCharacters) + "\",\"placements\":[]}";
         var (result, log) = Read(huge);
         Assert.Null(result);
         Assert.Contains("too large", Assert.Single(log.Lines).Text);
+
+        (result, log) = Read("\uFEFF{\"placements\":[]}");
+        Assert.NotNull(result);
+        Assert.Empty(log.Lines);
 
         (result, log) = Read(null);
         Assert.Null(result);

@@ -119,6 +119,13 @@ public static class Checker
             Star2 = stage.star2,
         };
 
+        // Validation reads the whole matrix for every cell, so refuse absurd boards before it runs.
+        if (stage.width > Puzzle.MaxSide || stage.height > Puzzle.MaxSide)
+        {
+            report.Problems.Add($"board {stage.width} x {stage.height} is larger than the solver handles ({Puzzle.MaxSide} x {Puzzle.MaxSide})");
+            return report;
+        }
+
         // The game's own validation, one stage at a time so that every invalid stage is named.
         var log = new Logger();
         using (Log.Use(log))
@@ -153,14 +160,15 @@ public static class Checker
         }
 
         // Undoing the opening moves solves a stage that starts solved: a known upper bound.
-        int? upper = initial.IsSolved() ? stage.InitialAnimations.Count(a => a.direction != @enum.MoveDirection.Any && a.moveAmount != 0) : null;
+        var undo = initial.IsSolved() ? Puzzle.UndoOpening(stage) : null;
         var result = Solver.Solve(start, new SolverOptions
         {
             Threads = options.Threads,
             TimeBudget = options.BudgetPerStage,
-            KnownUpperBound = upper,
+            KnownSolution = undo,
         });
         report.Result = result;
+        report.UpperFromOpening = undo is not null && ReferenceEquals(result.Solution, undo);
 
         switch (result.Status)
         {
@@ -189,7 +197,10 @@ public static class Checker
 
     private static void CheckFirstTutorial(CubePlacementSetting stage, CheckReport report)
     {
-        var problems = report.Stages.FirstOrDefault(s => s.Id == stage.id)?.Problems ?? report.Problems;
+        var stageReport = report.Stages.FirstOrDefault(s => s.Id == stage.id);
+        var problems = stageReport?.Problems ?? report.Problems;
+        if (stageReport?.Result is { Status: SolveStatus.Proven } r && r.LowerBound != 2)
+            problems.Add($"tutorial: stage1 must need exactly two slides, its optimum is {r.LowerBound}");
         if (stage.width < 5 || stage.height < 4)
         {
             problems.Add("tutorial: stage1 needs at least 5 columns and 4 rows");
@@ -280,6 +291,10 @@ public static class Checker
         if (slowest is not null)
             w.WriteLine(string.Format(inv, "  slowest: {0} ({1}x{2}, optimum {3}) {4:0.000}s, {5:N0} nodes",
                 slowest.Id, slowest.Width, slowest.Height, slowest.Result!.Describe(), slowest.Result.Elapsed.TotalSeconds, slowest.Result.Nodes));
+        var provenStages = report.Stages.Count(s => s.Result?.Status == SolveStatus.Proven);
+        var byUndo = report.Stages.Count(s => s.UpperFromOpening);
+        w.WriteLine(string.Format(inv, "  proofs: every shorter bound exhausted by search; the solution of the optimum's length {0} from the opening moves undone, {1} found by search",
+            byUndo, provenStages - byUndo));
         var solve = report.SolveTime.TotalSeconds;
         w.WriteLine(string.Format(inv, "  nodes: {0:N0}, {1:N0} nodes/s over the solve time", report.Nodes, solve > 0 ? report.Nodes / solve : 0));
         var failed = report.Stages.Count(s => !s.Ok);

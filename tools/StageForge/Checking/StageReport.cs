@@ -15,6 +15,9 @@ public sealed class StageReport
     public int Star3 { get; init; }
     public int Star2 { get; init; }
     public SolveResult? Result { get; set; }
+
+    /// <summary>The optimum's solution is the opening moves undone (the search only had to rule out shorter ones).</summary>
+    public bool UpperFromOpening { get; set; }
     public List<string> Problems { get; } = new();
     public bool Ok => Problems.Count == 0;
 }

@@ -82,9 +82,11 @@ public static class StageGenerator
             var scramble = target + rng.Range(0, 2);
 
             var stage = Candidate(rng, level, w, h, colours, goalCells, scramble);
-            var result = Solver.Solve(Puzzle.AtPlayStart(stage), new SolverOptions { Threads = 1, NodeBudget = budget, MaxDepth = scramble });
+            var start = Puzzle.AtPlayStart(stage);
+            var result = Solver.Solve(start, new SolverOptions { Threads = 1, NodeBudget = budget, MaxDepth = scramble });
             if (result.Status != SolveStatus.Proven || result.LowerBound < 1) continue;
             if (Math.Abs(result.LowerBound - target) > tolerance) continue;
+            stage = Reshuffled(stage, start, result.Solution, rng, level.LapChance);
             SetStars(stage, result.LowerBound, level);
             return (stage, result.LowerBound, result.Nodes);
         }
@@ -121,6 +123,7 @@ public static class StageGenerator
             if (full.Status != SolveStatus.Proven || full.LowerBound < 3) continue;
             var rest = Solver.Solve(puzzle.WithGoals(puzzle.Goals[1..]), new SolverOptions { Threads = 1, NodeBudget = budget });
             if (rest.Status != SolveStatus.Proven || rest.LowerBound < 1 || rest.LowerBound > 2) continue;
+            stage = Reshuffled(stage, puzzle, full.Solution, rng, level.LapChance);
             SetStars(stage, full.LowerBound, level);
             return (stage, full.LowerBound, full.Nodes);
         }
@@ -170,6 +173,23 @@ public static class StageGenerator
             last = (row, index);
         }
         return Build(w, h, colours, cells, goals.ToArray(), moves, rng, level.LapChance);
+    }
+
+    /// <summary>
+    /// The same play-start board, now reached from the board the optimal solution ends on, by that
+    /// solution undone: so the opening moves taken back are an optimal solution, which the checker can
+    /// use as its upper bound instead of searching for one.
+    /// </summary>
+    private static CubePlacementSetting Reshuffled(CubePlacementSetting stage, Puzzle start, IReadOnlyList<Move> solution, Rng rng, double lapChance)
+    {
+        var solved = start.Clone();
+        foreach (var m in solution) solved.Apply(m);
+        var cells = new int[start.Width, start.Height];
+        for (var y = 0; y < start.Height; y++)
+            for (var x = 0; x < start.Width; x++)
+                cells[x, y] = solved[x, y];
+        var opening = solution.Reverse().Select(start.Inverse).ToList();
+        return Build(start.Width, start.Height, stage.numberOfColors, cells, stage.goals, opening, rng, lapChance);
     }
 
     private static Coordinate FreeCell(Rng rng, bool[,] taken, int w, int h)

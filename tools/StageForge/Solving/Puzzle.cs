@@ -7,6 +7,9 @@ namespace StageForge.Solving;
 /// <summary>A board as the player receives it: cube colours per cell and the goal cells to fill.</summary>
 public sealed class Puzzle
 {
+    /// <summary>Longest row or column the solver handles; phone boards are far smaller.</summary>
+    public const int MaxSide = 16;
+
     public int Width { get; }
     public int Height { get; }
 
@@ -18,6 +21,7 @@ public sealed class Puzzle
     public Puzzle(int width, int height, int[] cells, GoalCell[] goals)
     {
         if (width < 1 || height < 1) throw new ArgumentException("board needs at least one cell");
+        if (width > MaxSide || height > MaxSide) throw new ArgumentException($"board {width} x {height} is larger than the solver handles ({MaxSide} x {MaxSide})");
         if (cells.Length != width * height) throw new ArgumentException("cell count does not match the board");
         foreach (var g in goals)
             if (g.X < 0 || g.X >= width || g.Y < 0 || g.Y >= height) throw new ArgumentException($"goal cell ({g.X}, {g.Y}) is off the board");
@@ -72,6 +76,28 @@ public sealed class Puzzle
                 initial[x, y] = m[x, y];
         return initial;
     }
+
+    /// <summary>
+    /// The opening moves taken back, last first. On a stage whose initial board is solved this is a
+    /// solution; the solver checks that before it relies on it.
+    /// </summary>
+    public static IReadOnlyList<Move> UndoOpening(CubePlacementSetting stage)
+    {
+        var moves = new List<Move>();
+        foreach (var a in stage.InitialAnimations.Reverse())
+        {
+            if (a.direction == MoveDirection.Any || a.moveAmount == 0) continue;
+            var row = DirectionUtil.IsHorizontal(a.direction);
+            var len = row ? stage.width : stage.height;
+            // Left and Bottom turned the line backwards, so undoing them turns it forwards.
+            var undo = a.direction is MoveDirection.Left or MoveDirection.Bottom ? a.moveAmount : len - a.moveAmount;
+            moves.Add(new Move(row, row ? a.yIndex : a.xIndex, ScalarUtil.Mod(undo, len)));
+        }
+        return moves;
+    }
+
+    /// <summary>The inverse of one slide.</summary>
+    public Move Inverse(Move m) => m with { Amount = (m.IsRow ? Width : Height) - m.Amount };
 
     private static void CheckLine(int index, int count, string what)
     {

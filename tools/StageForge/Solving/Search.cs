@@ -27,9 +27,7 @@ internal sealed class Search
     private readonly int _colours;
     private ulong _hash;
 
-    private readonly ulong[] _ttKeys;
-    private readonly byte[] _ttDepth;
-    private readonly int _ttMask;
+    private readonly TranspositionTable _table;
 
     // Scratch for the matching, per worker.
     private readonly uint[] _masks;
@@ -42,7 +40,7 @@ internal sealed class Search
 
     private readonly SharedStop _stop;
 
-    public Search(Puzzle p, byte[] compressed, int colours, ulong[] zobrist, ulong[] lineKey, int tableBits, SharedStop stop)
+    public Search(Puzzle p, byte[] compressed, int colours, ulong[] zobrist, ulong[] lineKey, TranspositionTable table, SharedStop stop)
     {
         _w = p.Width;
         _h = p.Height;
@@ -62,9 +60,7 @@ internal sealed class Search
         _rowUnmet = new uint[_h];
         _masks = new uint[_h];
         _matchCol = new int[_w];
-        _ttKeys = new ulong[1 << tableBits];
-        _ttDepth = new byte[1 << tableBits];
-        _ttMask = (1 << tableBits) - 1;
+        _table = table;
         SetGoalColours(p);
     }
 
@@ -241,8 +237,7 @@ internal sealed class Search
         if (remaining == 1) return Leaf(last, depth);
 
         var key = _hash ^ _lineKey[last + 1];
-        var slot = (int)(key & (ulong)_ttMask);
-        if (_ttKeys[slot] == key && _ttDepth[slot] >= remaining) return false;
+        if (_table.KnownToFail(key, remaining)) return false;
 
         var tight = h == remaining;
         var lines = LineCount;
@@ -264,8 +259,7 @@ internal sealed class Search
         }
 
         if (_stop.Stopped) return false;
-        _ttKeys[slot] = key;
-        _ttDepth[slot] = (byte)remaining;
+        _table.StoreFailure(key, remaining);
         return false;
     }
 

@@ -19,6 +19,14 @@ public static class Solver
         if (ProvablyUnsolvable(puzzle))
             return new SolveResult { Status = SolveStatus.Unsolvable, LowerBound = 0, Elapsed = clock.Elapsed };
 
+        IReadOnlyList<Move>? known = null;
+        if (options.KnownSolution is { } candidate)
+        {
+            var replay = puzzle.Clone();
+            foreach (var m in candidate) replay.Apply(m);
+            if (replay.IsSolved()) known = candidate;
+        }
+
         var map = ColourMap(puzzle);
         var colours = map.Values.DefaultIfEmpty(0).Max() + 1;
         var compressed = puzzle.Cells.Select(c => (byte)(map.TryGetValue(c, out var m) ? m : 0)).ToArray();
@@ -29,13 +37,15 @@ public static class Solver
         for (var i = 0; i < lineKey.Length; i++) lineKey[i] = rng.Next();
 
         var stop = new SharedStop(options.NodeBudget, options.TimeBudget);
+        // Small boards need only a small table; a big one costs more to clear than to search.
+        var table = new TranspositionTable(Math.Clamp(10 + puzzle.Cells.Length / 4, 10, options.TableBits));
         var threads = Math.Max(1, options.Threads);
         var pool = new ConcurrentBag<Search>();
         var all = new ConcurrentBag<Search>();
         Search Rent()
         {
             if (pool.TryTake(out var s)) return s;
-            s = new Search(puzzle, compressed, colours, zobrist, lineKey, options.TableBits, stop);
+            s = new Search(puzzle, compressed, colours, zobrist, lineKey, table, stop);
             all.Add(s);
             return s;
         }
@@ -47,8 +57,23 @@ public static class Solver
         int[]? solutionLines = null;
         int[]? solutionAmounts = null;
 
-        while (bound <= options.MaxDepth && !stop.Exhausted)
+        // The workers' move paths are 64 deep.
+        var maxDepth = Math.Min(options.MaxDepth, 60);
+        while (bound <= maxDepth && !stop.Exhausted)
         {
+            if (known is not null && bound >= known.Count)
+            {
+                // Nothing shorter exists, and the known solution has this length.
+                return new SolveResult
+                {
+                    Status = SolveStatus.Proven,
+                    LowerBound = known.Count,
+                    UpperBound = known.Count,
+                    Solution = known,
+                    Nodes = all.Sum(s => s.Nodes),
+                    Elapsed = clock.Elapsed,
+                };
+            }
             stop.Reset();
             if (threads == 1 || bound <= 2)
             {
@@ -63,10 +88,15 @@ public static class Solver
             }
             else
             {
-                var rootMoves = RootMoves(root, puzzle);
+                var tasks = SplitTasks(root, compressed, bound);
+                if (tasks.Count == 0)
+                {
+                    bound++;
+                    continue;
+                }
                 var found = new object();
                 Parallel.ForEach(
-                    System.Collections.Concurrent.Partitioner.Create(0, rootMoves.Count, 1),
+                    System.Collections.Concurrent.Partitioner.Create(0, tasks.Count, 1),
                     new ParallelOptions { MaxDegreeOfParallelism = threads },
                     range =>
                     {
@@ -75,12 +105,15 @@ public static class Solver
                         {
                             for (var i = range.Item1; i < range.Item2 && !stop.Stopped; i++)
                             {
-                                var (line, amount) = rootMoves[i];
+                                var (line1, amount1, line2, amount2) = tasks[i];
                                 s.Load(compressed);
-                                s.Make(line, amount);
-                                s.PathLine[0] = line;
-                                s.PathAmount[0] = amount;
-                                if (!s.Dfs(bound - 1, line, 1)) continue;
+                                s.Make(line1, amount1);
+                                s.Make(line2, amount2);
+                                s.PathLine[0] = line1;
+                                s.PathAmount[0] = amount1;
+                                s.PathLine[1] = line2;
+                                s.PathAmount[1] = amount2;
+                                if (!s.Dfs(bound - 2, line2, 2)) continue;
                                 lock (found)
                                 {
                                     if (solutionLines is null)
@@ -111,7 +144,7 @@ public static class Solver
             {
                 Status = SolveStatus.Unproven,
                 LowerBound = bound,
-                UpperBound = options.KnownUpperBound,
+                UpperBound = known?.Count,
                 Nodes = nodes,
                 Elapsed = clock.Elapsed,
             };
@@ -140,17 +173,39 @@ public static class Solver
         };
     }
 
-    /// <summary>Root moves, ordered so that the lines of a minimum cover come first.</summary>
-    private static List<(int line, int amount)> RootMoves(Search root, Puzzle puzzle)
+    /// <summary>
+    /// The work of one iteration as pairs of first and second moves, so that even a solution deep
+    /// inside one first move's subtree gets every worker. Both levels apply the same pruning as the
+    /// search below them; first moves of a minimum cover come first.
+    /// </summary>
+    private static List<(int, int, int, int)> SplitTasks(Search s, byte[] start, int bound)
     {
-        var lines = new List<int>();
-        var h = root.Cover(-1);
-        for (var line = 0; line < root.LineCount; line++)
-            if (root.MayFollow(-1, line)) lines.Add(line);
-        lines.Sort((a, b) => (root.Cover(a) == h - 1 ? 0 : 1).CompareTo(root.Cover(b) == h - 1 ? 0 : 1));
+        var tasks = new List<(int, int, int, int)>();
+        foreach (var (line1, amount1) in Children(s, -1, bound))
+        {
+            s.Load(start);
+            s.Make(line1, amount1);
+            if (s.Cover(-1) > bound - 1) continue;
+            foreach (var (line2, amount2) in Children(s, line1, bound - 1)) tasks.Add((line1, amount1, line2, amount2));
+        }
+        s.Load(start);
+        return tasks;
+    }
+
+    private static List<(int line, int amount)> Children(Search s, int last, int remaining)
+    {
+        var h = s.Cover(-1);
+        var lines = new List<(int line, bool inCover)>();
+        for (var line = 0; line < s.LineCount; line++)
+        {
+            if (!s.MayFollow(last, line)) continue;
+            var inCover = s.Cover(line) == h - 1;
+            if (h == remaining && !inCover) continue;
+            lines.Add((line, inCover));
+        }
         var result = new List<(int, int)>();
-        foreach (var line in lines)
-            for (var a = 1; a < root.LineLength(line); a++) result.Add((line, a));
+        foreach (var (line, _) in lines.OrderBy(l => l.inCover ? 0 : 1).ThenBy(l => l.line))
+            for (var a = 1; a < s.LineLength(line); a++) result.Add((line, a));
         return result;
     }
 

@@ -14,9 +14,13 @@ public sealed class SolverOptions
     /// <summary>Worker threads for the root split; 1 searches on the calling thread.</summary>
     public int Threads { get; init; } = Environment.ProcessorCount;
 
-    /// <summary>A known solution length (for example the reversed opening moves) reported when unproven.</summary>
-    public int? KnownUpperBound { get; init; }
+    /// <summary>
+    /// A candidate solution (for example the opening moves undone). If it really solves the board, its
+    /// length is an upper bound: once every shorter bound is exhausted it is the proven optimum, and the
+    /// search never has to find a solution of its own.
+    /// </summary>
+    public IReadOnlyList<Move>? KnownSolution { get; init; }
 
-    /// <summary>log2 of the transposition-table entries per worker.</summary>
-    public int TableBits { get; init; } = 18;
+    /// <summary>log2 of the entries of the transposition table all workers share.</summary>
+    public int TableBits { get; init; } = 21;
 }

@@ -1,0 +1,414 @@
+using System.Numerics;
+using Engine;
+using @enum;
+using interfaces;
+using util;
+
+namespace board;
+
+/// <summary>
+/// One cube of the board. The cube node stays on its cell; the face node <see cref="renderer1"/> carries the
+/// sprite and is what drags, glides, wraps across the board edges and plays the clear animations.
+/// </summary>
+public sealed class Cube : Component
+{
+    private static readonly Wait Wait02 = Wait.Seconds(0.2f);
+    private static readonly Wait Wait06 = Wait.Seconds(0.6f);
+
+    private static readonly Vector3[] BreakMiddle =
+    [
+        new(-1.6f, 1f, 0f), new(-0.8f, 1f, 0f), new(0.8f, 1f, 0f), new(1.6f, 1f, 0f),
+    ];
+
+    private static readonly Vector3[] BreakEnd =
+    [
+        new(-2f, -1f, 0f), new(-1f, -1f, 0f), new(1f, -1f, 0f), new(2f, -1f, 0f),
+    ];
+
+    /// <summary>The face node; carries a sprite renderer.</summary>
+    public Node? renderer1;
+
+    /// <summary>The touch collider's node, tagged "Target".</summary>
+    public Node? collider1;
+
+    /// <summary>Sparkle particles shown when the cube lands on a matching goal.</summary>
+    public Node? cubeAppealPrefab;
+
+    /// <summary>Speech bubble shown during the clear performances.</summary>
+    public Node? fukidashiPrefab;
+
+    /// <summary>Randomness of the identifiers and the break delay; shared by copies of one template.</summary>
+    public Random Random { get; set; } = new(0x5eed);
+
+    private ICubeBoard? _directorRef;
+    private bool _initialized;
+    private Dictionary<string, Routine> _animateMoveCoroutines = new();
+    private SpriteRenderer? _renderer;
+    private Material? _colorRefMaterial;
+    private int _rendererColorIndex;
+    private Node? _fukidashiInstance;
+    private Routine? _beatRoutine;
+    private Vector3 _beatBaseScale;
+
+    public Sprite? Sprite
+    {
+        get => _renderer?.Sprite;
+        set { if (_renderer is not null) _renderer.Sprite = value; }
+    }
+
+    /// <summary>The material of the cube's colour; it tints the sparkle and the wrap ghosts.</summary>
+    public Material? Material
+    {
+        get => _colorRefMaterial;
+        set => _colorRefMaterial = value;
+    }
+
+    public ICubeBoard? Director
+    {
+        set => _directorRef = value;
+    }
+
+    /// <summary>The cube node's local position: its cell.</summary>
+    public Vector3 LocalPosition
+    {
+        get => Node.LocalPosition;
+        set => Node.LocalPosition = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => Node.LocalScale;
+        set => Node.LocalScale = value;
+    }
+
+    /// <summary>The colour index the clear judgement compares with goal colours.</summary>
+    public int RendererColorIndex
+    {
+        get => _rendererColorIndex;
+        set => _rendererColorIndex = value;
+    }
+
+    /// <summary>The face position: the face node's offset from the cell.</summary>
+    public Vector3 RendererLocalPosition => renderer1?.LocalPosition ?? Vector3.Zero;
+
+    /// <summary>The face node's sprite renderer.</summary>
+    public SpriteRenderer? Renderer => _renderer;
+
+    /// <summary>The speech bubble while one is shown.</summary>
+    public Node? FukidashiInstance => Node.Exists(_fukidashiInstance) ? _fukidashiInstance : null;
+
+    /// <summary>Move animations still running.</summary>
+    public int RunningMoveAnimationCount => _animateMoveCoroutines.Count;
+
+    protected override void OnCreate()
+    {
+        if (renderer1 is null || collider1 is null) Log.Info("レンダラーかコライダーが設定されていません");
+        _renderer = renderer1?.GetComponent<SpriteRenderer>();
+        _animateMoveCoroutines = new Dictionary<string, Routine>();
+        _initialized = false;
+        _rendererColorIndex = 0;
+    }
+
+    public void Init(ICubeBoard director, Sprite? sprite, Vector3 initialLocalPosition, int colorIndex, Material? colorRefMaterial)
+    {
+        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        _directorRef = director;
+        _initialized = true;
+        Sprite = sprite;
+        Node.LocalPosition = initialLocalPosition;
+        _colorRefMaterial = colorRefMaterial;
+        _rendererColorIndex = colorIndex;
+    }
+
+    /// <summary>Puts the face at a raw offset, without the drag curve or wrap.</summary>
+    public void SetFacePosition(Vector3 position)
+    {
+        if (renderer1 is not null) renderer1.LocalPosition = position;
+    }
+
+    /// <summary>The drag rule: the offset goes through Stick, then wraps so the face stays drawn on the board.</summary>
+    public void RendererMove(Vector3 position)
+    {
+        if (renderer1 is null) return;
+        var face = new Vector3(ScalarUtil.Stick(position.X), ScalarUtil.Stick(position.Y), position.Z);
+        renderer1.LocalPosition = WrapFace(Cell(Node.LocalPosition), face, Nx, Ny);
+    }
+
+    /// <summary>
+    /// Wraps a face offset of the cube at <paramref name="cell"/> so that the face is drawn inside
+    /// [−0.5, N − 0.5] on each axis. A board size of 0 leaves that axis alone.
+    /// </summary>
+    public static Vector3 WrapFace(Vector3 cell, Vector3 face, int nx, int ny)
+    {
+        if (nx > 0)
+        {
+            var c = cell.X + face.X;
+            if (c < -0.5f || c > nx - 0.5f) face.X -= nx * MathF.Floor((c + 0.5f) / nx);
+        }
+        if (ny > 0)
+        {
+            var c = cell.Y + face.Y;
+            if (c < -0.5f || c > ny - 0.5f) face.Y -= ny * MathF.Floor((c + 0.5f) / ny);
+        }
+        return face;
+    }
+
+    /// <summary>The cell of a local position: each axis rounded to the nearest integer, halves to even.</summary>
+    public static Vector3 Cell(Vector3 localPosition) =>
+        new(MathF.Round(localPosition.X, MidpointRounding.ToEven), MathF.Round(localPosition.Y, MidpointRounding.ToEven), localPosition.Z);
+
+    /// <summary>Starts a move animation of the face; animations already running go on.</summary>
+    public void AnimateMove(CubeAnimationSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        SetFacePosition(setting.Start);
+        var key = NewKey();
+        var routine = StartRoutine(AnimateMoveRoutine(setting, key));
+        // A zero-length animation has already ended inside StartRoutine; keep only live ones.
+        if (routine.IsRunning) _animateMoveCoroutines[key] = routine;
+    }
+
+    /// <summary>Stops every move animation and puts the face home; the clear animations go on.</summary>
+    public void StopAllAnimation()
+    {
+        foreach (var routine in _animateMoveCoroutines.Values) routine.Stop();
+        _animateMoveCoroutines.Clear();
+        SetFacePosition(Vector3.Zero);
+    }
+
+    public void Fukidashi()
+    {
+        if (fukidashiPrefab is null) return;
+        _fukidashiInstance = Node.Instantiate(fukidashiPrefab, Node);
+    }
+
+    public void Rolling(float duration) => StartRoutine(RollingRoutine(duration));
+
+    public void FallDown(float delay, float duration) => StartRoutine(FallDownRoutine(delay, duration));
+
+    public void BreakingUp(float duration) => StartRoutine(BreakingUpRoutine(duration));
+
+    public void Rotating(float duration) => StartRoutine(RotatingRoutine(duration));
+
+    public void Scattering() => StartRoutine(ScatteringRoutine(1.5f));
+
+    private int Nx => _directorRef?.Nx ?? 0;
+
+    private int Ny => _directorRef?.Ny ?? 0;
+
+    private string NewKey()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        Random.NextBytes(bytes);
+        return Convert.ToHexStringLower(bytes);
+    }
+
+    private IEnumerator<Wait> AnimateMoveRoutine(CubeAnimationSetting setting, string key)
+    {
+        var face = renderer1;
+        if (face is null)
+        {
+            _animateMoveCoroutines.Remove(key);
+            yield break;
+        }
+        int nx = Nx, ny = Ny;
+        var time = setting.Time;
+        var elapsed = 0f;
+        var start = face.LocalPosition;
+        var mv = -start;
+        var laps = setting.MoveLaps;
+        switch (setting.Direction)
+        {
+            case MoveDirection.Left:
+                if (mv.X > 0) mv.X -= nx;
+                mv.X -= laps * nx;
+                break;
+            case MoveDirection.Right:
+                if (mv.X < 0) mv.X += nx;
+                mv.X += laps * nx;
+                break;
+            case MoveDirection.Top:
+                if (mv.Y < 0) mv.Y += ny;
+                mv.Y += laps * ny;
+                break;
+            case MoveDirection.Bottom:
+                if (mv.Y > 0) mv.Y -= ny;
+                mv.Y -= laps * ny;
+                break;
+        }
+
+        while (elapsed < time)
+        {
+            var p = start + mv * NodeMotion.Clamp01(ScalarUtil.CircleCurve(elapsed / time));
+            face.LocalPosition = WrapFace(Cell(Node.LocalPosition), p, nx, ny);
+            yield return Wait.NextFrame;
+            elapsed += Time.DeltaTime;
+        }
+        face.LocalPosition = Vector3.Zero;
+        if (!setting.MoveFinishSparkling)
+        {
+            _animateMoveCoroutines.Remove(key);
+            yield break;
+        }
+
+        Node? sparkle = null;
+        if (cubeAppealPrefab is not null)
+        {
+            sparkle = Node.Instantiate(cubeAppealPrefab, Node);
+            var particles = sparkle.GetComponentInChildren<ParticleSystem>(true);
+            if (particles is not null && _colorRefMaterial is not null) particles.StartColor = _colorRefMaterial.Color;
+        }
+        StartBeat(face);
+        yield return Wait02;
+        yield return Wait06;
+        Node.Destroy(sparkle);
+        _animateMoveCoroutines.Remove(key);
+    }
+
+    // Two landings in quick succession would start a pop on a face still popped up, which then takes the
+    // enlarged size as its resting size for good; the earlier pop is ended and its size put back first.
+    // Its depth needs no undoing: the landing has just put the face back at offset zero.
+    private void StartBeat(Node face)
+    {
+        if (_beatRoutine is { IsRunning: true })
+        {
+            _beatRoutine.Stop();
+            face.LocalScale = _beatBaseScale;
+        }
+        _beatBaseScale = face.LocalScale;
+        _beatRoutine = StartRoutine(Beat(face));
+    }
+
+    /// <summary>A pop of <paramref name="t"/>: in front of its neighbours, up to 1.5 times its size and back.</summary>
+    public IEnumerator<Wait> Beat(Node t)
+    {
+        NodeMotion.TranslateSelf(t, new Vector3(0, 0, -4));
+        var s0 = t.LocalScale;
+        var elapsed = 0f;
+        while (elapsed < 0.1f)
+        {
+            t.LocalScale = s0 * 1.5f * ScalarUtil.CircleCurve(elapsed / 0.1f);
+            elapsed += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        var s1 = t.LocalScale;
+        elapsed = 0f;
+        while (elapsed < 0.1f)
+        {
+            t.LocalScale = s1 + (s0 - s1) * NodeMotion.Clamp01(ScalarUtil.CircleCurve(elapsed / 0.1f));
+            elapsed += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        NodeMotion.TranslateSelf(t, new Vector3(0, 0, 4));
+        t.LocalScale = s0;
+    }
+
+    private void DestroyFukidashi()
+    {
+        if (_fukidashiInstance is null) return;
+        Node.DestroyImmediate(_fukidashiInstance);
+        _fukidashiInstance = null;
+    }
+
+    private IEnumerator<Wait> RollingRoutine(float duration)
+    {
+        DestroyFukidashi();
+        var face = renderer1;
+        if (face is null) yield break;
+        var s = face.LocalScale;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            NodeMotion.RotateSelf(face, Vector3.UnitZ, Time.DeltaTime * 1440f);
+            face.LocalScale = s * (1f - NodeMotion.Clamp01(elapsed / duration));
+            yield return Wait.NextFrame;
+            elapsed += Time.DeltaTime;
+        }
+        face.LocalScale = Vector3.Zero;
+    }
+
+    private IEnumerator<Wait> FallDownRoutine(float delay, float duration)
+    {
+        yield return Wait.Seconds(delay);
+        var face = renderer1;
+        if (face is null) yield break;
+        var p0 = face.LocalPosition;
+        var p1 = p0 + new Vector3(0, -35f, 0);
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            face.LocalPosition = p0 + (p1 - p0) * NodeMotion.Clamp01(ScalarUtil.ParabolaCurve(elapsed / duration));
+            yield return Wait.NextFrame;
+            elapsed += Time.DeltaTime;
+        }
+        var e = ShrinkAway(face, duration, elapsed);
+        while (e.MoveNext()) yield return e.Current;
+    }
+
+    // The last half second of the fall and orbit animations: the face shrinks to nothing.
+    private IEnumerator<Wait> ShrinkAway(Node face, float duration, float elapsed)
+    {
+        var s = face.LocalScale;
+        while (elapsed < duration + 0.5f)
+        {
+            face.LocalScale = s * (1f - NodeMotion.Clamp01((elapsed - duration) * 2f));
+            yield return Wait.NextFrame;
+            elapsed += Time.DeltaTime;
+        }
+        face.LocalScale = Vector3.Zero;
+    }
+
+    private IEnumerator<Wait> BreakingUpRoutine(float duration)
+    {
+        yield return Wait.Seconds((float)Random.NextDouble() * 0.2f);
+        DestroyFukidashi();
+        var sprite = Sprite;
+        for (var i = 0; i < 4; i++)
+        {
+            var fragment = new Node("fragment" + i, Node);
+            var renderer = fragment.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            if (_renderer is not null) renderer.SortingOrder = _renderer.SortingOrder;
+            Tween.MoveTo(fragment, [Vector3.Zero, BreakMiddle[i], BreakEnd[i]], duration, "easeOutCubic", isLocal: true);
+            Tween.ScaleTo(fragment, Vector3.Zero, duration, "easeOutQuart");
+        }
+        if (_renderer is not null) _renderer.Color = new Color(0, 0, 0, 0);
+    }
+
+    private IEnumerator<Wait> RotatingRoutine(float duration)
+    {
+        var face = renderer1;
+        if (face is null) yield break;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            var dt = Time.DeltaTime;
+            NodeMotion.RotateAround(face, Vector3.Zero, Vector3.UnitZ, dt * -220f);
+            NodeMotion.RotateAround(face, face.Position, Vector3.UnitZ, dt * 220f);
+            yield return Wait.NextFrame;
+            elapsed += Time.DeltaTime;
+        }
+        var e = ShrinkAway(face, duration, elapsed);
+        while (e.MoveNext()) yield return e.Current;
+    }
+
+    private IEnumerator<Wait> ScatteringRoutine(float duration)
+    {
+        var face = renderer1;
+        if (face is null) yield break;
+        var cell = Node.LocalPosition;
+        var v = new Vector3((cell.X - (Nx - 1) / 2f) * 5f, (cell.Y - (Ny - 1) / 2f) * 5f, cell.Z * 5f);
+        var p0 = face.LocalPosition;
+        var s0 = face.LocalScale;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            face.LocalPosition = p0 + v * NodeMotion.Clamp01(ScalarUtil.RootCurve(elapsed / duration));
+            face.LocalScale = s0 * (1f - 0.3f * elapsed / duration);
+            yield return Wait.NextFrame;
+            elapsed += Time.DeltaTime;
+        }
+        var e = ShrinkAway(face, duration, elapsed);
+        while (e.MoveNext()) yield return e.Current;
+    }
+}
