@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine;
+
+namespace Utils;
+
+/// <summary>
+/// One large fading pulse of the image on this node: a copy of the picture grows to twice the size and fades out,
+/// drawn over the node's other children.
+/// </summary>
+public sealed class ImageBeat : Component
+{
+    private Image? _image;
+    private RectTransform? _rectTransform;
+
+    protected override void OnCreate()
+    {
+        _image = Node.GetComponent<Image>();
+        _rectTransform = Node.GetComponent<RectTransform>();
+    }
+
+    public void PlayOnce()
+    {
+        var copy = new Node("ImageBeat", Node.Scene);
+        // Keeping world values makes the copy's local scale the inverse of this node's world scale.
+        copy.SetParent(Node, true);
+        copy.SetAsLastSibling();
+        var rect = copy.AddComponent<RectTransform>();
+        rect.AnchoredPosition = Vector2.Zero;
+        if (_rectTransform is not null)
+        {
+            rect.SetSizeWithCurrentAnchors(0, _rectTransform.Width);
+            rect.SetSizeWithCurrentAnchors(1, _rectTransform.Height);
+        }
+        var image = copy.AddComponent<Image>();
+        image.Sprite = _image?.Sprite;
+        image.Color = _image?.Color ?? Color.White;
+        image.RaycastTarget = false;
+        StartRoutine(BeatOnce(image, 3f, 2f));
+    }
+
+    public static IEnumerator<Wait> BeatOnce(Image image, float duration, float scale)
+    {
+        var node = image.Node;
+        var time = node.Host.Time;
+        var c0 = image.Color;
+        var s0 = node.LocalScale;
+        var target = new Vector3(scale, scale, scale);
+        float elapsed = 0;
+        while (elapsed < duration)
+        {
+            float k = Math.Clamp(MathF.Sqrt(elapsed / duration), 0f, 1f);
+            image.Color = Color.Lerp(c0, Color.Clear, k);
+            node.LocalScale = Vector3.Lerp(s0, target, k);
+            yield return Wait.NextFrame;
+            elapsed += time.DeltaTime;
+        }
+        Node.DestroyImmediate(node);
+    }
+}
