@@ -2,26 +2,15 @@ using Engine;
 
 namespace flow;
 
-// Seams to the services that live outside the stage scene: the back-key handler, the store review requester and
-// the advertising producer.
+// The services that live outside the stage scene: the back-key handler, the store review requester and the
+// advertising producer.
 public sealed partial class GameDirector
 {
-    private Action? _backKeyStandard;
+    private void SetBackKey(Action action) => AndroidBackProducer.InstanceOf(Host)?.SetStandard(action);
 
-    /// <summary>What the back key does now when no pop-up is open.</summary>
-    public Action? BackKeyStandard => _backKeyStandard;
+    private void SetBackKeyEmpty() => AndroidBackProducer.InstanceOf(Host)?.SetStandardEmpty();
 
-    private void SetBackKey(Action action) => _backKeyStandard = action;
-
-    private void SetBackKeyEmpty() => _backKeyStandard = Nothing;
-
-    private static void Nothing()
-    {
-    }
-
-    private void RequestReview()
-    {
-    }
+    private void RequestReview() => AppReviewRequester.InstanceOf(Host)?.Request(false, false);
 
     // No advertising producer yet: an interstitial or rewarded video that is not there ends at once, like one
     // that failed to show, and earns no reward.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using content.art;
 using content.scenes.stage;
 using content.sound;
 using data;
@@ -41,7 +40,6 @@ public static class StageScene
     {
         var host = scene.Host;
         var seed = host.GetService<Options>()?.Seed ?? 0;
-        var art = GameArt.Of(host);
         var sounds = GameSounds.Of(host);
 
         Singletons(scene, host, sounds);
@@ -52,7 +50,7 @@ public static class StageScene
         camera.OrthographicSize = CameraHalfHeight;
         camera.BackgroundColor = Background;
 
-        BackWall(scene, art);
+        var background = LayersBuilder.BuildBackground(null, host);
 
         var canvasNode = new Node("Canvas", scene);
         canvasNode.AddComponent<RectTransform>();
@@ -60,27 +58,54 @@ public static class StageScene
         var scaler = canvasNode.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
+
+        // The stage screen proper, the part the clear timelines shake; back to front.
         var screen = Stretch(canvasNode, "Screen");
+        var frontGlow = LayersBuilder.BuildFrontGlow(screen.Node, host);
+        var preparePanel = LayersBuilder.BuildPreparePanel(screen.Node, host);
+        var topPanel = TopPanelBuilder.Build(screen.Node, host);
+        var bottomPanel = LayersBuilder.BuildBottomPanel(screen.Node, host);
+        var startPanel = StartPanelBuilder.Build(screen.Node, host);
+        var goalPanel = GoalPanelBuilder.Build(screen.Node, host, () => BgmDirector.InstanceOf(host)?.SilentForJingle());
+
         var selectViews = StageSelectBuilder.Build(Stretch(canvasNode, "StageSelect").Node, host);
-        var flash = Stretch(canvasNode, "ClearFlash").Node.AddComponent<Image>();
-        flash.Color = Color.White.WithAlpha(0f);
-        flash.RaycastTarget = false;
+        var tutorialLayer = Stretch(canvasNode, "Tutorial").Node;
+        var popups = PopupsBuilder.Build(canvasNode, host);
+        var adLoading = LayersBuilder.BuildAdLoading(canvasNode, host);
+        LayersBuilder.BuildAdCanvas(null, host);
 
         var parts = DirectorNodeBuilder.Build(scene, host, camera, seed);
+        selectViews.AssignTo(parts.StageSelect);
+        TutorialBuilder.Build(tutorialLayer, host, parts.Node, popups.stage1TutorialPanel);
+
         var director = parts.Director;
         director.canvas = canvas;
-        selectViews.AssignTo(parts.StageSelect);
+        director.preparePanel = preparePanel;
+        director.startPanel = startPanel;
+        director.goalPanel = goalPanel;
+        director.topPanel = topPanel;
+        director.bottomPanel = bottomPanel;
+        director.adLoadingPanel = adLoading;
+        director.backgroundCanvas = background;
+        director.frontGlowPanel = frontGlow;
+        director.reviewPanel = popups.reviewPanel;
+        director.backToStageSelectPanel = popups.backToStageSelectPanel;
+        director.gameQuitPanel = popups.gameQuitPanel;
+        director.stageStartBackPanel = popups.stageStartBackPanel;
+        director.hintConfirmPanel = popups.hintConfirmPanel;
 
         var timelines = new Node("Timelines", scene);
-        director.stagePreparePlayableDirector = PrepareTimeline(timelines, parts, null);
-        director.stageStartPlayableDirector = StartTimeline(timelines, null);
-        director.stageClearPlayableDirector = ClearTimelines(timelines, parts, flash, screen);
+        director.stagePreparePlayableDirector = PrepareTimeline(timelines, parts, frontGlow.wallPanel);
+        director.stageStartPlayableDirector = StartTimeline(timelines, frontGlow.wallPanel, frontGlow.startTextPanel);
+        director.stageClearPlayableDirector = ClearTimelines(timelines, parts, frontGlow.colorPanel, screen);
 
         parts.Node.SetActive(true);
     }
 
     private static void Singletons(Scene scene, GameHost host, GameSounds sounds)
     {
+        AndroidBackProducer.Ensure(host);
+        AppReviewRequester.Boot(host);
         // Marked to survive before the scene comes alive, so they move out of the scene's roots before any of
         // them is created (a root leaving while the roots are being brought to life would skip its neighbour).
         if (SettingProducer.InstanceOf(host) is null)
@@ -109,17 +134,6 @@ public static class StageScene
             node.AddComponent<SeDirector>().source = node.AddComponent<AudioSource>();
             node.SetActive(true);
         }
-    }
-
-    /// <summary>The pale wall behind the board, a little larger than the widest screen the camera shows.</summary>
-    private static void BackWall(Scene scene, GameArt art)
-    {
-        var node = new Node("BackWall", scene);
-        node.LocalPosition = new Vector3(0, 0, 20f);
-        var wall = node.AddComponent<SpriteRenderer>();
-        wall.Sprite = art.BackWallYellow;
-        wall.Size = new Vector2(CameraHalfHeight * 2f, CameraHalfHeight * 2f) * 1.2f;
-        wall.SortingOrder = -100;
     }
 
     private static RectTransform Stretch(Node parent, string name)
@@ -152,10 +166,10 @@ public static class StageScene
         return node.AddComponent<StagePreparePlayableDirector>();
     }
 
-    /// <summary>Fades the front glow away as play begins.</summary>
-    public static StageStartPlayableDirector StartTimeline(Node parent, Graphic? frontGlow)
+    /// <summary>Shows the start text and lets it and the front glow fade away as play begins.</summary>
+    public static StageStartPlayableDirector StartTimeline(Node parent, Graphic? frontGlow, Graphic? startText)
     {
-        var asset = new TimelineAsset("StageStart") { FixedDuration = 0.5 };
+        var asset = new TimelineAsset("StageStart") { FixedDuration = 1.0 };
         if (frontGlow is not null)
         {
             asset.AddTrack("front glow").AddClip(new GraphicColorEndPlayableAsset
@@ -164,13 +178,28 @@ public static class StageScene
                 endColor = new Color(1f, 1f, 1f, 0f),
             }, 0, 0.5, "glow out");
         }
+        if (startText is not null)
+        {
+            var track = asset.AddTrack("start text");
+            track.AddClip(new GraphicColorPlayableAsset
+            {
+                graphic = ExposedReference<Graphic>.To(startText),
+                startColor = new Color(1f, 1f, 1f, 0f),
+                endColor = Color.White,
+            }, 0, 0.15, "start in");
+            track.AddClip(new GraphicColorEndPlayableAsset
+            {
+                graphic = ExposedReference<Graphic>.To(startText),
+                endColor = new Color(1f, 1f, 1f, 0f),
+            }, 0.6, 0.4, "start out");
+        }
         var node = new Node("StageStartTimeline", parent);
         node.AddComponent<PlayableDirector>().Asset = asset;
         return node.AddComponent<StageStartPlayableDirector>();
     }
 
     /// <summary>The normal and the great clear: three steps of the board's performance, a flash and a shake.</summary>
-    public static StageClearPlayableDirector ClearTimelines(Node parent, DirectorNodeBuilder.Parts parts, Graphic flash, RectTransform screen)
+    public static StageClearPlayableDirector ClearTimelines(Node parent, DirectorNodeBuilder.Parts parts, Graphic? flash, RectTransform screen)
     {
         var board = parts.Board;
         var normal = new TimelineAsset("StageClearNormal") { FixedDuration = NormalClearDuration };
