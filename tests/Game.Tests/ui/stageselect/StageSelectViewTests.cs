@@ -1,5 +1,6 @@
 using System.Numerics;
 using content.art;
+using data;
 using Engine;
 using flow;
 using ui;
@@ -137,10 +138,22 @@ public class StageSelectViewTests
     }
 
     [Fact]
-    public void The_collecting_menu_is_not_there_yet_and_says_so()
+    public void The_menu_button_shows_when_the_settings_turn_the_menu_on_and_says_the_menu_is_not_there_yet()
     {
         using var rig = new StageSelectRig();
-        using (Log.Use(rig.Host.Log)) rig.Director.TolvoMenu();
+        var folder = Path.Combine(rig.Host.Storage.PersistentDataPath, "server");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "setting_101.json"), """{"mode":"release","enable_tolvoMenu":true}""");
+        SettingProducer.SetBaseUrlOverride(rig.Host, new Uri(folder).AbsoluteUri);
+        var producer = rig.Host.Add<SettingProducer>("SettingProducer");
+        // The file is read on real time; the frames themselves are fixed steps.
+        for (var frame = 0; frame < 10_000_000 && !producer.IsLoadCompleted; frame++) rig.Host.Step();
+        Assert.True(producer.IsEnabledTolvoMenu);
+
+        rig.Enter(Progress(180));
+        var menu = rig.Top.tolvoCollectionMenuButton!;
+        Assert.True(menu.Node.ActiveSelf);
+        rig.Tap(menu);
 
         var line = Assert.Single(rig.Host.Log.Lines, l => l.Text == StageSelectDirector.TolvoMenuMissingMessage);
         Assert.Equal(LogLevel.Warning, line.Level);
