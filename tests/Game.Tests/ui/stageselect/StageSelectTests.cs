@@ -167,8 +167,10 @@ public class StageSelectTests
         Assert.Equal("3 / 90", rig.Levels.LevelButtons[2].starText!.Value);
         Assert.Equal(2, rig.Director.SelectedLevel); // the last level is kept across visits
 
-        // Progress made elsewhere after entering is not shown until the screen is entered again.
-        rig.Game.Settings = Progress(180, Cleared(1, 40, 3));
+        // Progress made after entering is not shown until the screen is entered again, even when the game
+        // director writes it into the very list it handed out.
+        var later = Progress(180, Cleared(1, 40, 3));
+        for (var i = 0; i < later.Count; i++) rig.Game.Settings[i] = later[i];
         rig.TapLevel(2);
         Assert.Equal("3 / 90", rig.Top.starText!.Value);
         rig.Tap(rig.Stages.backButton!);
