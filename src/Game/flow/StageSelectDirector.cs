@@ -70,7 +70,8 @@ public sealed class StageSelectDirector : Component, IStageSelectDirector
 
     private void EnterScreen()
     {
-        _allStageSelectSettings = _gameDirector!.GetAllStageSelectSettings();
+        // A copy: what this visit shows must not change under it, whatever the game director later does with its list.
+        _allStageSelectSettings = _gameDirector!.GetAllStageSelectSettings().ToArray();
         stageSelectTopPanel?.Node.SetActive(true);
         OnSelectStart?.Invoke(_allStageSelectSettings);
     }

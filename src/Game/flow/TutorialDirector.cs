@@ -17,7 +17,8 @@ public sealed class TutorialDirector : Component, ITutorialDirector
     public const string Stage1Id = "stage1";
     public const string Stage2Id = "stage2";
 
-    // The finger's start cell and slide length for each step of stage 1 (board cells).
+    // The finger's start cell and slide length for each step of stage 1 (board cells). The icon's position is its
+    // fingertip, so it starts on the open row, and on the top cell of the open column.
     private const int Step1IconX = 1, Step1IconY = 2, Step2IconX = 2, Step2IconY = 3;
     private const float IconDistance = 4;
     private const int OpenRow = 2, OpenColumn = 2;

@@ -13,7 +13,7 @@ namespace Game.Tests.ui.popup;
 public sealed class PopupRig : IDisposable
 {
     // Painting is costly and the pictures never change; one set serves every rig.
-    private static readonly Lazy<GameArt> SharedArt = new(() => new GameArt(), LazyThreadSafetyMode.ExecutionAndPublication);
+    internal static readonly Lazy<GameArt> SharedArt = new(() => new GameArt(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly GameHost.HostScope _scope;
 

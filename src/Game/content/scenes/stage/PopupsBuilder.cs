@@ -17,7 +17,7 @@ public static class PopupsBuilder
     private static readonly Vector2 ButtonSize = new(400, 150);
     private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
     private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
-    private static readonly Color CancelTint = new(1f, 0.7f, 0.6f, 1f);
+    private static readonly Color CancelTint = new(0.8f, 0.8f, 0.82f, 1f);
 
     /// <summary>Where the tutorial picture's cube starts and ends its slide, in the picture's units.</summary>
     public const float CubeStartX = -170, CubeGoalX = 170;
@@ -34,6 +34,8 @@ public static class PopupsBuilder
         ArgumentNullException.ThrowIfNull(host);
         var art = GameArt.Of(host);
         var root = Stretch(new Node("Popups", parent));
+        // Kept inactive while building so that, in a live scene too, each wrapper wakes with its fields set.
+        root.SetActive(false);
         var popups = root.AddComponent<StagePopups>();
         popups.backToStageSelectPanel = Confirm<BackToStageSelectPanel>(root, "BackToStageSelectPanel", art);
         popups.gameQuitPanel = Confirm<GameQuitPanel>(root, "GameQuitPanel", art);
@@ -44,6 +46,7 @@ public static class PopupsBuilder
         reviewPanel.popupPanel = Dialog(review, art, CardSize, withCancel: true, out _);
         popups.reviewPanel = reviewPanel;
         popups.stage1TutorialPanel = Tutorial(root, art);
+        root.SetActive(true);
         return popups;
     }
 
@@ -119,7 +122,7 @@ public static class PopupsBuilder
         var top = cardSize.Y / 2;
         var messageHeight = withCancel ? 380f : 260f;
         var message = Rect(new Node("Description", card), new Vector2(0, top - 60 - messageHeight / 2), new Vector2(cardSize.X - 100, messageHeight));
-        panel.description = Label(message, 46);
+        panel.description = Label(message, 42);
 
         var buttonY = -top + 60 + ButtonSize.Y / 2;
         if (withCancel)

@@ -30,7 +30,6 @@ public static class StageSelectBuilder
     public const float LevelButtonGap = 36f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Color White = Color.White;
     private static readonly Color Ink = new(0.25f, 0.2f, 0.18f, 1f);
 
     /// <summary>Builds the three panels under <paramref name="parent"/> (a node with a rectangle on the canvas).</summary>
@@ -125,10 +124,10 @@ public static class StageSelectBuilder
             image.Sprite = art.LevelButton(level);
             image.Type = ImageType.Sliced;
             node.AddComponent<Button>();
-            var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft, White);
+            var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft, Ink);
             caption.Value = japanese ? "レベル" + level : "LEVEL " + level;
             Icon(node, "Star", art.StarOn, Centre, new Vector2(155, 0), 72);
-            var stars = Label(node, "StarText", Centre, new Vector2(290, 0), new Vector2(190, 100), 48, TextAnchor.MiddleLeft, White);
+            var stars = Label(node, "StarText", Centre, new Vector2(290, 0), new Vector2(190, 100), 48, TextAnchor.MiddleLeft, Ink);
             stars.Value = "0 / 90";
             var button = node.AddComponent<StageLevelButton>();
             button.levelText = caption;
@@ -161,7 +160,14 @@ public static class StageSelectBuilder
             var node = Rect(grid, "Button" + k.ToString("00"), Centre, Centre, new Vector2(x, y), new Vector2(StageButtonSize, StageButtonSize));
             node.AddComponent<Image>().Sprite = art.QuestionPicture;
             node.AddComponent<Button>();
-            var number = Label(node, "StageText", Centre, new Vector2(0, 6), new Vector2(StageButtonSize, 100), 60, TextAnchor.MiddleCenter, Ink);
+            // The number is drawn in the level's colour, so it sits on a dark plate at the corner rather than on
+            // the picture, which is in that colour too.
+            var plate = Rect(node, "NumberPlate", Centre, Centre, new Vector2(-54, 66), new Vector2(80, 54));
+            var plateImage = plate.AddComponent<Image>();
+            plateImage.Sprite = art.Panel;
+            plateImage.Color = Ink;
+            plateImage.RaycastTarget = false;
+            var number = Label(plate, "StageText", Centre, Vector2.Zero, new Vector2(80, 54), 40, TextAnchor.MiddleCenter, Color.White);
             var left = Icon(node, "StarLeft", art.StarOff, Centre, new Vector2(-52, -92), 50);
             var centre = Icon(node, "StarCenter", art.StarOff, Centre, new Vector2(0, -100), 54);
             var right = Icon(node, "StarRight", art.StarOff, Centre, new Vector2(52, -92), 50);

@@ -27,8 +27,10 @@ public static class TutorialBuilder
     /// Makes "TutorialMessage1" and "TutorialMessage2" (hidden) under <paramref name="parent"/>, a cover
     /// template whose touch blocking is on while a balloon shows, and adds the tutorial director to
     /// <paramref name="directorNode"/> with every authored field set, <paramref name="stage1TutorialPanel"/>
-    /// included (from <see cref="PopupsBuilder"/>). Add the game director and the board to the node first, and
-    /// build while the scene is not yet loaded (or the node inactive) so the director is created complete.
+    /// included (from <see cref="PopupsBuilder"/>). Add the game director and the board to the node first: the
+    /// tutorial finds them there, and its play-start listener then runs after the director's, so the director's
+    /// new back-key action does not drop the goal pop-up's close action. Build while the scene is not yet loaded
+    /// (or the node is inactive) so the tutorial is created with its fields set.
     /// Returns the tutorial director.
     /// </summary>
     public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel)
