@@ -26,7 +26,7 @@ public sealed class StageRig : IDisposable
     /// <param name="seed">Save records written before the scene loads, as a returning player has them.</param>
     public StageRig(Action<TestHost>? seed = null)
     {
-        Host = new TestHost();
+        Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android });
         _scope = Host.Enter();
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);
@@ -73,6 +73,21 @@ public sealed class StageRig : IDisposable
     public void StartPlay()
     {
         RunUntil(() => Events.Contains("play"), what: "play start");
+    }
+
+    /// <summary>One press of the device's back key, then a frame.</summary>
+    public void PressBack()
+    {
+        Host.Scripted.PressBack();
+        Host.Step(Dt);
+    }
+
+    /// <summary>Goes from wherever the rig is to stage <paramref name="number"/> and runs until it is played.</summary>
+    public void PlayStage(int number)
+    {
+        var plays = Events.Count(e => e == "play");
+        Director.GoToSelectedStage(number, 1);
+        RunUntil(() => Events.Count(e => e == "play") > plays, what: "play start of stage " + number);
     }
 
     /// <summary>Screen pixels of the centre of board cell (x, y).</summary>
