@@ -1,4 +1,5 @@
 using System.Numerics;
+using content.art;
 using content.scenes.stage;
 using content.sound;
 using data;
@@ -41,6 +42,8 @@ public static class StageScene
         var host = scene.Host;
         var seed = host.GetService<Options>()?.Seed ?? 0;
         var sounds = GameSounds.Of(host);
+        // Paint and synthesise on every core at once; the builders below then only pick up finished work.
+        Task.WaitAll(GameArt.Of(host).PaintInBackground(), sounds.MakeInBackground());
 
         Singletons(scene, host, sounds);
 
