@@ -1,5 +1,4 @@
 using System.Numerics;
-using board;
 using content.art;
 using content.templates;
 using Engine;
@@ -42,8 +41,7 @@ public static class TutorialBuilder
         var message1 = Message(parent, "TutorialMessage1", Message1Position, art, out var text1);
         var message2 = Message(parent, "TutorialMessage2", Message2Position, art, out var text2);
 
-        var blocker = BoardTemplates.TutorialBlocker(art);
-        blocker.GetComponent<CubeBlocker>()!.target = [message1, message2];
+        var blocker = BoardTemplates.TutorialBlocker(art, message1, message2);
 
         var tutorial = directorNode.AddComponent<TutorialDirector>();
         tutorial.messagePanel1 = message1;
