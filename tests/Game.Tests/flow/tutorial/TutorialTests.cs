@@ -191,4 +191,14 @@ public sealed class TutorialTests
         node.AddComponent<TutorialDirector>();
         Assert.Equal(6, rig.Popups.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text == "設定不足"));
     }
+
+    [Fact]
+    public void The_balloons_draw_below_the_pop_ups()
+    {
+        using var rig = new Rig();
+        var popups = rig.Popups.Popups.Node;
+        Assert.Same(rig.Popups.Canvas, rig.Message1.Parent);
+        Assert.True(rig.Message1.SiblingIndex < popups.SiblingIndex);
+        Assert.True(rig.Message2.SiblingIndex < popups.SiblingIndex);
+    }
 }

@@ -29,7 +29,8 @@ public static class TutorialBuilder
     /// included (from <see cref="PopupsBuilder"/>). Add the game director and the board to the node first: the
     /// tutorial finds them there, and its play-start listener then runs after the director's, so the director's
     /// new back-key action does not drop the goal pop-up's close action. Build while the scene is not yet loaded
-    /// (or the node is inactive) so the tutorial is created with its fields set.
+    /// (or the node is inactive) so the tutorial is created with its fields set. The balloons go just below the
+    /// pop-ups when both share <paramref name="parent"/>, whichever builder runs first.
     /// Returns the tutorial director.
     /// </summary>
     public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel)
@@ -40,6 +41,13 @@ public static class TutorialBuilder
         var art = GameArt.Of(host);
         var message1 = Message(parent, "TutorialMessage1", Message1Position, art, out var text1);
         var message2 = Message(parent, "TutorialMessage2", Message2Position, art, out var text2);
+        // The goal pop-up opens together with the first balloon and must stay on top of it.
+        if (stage1TutorialPanel?.Node.GetComponentInParent<StagePopups>(includeInactive: true) is { } popups && popups.Node.Parent == parent)
+        {
+            var index = popups.Node.SiblingIndex;
+            message1.SetSiblingIndex(index);
+            message2.SetSiblingIndex(index + 1);
+        }
 
         var blocker = BoardTemplates.TutorialBlocker(art, message1, message2);
 
