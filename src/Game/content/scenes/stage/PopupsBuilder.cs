@@ -12,8 +12,8 @@ namespace content.scenes.stage;
 /// </summary>
 public static class PopupsBuilder
 {
-    private static readonly Vector2 CardSize = new(920, 760);
-    private static readonly Vector2 TutorialCardSize = new(920, 1120);
+    private static readonly Vector2 CardSize = new(980, 760);
+    private static readonly Vector2 TutorialCardSize = new(980, 1120);
     private static readonly Vector2 ButtonSize = new(400, 150);
     private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
     private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
@@ -121,8 +121,8 @@ public static class PopupsBuilder
 
         var top = cardSize.Y / 2;
         var messageHeight = withCancel ? 380f : 260f;
-        var message = Rect(new Node("Description", card), new Vector2(0, top - 60 - messageHeight / 2), new Vector2(cardSize.X - 100, messageHeight));
-        panel.description = Label(message, 42);
+        var message = Rect(new Node("Description", card), new Vector2(0, top - 60 - messageHeight / 2), new Vector2(cardSize.X - 80, messageHeight));
+        panel.description = Label(message, 40);
 
         var buttonY = -top + 60 + ButtonSize.Y / 2;
         if (withCancel)
