@@ -193,9 +193,14 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_balloons_draw_below_the_pop_ups()
+    public void The_balloons_draw_below_the_pop_ups_and_fit_a_tall_phone()
     {
         using var rig = new Rig();
+        rig.Popups.Host.Device.SetScreenSize(1080, 2520);
+        rig.Message1.SetActive(true);
+        rig.Popups.Host.Step();
+        var corners = rig.Message1.GetComponent<RectTransform>()!.GetWorldCorners();
+        Assert.True(corners[0].X > 0 && corners[2].X < 1080, $"{corners[0].X}..{corners[2].X}");
         var popups = rig.Popups.Popups.Node;
         Assert.Same(rig.Popups.Canvas, rig.Message1.Parent);
         Assert.True(rig.Message1.SiblingIndex < popups.SiblingIndex);

@@ -19,7 +19,7 @@ public static class TutorialBuilder
     /// <summary>Stage 2's balloon sits above the start panel, where its hint button is.</summary>
     public static readonly Vector2 Message2Position = new(0, -480);
 
-    private static readonly Vector2 MessageSize = new(940, 230);
+    private const float MessageHeight = 230, MessageMargin = 60;
     private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
 
     /// <summary>
@@ -65,7 +65,10 @@ public static class TutorialBuilder
     {
         var node = new Node(name, parent);
         var rt = node.AddComponent<RectTransform>();
-        rt.SizeDelta = MessageSize;
+        // Canvas width less a margin: a tall phone's canvas is narrower than the reference.
+        rt.AnchorMin = new Vector2(0, 0.5f);
+        rt.AnchorMax = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(-2 * MessageMargin, MessageHeight);
         rt.AnchoredPosition = at;
         var balloon = node.AddComponent<Image>();
         balloon.Sprite = art.Panel;
