@@ -11,6 +11,7 @@ public sealed class ImageBeat : Component
 {
     private Image? _image;
     private RectTransform? _rectTransform;
+    private readonly List<Node> _copies = new();
 
     protected override void OnCreate()
     {
@@ -35,7 +36,17 @@ public sealed class ImageBeat : Component
         image.Sprite = _image?.Sprite;
         image.Color = _image?.Color ?? Color.White;
         image.RaycastTarget = false;
+        _copies.RemoveAll(n => n.IsDestroyed);
+        _copies.Add(copy);
         StartRoutine(BeatOnce(image, 3f, 2f));
+    }
+
+    // Hiding the node stops the pulse mid-way; a frozen copy must not greet the player when the node shows again.
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < _copies.Count; i++)
+            if (!_copies[i].IsDestroyed) Node.DestroyImmediate(_copies[i]);
+        _copies.Clear();
     }
 
     public static IEnumerator<Wait> BeatOnce(Image image, float duration, float scale)

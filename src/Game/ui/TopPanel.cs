@@ -71,6 +71,13 @@ public sealed class TopPanel : Component
         _imageBeat = Node.GetComponent<ImageBeat>();
     }
 
+    // Hiding the panel stops the quota effects mid-way; their copies would otherwise stay frozen over the stars.
+    protected override void OnDisable()
+    {
+        if (starPosition is null) return;
+        for (int i = starPosition.ChildCount - 1; i >= 0; i--) Node.DestroyImmediate(starPosition.GetChild(i));
+    }
+
     private static void Check(object? reference)
     {
         if (reference is null) Log.Error(MissingSetting);

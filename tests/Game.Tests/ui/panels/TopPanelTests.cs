@@ -204,6 +204,41 @@ public sealed class TopPanelTests
     }
 
     [Fact]
+    public void Leaving_for_stage_select_mid_effect_leaves_no_frozen_copies_for_the_next_stage()
+    {
+        var (rig, panel) = Playing(star3: 1, star2: 3);
+        using var _ = rig;
+        rig.Director.LevelUp = true;
+        rig.Director.Prepare();
+        rig.Director.PlayStart();
+        rig.Director.Move(1);
+        rig.Director.Move(2);
+        rig.RunFor(0.3f);
+        Assert.Equal(1, panel.starPosition!.ChildCount);
+        Assert.NotNull(panel.Node.Find("ImageBeat"));
+        rig.Director.SelectStart();
+        rig.Director.LevelUp = false;
+        rig.Director.Prepare();
+        Assert.Equal(0, panel.starPosition.ChildCount);
+        Assert.Null(panel.Node.Find("ImageBeat"));
+    }
+
+    [Fact]
+    public void A_level_outside_the_backgrounds_is_reported_and_keeps_the_last_background()
+    {
+        using var rig = new PanelRig();
+        var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
+        panel.Init(rig.Director);
+        rig.Director.Level = 2;
+        rig.Director.Prepare();
+        rig.Director.Level = TopPanelBuilder.Levels + 1;
+        rig.Director.Prepare();
+        Assert.Same(rig.Art.LevelBackground(2), panel.background!.Sprite);
+        Assert.True(rig.Log.Contains(LogLevel.Error, "background level out of range: 7"));
+        Assert.Equal("0", panel.moveCountText!.Value); // the rest of the preparation still ran
+    }
+
+    [Fact]
     public void A_second_init_warns_and_a_missing_reference_is_reported()
     {
         using var rig = new PanelRig();
