@@ -32,6 +32,9 @@ public sealed class ImageBeat : Component
             rect.SetSizeWithCurrentAnchors(0, _rectTransform.Width);
             rect.SetSizeWithCurrentAnchors(1, _rectTransform.Height);
         }
+        // Kept world values leave the copy at the inverse of the canvas scale, which on any screen but the
+        // reference one would start the pulse already grown (or shrunk); it starts at the panel's own size instead.
+        copy.LocalScale = Vector3.One;
         var image = copy.AddComponent<Image>();
         image.Sprite = _image?.Sprite;
         image.Color = _image?.Color ?? Color.White;

@@ -177,10 +177,12 @@ public sealed class TopPanelTests
         Assert.Equal(rest, panel.starLeft.Node.LocalPosition);
     }
 
-    [Fact]
-    public void The_level_background_pulses_only_on_a_level_up()
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)] // half the reference: the canvas is scaled by 0.5
+    public void The_level_background_pulses_only_on_a_level_up(int width, int height)
     {
-        using var rig = new PanelRig();
+        using var rig = new PanelRig(width, height);
         var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
         rig.Director.Level = 2;
@@ -196,6 +198,8 @@ public sealed class TopPanelTests
         Assert.Equal(panel.Node.ChildCount - 1, pulse.SiblingIndex);
         var image = pulse.GetComponent<Image>()!;
         Assert.Same(panel.background.Sprite, image.Sprite);
+        Assert.Equal(1f, pulse.LocalScale.X); // starts at the panel's own size
+        Assert.Equal(panel.Node.GetComponent<RectTransform>()!.Size, pulse.GetComponent<RectTransform>()!.Size);
         rig.RunFor(0.75f); // k = sqrt(0.25) = 0.5
         Assert.InRange(pulse.LocalScale.X, 1.45f, 1.55f);
         Assert.InRange(image.Color.A, 0.45f, 0.55f);
