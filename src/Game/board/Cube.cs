@@ -37,8 +37,18 @@ public sealed class Cube : Component
     /// <summary>Speech bubble shown during the clear performances.</summary>
     public Node? fukidashiPrefab;
 
-    /// <summary>Randomness of the identifiers and the break delay; shared by copies of one template.</summary>
-    public Random Random { get; set; } = new(0x5eed);
+    /// <summary>Seed of each cube's own randomness (identifiers, break delay), mixed with its cell.</summary>
+    public int randomSeed = 0x5eed;
+
+    /// <summary>
+    /// The cube's randomness: its own, made on first use from <see cref="randomSeed"/> and the cell, so copies
+    /// of one template never share a generator and runs repeat; the board may set a generator of its own.
+    /// </summary>
+    public Random Random
+    {
+        get => _random ??= new Random(NodeMotion.MixSeed(randomSeed, Node.LocalPosition));
+        set => _random = value;
+    }
 
     private ICubeBoard? _directorRef;
     private bool _initialized;
@@ -48,6 +58,7 @@ public sealed class Cube : Component
     private int _rendererColorIndex;
     private Node? _fukidashiInstance;
     private Routine? _beatRoutine;
+    private Random? _random;
     private Vector3 _beatBaseScale;
 
     public Sprite? Sprite

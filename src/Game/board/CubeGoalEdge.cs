@@ -14,8 +14,18 @@ public sealed class CubeGoalEdge : Component
     public WorldRenderer? leftCircleRenderer;
     public WorldRenderer? rightCircleRenderer;
 
-    /// <summary>Randomness of the shaking and twitching while breaking.</summary>
-    public Random Random { get; set; } = new(0x6041);
+    /// <summary>Seed of each side's shaking and twitching, mixed with its place on the board.</summary>
+    public int randomSeed = 0x6041;
+
+    /// <summary>The side's own randomness, made on first use; the board may set a generator of its own.</summary>
+    public Random Random
+    {
+        // The four breaking sides of a hint share a cell and differ only in their turn.
+        get => _random ??= new Random(NodeMotion.MixSeed(randomSeed + (int)MathF.Round(Node.LocalEulerAngles.Z), Node.LocalPosition));
+        set => _random = value;
+    }
+
+    private Random? _random;
 
     private Node? _transform;
     private Material? _barMaterial;

@@ -24,5 +24,18 @@ internal static class NodeMotion
         node.Rotation = q * node.Rotation;
     }
 
+    /// <summary>A seed from a base seed and a board position, the same in every run.</summary>
+    public static int MixSeed(int seed, Vector3 position)
+    {
+        unchecked
+        {
+            var h = seed * 73856093;
+            h ^= (int)MathF.Round(position.X * 8f) * 19349663;
+            h ^= (int)MathF.Round(position.Y * 8f) * 83492791;
+            h ^= (int)MathF.Round(position.Z * 8f) * 2654435;
+            return h;
+        }
+    }
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 }

@@ -149,7 +149,7 @@ public static class Checker
         }
         catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException)
         {
-            report.Problems.Add("opening moves cannot be played: " + e.Message);
+            report.Problems.Add("board or opening moves cannot be played: " + e.Message);
             return report;
         }
 

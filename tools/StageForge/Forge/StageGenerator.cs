@@ -24,7 +24,9 @@ public static class StageGenerator
         var nodes = new long[count];
         var done = 0;
 
-        Parallel.For(0, count, i =>
+        // Hardest stages first, so the long searches do not all start at the end.
+        var work = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, count).Reverse().ToArray(), loadBalance: true);
+        Parallel.ForEach(work, i =>
         {
             var rng = new Rng(seed * 0x9E3779B97F4A7C15UL + (ulong)(i + 1) * 0xD1B54A32D192ED03UL);
             var level = plan.Levels[i / plan.StagesPerLevel];

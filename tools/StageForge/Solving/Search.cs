@@ -237,7 +237,8 @@ internal sealed class Search
         if (remaining == 1) return Leaf(last, depth);
 
         var key = _hash ^ _lineKey[last + 1];
-        if (_table.KnownToFail(key, remaining)) return false;
+        var useTable = remaining > 2;
+        if (useTable && _table.KnownToFail(key, remaining)) return false;
 
         var tight = h == remaining;
         var lines = LineCount;
@@ -259,7 +260,7 @@ internal sealed class Search
         }
 
         if (_stop.Stopped) return false;
-        _table.StoreFailure(key, remaining);
+        if (useTable) _table.StoreFailure(key, remaining);
         return false;
     }
 

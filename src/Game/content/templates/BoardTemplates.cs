@@ -114,9 +114,10 @@ public static class BoardTemplates
         root.LocalPosition = new Vector3(0, 0, 1f);
         var shape = root.AddComponent<ShapeRenderer>();
         shape.Shape = ShapeKind.RoundedRect;
-        shape.Size = new Vector2(0.96f, 0.96f);
-        shape.CornerRadius = 0.3f;
-        shape.Material = new Material("guide", new Color(1f, 0.98f, 0.9f, 0.55f));
+        // A touch wider than a cube, so the band shows in the gaps and past the ends of the line.
+        shape.Size = new Vector2(1.02f, 1.02f);
+        shape.CornerRadius = 0.25f;
+        shape.Material = new Material("guide", new Color(1f, 1f, 1f, 0.85f));
         root.AddComponent<CubeGuide>();
         return root;
     }
@@ -239,17 +240,19 @@ public static class BoardTemplates
     }
 
     /// <summary>
-    /// The tutorial's blocker for one cell: a dim hatch and an untagged collider in front of the cube. The
-    /// tutorial fills in <see cref="board.CubeBlocker.target"/>.
+    /// The tutorial's blocker for one cell: a dim hatch and an untagged collider in front of the cube, which
+    /// blocks while any of <paramref name="targets"/> (the tutorial's message boxes) is shown.
     /// </summary>
-    public static Node TutorialBlocker(GameArt art)
+    public static Node TutorialBlocker(GameArt art, params Node[] targets)
     {
         var root = Template("CubeBlocker");
         root.LocalPosition = new Vector3(0, 0, BlockerZ);
         root.AddComponent<SpriteRenderer>().Sprite = art.TutorialBlocker;
         var collider = root.AddComponent<BoxCollider2D>();
         collider.Size = Vector2.One;
-        root.AddComponent<CubeBlocker>().selfCollider = collider;
+        var blocker = root.AddComponent<CubeBlocker>();
+        blocker.selfCollider = collider;
+        blocker.target = targets ?? [];
         return root;
     }
 }

@@ -19,6 +19,24 @@ public class ClearTests
         return rig;
     }
 
+    [Fact]
+    public void A_solved_board_is_reported_only_at_the_next_counted_slide_never_by_an_undo()
+    {
+        // (0, 0) holds colour 0 from the start, which the goal wants.
+        var stage = Stage("solved", width: 4, height: 2, colors: 4,
+            rows: new[] { new[] { 0, 1, 2, 3 }, new[] { 1, 2, 3, 0 } }, goals: new[] { Goal(0, (0, 0)) });
+        using var rig = new BoardRig(stage);
+        rig.StartPlay();
+        rig.Drag(1, 1, 0.4f, 0);
+        Assert.Empty(rig.Director.Clears);
+        rig.Drag(1, 0, 1.2f, 0);
+        Assert.Empty(rig.Director.Clears);
+        rig.Board.UndoCube();
+        Assert.Empty(rig.Director.Clears);
+        rig.Drag(1, 1, 1.2f, 0);
+        Assert.Equal(new[] { 1 }, rig.Director.Clears);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

@@ -158,6 +158,25 @@ public class CubeTests
     }
 
     [Fact]
+    public void Copies_of_one_template_draw_their_own_randomness_the_same_in_every_run()
+    {
+        int[] Draws()
+        {
+            using var f = new PieceFixture();
+            var template = global::content.templates.BoardTemplates.CubeGoalEdge(f.Art);
+            var a = f.New<CubeGoalEdge>(template);
+            var b = f.New<CubeGoalEdge>(template);
+            b.Rotate(Vector3.UnitZ, 90);
+            var c = f.NewCube(0, 0);
+            var d = f.NewCube(1, 0);
+            return [a.Random.Next(), b.Random.Next(), c.Random.Next(), d.Random.Next()];
+        }
+        var first = Draws();
+        Assert.Equal(4, first.Distinct().Count());
+        Assert.Equal(first, Draws());
+    }
+
+    [Fact]
     public void Rolling_spins_the_face_away_and_drops_the_bubble()
     {
         using var f = new PieceFixture();

@@ -80,7 +80,7 @@ public class DecorationTests
         using var f = new PieceFixture();
         var guide = f.New<CubeGuide>(BoardTemplates.CubeGuide());
         var initial = guide.InitialColor;
-        Assert.Equal(0.55f, initial.A);
+        Assert.Equal(0.85f, initial.A);
 
         guide.TransparentFade();
         f.RunFor(0.25f);
@@ -139,11 +139,29 @@ public class DecorationTests
         Assert.Equal(new Vector3(2, 1, 1), a.Node.LocalScale);
         Assert.NotEqual(orange, b.bar!.GetComponent<WorldRenderer>()!.Material.Color);
         Assert.Equal(BoardTemplates.GoalEdgeZ, a.Z);
+    }
 
-        // Turned a quarter, the top bar lies on the left side of the cell.
-        var barCentre = a.bar.Position;
-        Assert.Equal(-0.5f * 1, barCentre.X, 4);
-        Assert.Equal(0f, barCentre.Y, 4);
+    [Theory]
+    [InlineData(0f, 0f, 0.5f)]     // top
+    [InlineData(90f, -0.5f, 0f)]   // left
+    [InlineData(180f, 0f, -0.5f)]  // bottom
+    [InlineData(270f, 0.5f, 0f)]   // right
+    public void Goal_side_turned_for_its_side_lies_on_that_edge_with_its_ends_at_the_corners(float rotation, float bx, float by)
+    {
+        using var f = new PieceFixture();
+        var side = f.New<CubeGoalEdge>(BoardTemplates.CubeGoalEdge(f.Art));
+        side.LocalPosition = new Vector3(2, 1, side.Z);
+        side.Rotate(Vector3.UnitZ, rotation);
+        var bar = side.bar!.Position;
+        Assert.Equal(2 + bx, bar.X, 4);
+        Assert.Equal(1 + by, bar.Y, 4);
+        var ends = new[] { side.leftCircleRenderer!.Node.Position, side.rightCircleRenderer!.Node.Position };
+        foreach (var end in ends)
+        {
+            Assert.Equal(0.5f, MathF.Abs(end.X - 2), 4);
+            Assert.Equal(0.5f, MathF.Abs(end.Y - 1), 4);
+        }
+        Assert.NotEqual(ends[0], ends[1]);
     }
 
     [Fact]
@@ -190,10 +208,10 @@ public class DecorationTests
     {
         using var f = new PieceFixture();
         var cube = f.NewCube(0, 0);
-        var blocker = f.New<CubeBlocker>(BoardTemplates.TutorialBlocker(f.Art));
         var message = f.Host.CreateNode("message");
         message.SetActive(false);
-        blocker.target = [message];
+        var blocker = f.New<CubeBlocker>(BoardTemplates.TutorialBlocker(f.Art, message));
+        Assert.Same(message, blocker.target.Single());
         Assert.False(blocker.selfCollider!.Enabled);
 
         f.Frames(1);
