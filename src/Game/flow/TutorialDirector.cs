@@ -2,6 +2,7 @@ using data;
 using Engine;
 using @enum;
 using interfaces;
+using ui;
 using ui.popup;
 
 namespace flow;
@@ -12,7 +13,7 @@ namespace flow;
 /// that later hints need a video. It answers the board and the start panel which actions the lesson allows.
 /// Sits on the director node beside the game director and the board.
 /// </summary>
-public sealed class TutorialDirector : Component, ITutorialDirector
+public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanelTutorial
 {
     public const string Stage1Id = "stage1";
     public const string Stage2Id = "stage2";

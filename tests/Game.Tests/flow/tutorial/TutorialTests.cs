@@ -56,7 +56,9 @@ public sealed class TutorialTests
         Assert.Equal(Text("TUTORIAL_1A_TEXT"), rig.Tutorial.messageText1!.Value);
         Assert.Equal(new[] { "icon 1,2 4 Right", "block #####|.....|#####|#####" }, rig.Calls);
         Assert.Same(rig.Tutorial.cubeBlockerSinglePrefab, rig.Board.LastBlockTemplate);
-        Assert.False(rig.Tutorial.IsEnabledUndoButton());
+        // The start panel asks through its own view of the tutorial.
+        var startPanelView = Assert.IsAssignableFrom<global::ui.IStartPanelTutorial>(rig.Director.TutorialDirector);
+        Assert.False(startPanelView.IsEnabledUndoButton());
         Assert.False(rig.Tutorial.IsEnabledVerticalMove());
         Assert.True(rig.Tutorial.IsEnabledHorizontalMove());
 
