@@ -40,6 +40,9 @@ public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanel
     private string _stage1Id = Stage1Id;
     private string _stage2Id = Stage2Id;
 
+    // The language of this component's own device.
+    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+
     public bool HasTutorialAtCurrentStage => _hasTutorialAtCurrentStage;
 
     public int MoveCountStage1 => _moveCountStage1;
@@ -94,7 +97,7 @@ public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanel
         _hintPushCountStage2++;
         if (before != 0) return;
         _cubeDirector?.HideTutorialCubeBlock();
-        if (messageText2 is not null) messageText2.Value = LocalizationData.TUTORIAL_2B_TEXT;
+        if (messageText2 is not null) messageText2.Value = LocalizationData.Text("TUTORIAL_2B_TEXT", IsJa);
     }
 
     private string? CurrentId => _cubePlacementSetting?.id;
@@ -126,13 +129,13 @@ public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanel
         if (id == _stage1Id)
         {
             stage1TutorialPanel?.Show();
-            ShowMessage(messagePanel1, messageText1, LocalizationData.TUTORIAL_1A_TEXT);
+            ShowMessage(messagePanel1, messageText1, LocalizationData.Text("TUTORIAL_1A_TEXT", IsJa));
             _cubeDirector?.ShowSuggestIcon(Step1IconX, Step1IconY, IconDistance, MoveDirection.Right);
             Cover(static (x, y) => y != OpenRow);
         }
         else if (id == _stage2Id)
         {
-            ShowMessage(messagePanel2, messageText2, LocalizationData.TUTORIAL_2A_TEXT);
+            ShowMessage(messagePanel2, messageText2, LocalizationData.Text("TUTORIAL_2A_TEXT", IsJa));
             Cover(static (_, _) => true);
         }
     }
@@ -147,7 +150,7 @@ public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanel
             _cubeDirector?.ShowSuggestIcon(Step2IconX, Step2IconY, IconDistance, MoveDirection.Bottom);
             _cubeDirector?.HideTutorialCubeBlock();
             Cover(static (x, y) => x != OpenColumn);
-            if (messageText1 is not null) messageText1.Value = LocalizationData.TUTORIAL_1B_TEXT;
+            if (messageText1 is not null) messageText1.Value = LocalizationData.Text("TUTORIAL_1B_TEXT", IsJa);
         }
         else if (moveCount == 2)
         {

@@ -12,9 +12,9 @@ public sealed class TutorialTests
     /// <summary>The pop-up rig plus a director node carrying the director double, the board double and the tutorial.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig()
+        public Rig(string language = "en")
         {
-            Popups = new PopupRig();
+            Popups = new PopupRig(language);
             var node = Popups.Host.CreateNode("Director");
             node.SetActive(false);
             Director = node.AddComponent<StageDirectorDouble>();
@@ -207,5 +207,15 @@ public sealed class TutorialTests
         Assert.Same(rig.Popups.Canvas, rig.Message1.Parent);
         Assert.True(rig.Message1.SiblingIndex < popups.SiblingIndex);
         Assert.True(rig.Message2.SiblingIndex < popups.SiblingIndex);
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void The_messages_are_in_the_devices_language(string language)
+    {
+        using var rig = new Rig(language);
+        rig.Play("stage2", 4, 4);
+        Assert.Equal(LocalizationData.Text("TUTORIAL_2A_TEXT", language == "ja"), rig.Tutorial.messageText2!.Value);
     }
 }
