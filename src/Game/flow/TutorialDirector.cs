@@ -2,6 +2,7 @@ using data;
 using Engine;
 using @enum;
 using interfaces;
+using ui;
 using ui.popup;
 
 namespace flow;
@@ -12,7 +13,7 @@ namespace flow;
 /// that later hints need a video. It answers the board and the start panel which actions the lesson allows.
 /// Sits on the director node beside the game director and the board.
 /// </summary>
-public sealed class TutorialDirector : Component, ITutorialDirector
+public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanelTutorial
 {
     public const string Stage1Id = "stage1";
     public const string Stage2Id = "stage2";
@@ -38,6 +39,9 @@ public sealed class TutorialDirector : Component, ITutorialDirector
     private int _hintPushCountStage2;
     private string _stage1Id = Stage1Id;
     private string _stage2Id = Stage2Id;
+
+    // The language of this component's own device.
+    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
 
     public bool HasTutorialAtCurrentStage => _hasTutorialAtCurrentStage;
 
@@ -93,7 +97,7 @@ public sealed class TutorialDirector : Component, ITutorialDirector
         _hintPushCountStage2++;
         if (before != 0) return;
         _cubeDirector?.HideTutorialCubeBlock();
-        if (messageText2 is not null) messageText2.Value = LocalizationData.TUTORIAL_2B_TEXT;
+        if (messageText2 is not null) messageText2.Value = LocalizationData.Text("TUTORIAL_2B_TEXT", IsJa);
     }
 
     private string? CurrentId => _cubePlacementSetting?.id;
@@ -125,13 +129,13 @@ public sealed class TutorialDirector : Component, ITutorialDirector
         if (id == _stage1Id)
         {
             stage1TutorialPanel?.Show();
-            ShowMessage(messagePanel1, messageText1, LocalizationData.TUTORIAL_1A_TEXT);
+            ShowMessage(messagePanel1, messageText1, LocalizationData.Text("TUTORIAL_1A_TEXT", IsJa));
             _cubeDirector?.ShowSuggestIcon(Step1IconX, Step1IconY, IconDistance, MoveDirection.Right);
             Cover(static (x, y) => y != OpenRow);
         }
         else if (id == _stage2Id)
         {
-            ShowMessage(messagePanel2, messageText2, LocalizationData.TUTORIAL_2A_TEXT);
+            ShowMessage(messagePanel2, messageText2, LocalizationData.Text("TUTORIAL_2A_TEXT", IsJa));
             Cover(static (_, _) => true);
         }
     }
@@ -146,7 +150,7 @@ public sealed class TutorialDirector : Component, ITutorialDirector
             _cubeDirector?.ShowSuggestIcon(Step2IconX, Step2IconY, IconDistance, MoveDirection.Bottom);
             _cubeDirector?.HideTutorialCubeBlock();
             Cover(static (x, y) => x != OpenColumn);
-            if (messageText1 is not null) messageText1.Value = LocalizationData.TUTORIAL_1B_TEXT;
+            if (messageText1 is not null) messageText1.Value = LocalizationData.Text("TUTORIAL_1B_TEXT", IsJa);
         }
         else if (moveCount == 2)
         {

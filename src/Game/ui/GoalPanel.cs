@@ -187,7 +187,13 @@ public sealed class GoalPanel : Component
 
     public void ConfettiPanelActivate() => confettiRoot?.SetActive(true);
 
-    public void ConfettiPanelDeactivate() => confettiRoot?.SetActive(false);
+    /// <summary>Hides the confetti; the hidden pieces are removed too, so they do not keep tumbling unseen.</summary>
+    public void ConfettiPanelDeactivate()
+    {
+        if (confettiRoot is null) return;
+        confettiRoot.SetActive(false);
+        for (int i = confettiRoot.ChildCount - 1; i >= 0; i--) Node.Destroy(confettiRoot.GetChild(i));
+    }
 
     // The banner and rectangle advertisements are placed by the ad producer; until it exists there is nothing to swap.
     private void ShowBannerRect() { }

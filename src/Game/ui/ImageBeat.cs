@@ -11,6 +11,7 @@ public sealed class ImageBeat : Component
 {
     private Image? _image;
     private RectTransform? _rectTransform;
+    private readonly List<Node> _copies = new();
 
     protected override void OnCreate()
     {
@@ -31,11 +32,24 @@ public sealed class ImageBeat : Component
             rect.SetSizeWithCurrentAnchors(0, _rectTransform.Width);
             rect.SetSizeWithCurrentAnchors(1, _rectTransform.Height);
         }
+        // Kept world values leave the copy at the inverse of the canvas scale, which on any screen but the
+        // reference one would start the pulse already grown (or shrunk); it starts at the panel's own size instead.
+        copy.LocalScale = Vector3.One;
         var image = copy.AddComponent<Image>();
         image.Sprite = _image?.Sprite;
         image.Color = _image?.Color ?? Color.White;
         image.RaycastTarget = false;
+        _copies.RemoveAll(n => n.IsDestroyed);
+        _copies.Add(copy);
         StartRoutine(BeatOnce(image, 3f, 2f));
+    }
+
+    // Hiding the node stops the pulse mid-way; a frozen copy must not greet the player when the node shows again.
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < _copies.Count; i++)
+            if (!_copies[i].IsDestroyed) Node.DestroyImmediate(_copies[i]);
+        _copies.Clear();
     }
 
     public static IEnumerator<Wait> BeatOnce(Image image, float duration, float scale)

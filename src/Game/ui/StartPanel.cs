@@ -51,6 +51,13 @@ public sealed class StartPanel : Component
         _hintButtonImages = new List<Node>();
     }
 
+    // Hiding the panel stops the pulse mid-way; its half-faded ring must not stay over the hint button of the next stage.
+    protected override void OnDisable()
+    {
+        _pulse = null;
+        DestroyPulseRings();
+    }
+
     public void Init(IGameDirector g)
     {
         if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");

@@ -43,6 +43,19 @@ public sealed class TopPanel : Component
 
     private const string MissingSetting = "設定不足";
 
+    // Counts shown during play, made once so that a move does not allocate a string.
+    private static readonly string[] Numbers = MakeNumbers(1000);
+
+    private static string[] MakeNumbers(int n)
+    {
+        var numbers = new string[n];
+        for (int i = 0; i < n; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
+        return numbers;
+    }
+
+    private static string Decimal(int value) =>
+        value >= 0 && value < Numbers.Length ? Numbers[value] : value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Adds a listener to the home button's clicks; each write adds one more.</summary>
     public Action OnClickHomeButton { set => _onClickHomeButton += value; }
 
@@ -50,10 +63,10 @@ public sealed class TopPanel : Component
     public int MoveCountText
     {
         get => moveCountText is not null && int.TryParse(moveCountText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-        set { if (moveCountText is not null) moveCountText.Value = value.ToString(CultureInfo.InvariantCulture); }
+        set { if (moveCountText is not null) moveCountText.Value = Decimal(value); }
     }
 
-    public int QuotaCountText { set { if (quotaText is not null) quotaText.Value = value.ToString(CultureInfo.InvariantCulture); } }
+    public int QuotaCountText { set { if (quotaText is not null) quotaText.Value = Decimal(value); } }
 
     public float Height => _rectTransform?.Height ?? 0f;
 
@@ -69,6 +82,13 @@ public sealed class TopPanel : Component
         if (homeButton is not null) homeButton.OnClick += () => _onClickHomeButton?.Invoke();
         _rectTransform = Node.GetComponent<RectTransform>();
         _imageBeat = Node.GetComponent<ImageBeat>();
+    }
+
+    // Hiding the panel stops the quota effects mid-way; their copies would otherwise stay frozen over the stars.
+    protected override void OnDisable()
+    {
+        if (starPosition is null) return;
+        for (int i = starPosition.ChildCount - 1; i >= 0; i--) Node.DestroyImmediate(starPosition.GetChild(i));
     }
 
     private static void Check(object? reference)
@@ -226,44 +246,53 @@ public sealed class TopPanel : Component
 
     public IEnumerator<Wait> StarBounce()
     {
+        // The hops run inline rather than as nested routines, so a whole stage of bouncing allocates nothing.
         for (int pass = 0; pass < 1000; pass++)
         {
-            if (starLeft is not null && starLeft.Sprite == starOn && _startLeftTransform is not null)
+            for (int s = 0; s < 3; s++)
             {
-                var hop = StarBounceEach(_startLeftTransform, _startLeftInitialPosition, 0.5f);
-                while (hop.MoveNext()) yield return hop.Current;
-            }
-            if (starCenter is not null && starCenter.Sprite == starOn && _startCenterTransform is not null)
-            {
-                var hop = StarBounceEach(_startCenterTransform, _startCenterInitialPosition, 0.5f);
-                while (hop.MoveNext()) yield return hop.Current;
-            }
-            if (starRight is not null && starRight.Sprite == starOn && _startRightTransform is not null)
-            {
-                var hop = StarBounceEach(_startRightTransform, _startRightInitialPosition, 0.5f);
-                while (hop.MoveNext()) yield return hop.Current;
+                var (image, node, p) = s switch
+                {
+                    0 => (starLeft, _startLeftTransform, _startLeftInitialPosition),
+                    1 => (starCenter, _startCenterTransform, _startCenterInitialPosition),
+                    _ => (starRight, _startRightTransform, _startRightInitialPosition),
+                };
+                if (image is null || node is null || image.Sprite != starOn) continue;
+                const float d = 0.5f;
+                float elapsed = 0;
+                while (elapsed < d)
+                {
+                    node.LocalPosition = HopPosition(p, elapsed, d);
+                    yield return Wait.NextFrame;
+                    elapsed += Time.DeltaTime;
+                }
+                node.LocalPosition = p;
             }
             yield return Wait.Seconds(0.5f);
         }
         yield return Wait.NextFrame;
     }
 
+    private static Vector3 HopPosition(Vector3 p, float elapsed, float duration)
+    {
+        float h = duration / 2f;
+        float y = elapsed < h
+            ? p.Y + 3f * Math.Clamp(ScalarUtil.RootCurve(elapsed / h), 0f, 1f)
+            : p.Y + 3f - 3f * Math.Clamp(ScalarUtil.ParabolaCurve((elapsed - h) / h), 0f, 1f);
+        return new Vector3(p.X, y, p.Z);
+    }
+
     /// <summary>One hop of one star: a fast rise of 3 units that slows at the top, then a fall that speeds up.</summary>
     public static IEnumerator<Wait> StarBounceEach(Node transform, Vector3 initialPosition, float duration)
     {
         var time = transform.Host.Time;
-        var p = initialPosition;
-        float h = duration / 2f;
         float elapsed = 0;
         while (elapsed < duration)
         {
-            float y;
-            if (elapsed < h) y = p.Y + 3f * Math.Clamp(ScalarUtil.RootCurve(elapsed / h), 0f, 1f);
-            else y = p.Y + 3f - 3f * Math.Clamp(ScalarUtil.ParabolaCurve((elapsed - h) / h), 0f, 1f);
-            transform.LocalPosition = new Vector3(p.X, y, p.Z);
+            transform.LocalPosition = HopPosition(initialPosition, elapsed, duration);
             yield return Wait.NextFrame;
             elapsed += time.DeltaTime;
         }
-        transform.LocalPosition = p;
+        transform.LocalPosition = initialPosition;
     }
 }

@@ -21,6 +21,9 @@ public abstract class ConfirmPopup : Component
 
     protected virtual string CancelKey => "BUTTON_NO";
 
+    // The language of this pop-up's own device.
+    protected bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+
     public bool IsShown => popupPanel is not null && popupPanel.Node.ActiveSelf;
 
     protected override void OnCreate()
@@ -30,9 +33,9 @@ public abstract class ConfirmPopup : Component
             Log.Error("設定不足");
             return;
         }
-        popupPanel.Description = LocalizationData.Text(MessageKey);
-        popupPanel.OkButtonText = LocalizationData.Text(OkKey);
-        popupPanel.CancelButtonText = LocalizationData.Text(CancelKey);
+        popupPanel.Description = LocalizationData.Text(MessageKey, IsJa);
+        popupPanel.OkButtonText = LocalizationData.Text(OkKey, IsJa);
+        popupPanel.CancelButtonText = LocalizationData.Text(CancelKey, IsJa);
     }
 
     protected void InitPanel()

@@ -20,6 +20,9 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 
     public IGameDirector? GameDirector => _gameDirector;
 
+    // The language of this component's own device.
+    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+
     public bool IsShown => popupPanel is not null && popupPanel.Node.ActiveSelf;
 
     public bool HasPendingConfirm => onConfirm is not null;
@@ -35,9 +38,9 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
         Node.SetActive(true);
         if (popupPanel is not null)
         {
-            popupPanel.Description = LocalizationData.REVIEW_TEXT;
-            popupPanel.OkButtonText = LocalizationData.REVIEW_OK;
-            popupPanel.CancelButtonText = LocalizationData.REVIEW_CANCEL;
+            popupPanel.Description = LocalizationData.Text("REVIEW_TEXT", IsJa);
+            popupPanel.OkButtonText = LocalizationData.Text("REVIEW_OK", IsJa);
+            popupPanel.CancelButtonText = LocalizationData.Text("REVIEW_CANCEL", IsJa);
             popupPanel.AddOnClickOkButton = OnClickOk;
             popupPanel.AddOnClickCancelButton = OnClickCancel;
         }

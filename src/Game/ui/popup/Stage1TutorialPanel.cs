@@ -18,6 +18,9 @@ public sealed class Stage1TutorialPanel : Component
     private Animator? _animator;
     private Action? _hide;
 
+    // The language of this component's own device.
+    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+
     public bool IsShown => popupPanel is not null && popupPanel.Node.ActiveSelf;
 
     protected override void OnCreate()
@@ -27,8 +30,8 @@ public sealed class Stage1TutorialPanel : Component
         if (cubeGoalImage is null) Log.Error("設定不足");
         if (popupPanel is not null)
         {
-            popupPanel.Description = LocalizationData.TUTORIAL_1P_TEXT;
-            popupPanel.OkButtonText = LocalizationData.BUTTON_OK;
+            popupPanel.Description = LocalizationData.Text("TUTORIAL_1P_TEXT", IsJa);
+            popupPanel.OkButtonText = LocalizationData.Text("BUTTON_OK", IsJa);
         }
         _animator = Node.GetComponent<Animator>();
     }

@@ -12,9 +12,9 @@ public sealed class TutorialTests
     /// <summary>The pop-up rig plus a director node carrying the director double, the board double and the tutorial.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig()
+        public Rig(string language = "en")
         {
-            Popups = new PopupRig();
+            Popups = new PopupRig(language);
             var node = Popups.Host.CreateNode("Director");
             node.SetActive(false);
             Director = node.AddComponent<StageDirectorDouble>();
@@ -56,7 +56,9 @@ public sealed class TutorialTests
         Assert.Equal(Text("TUTORIAL_1A_TEXT"), rig.Tutorial.messageText1!.Value);
         Assert.Equal(new[] { "icon 1,2 4 Right", "block #####|.....|#####|#####" }, rig.Calls);
         Assert.Same(rig.Tutorial.cubeBlockerSinglePrefab, rig.Board.LastBlockTemplate);
-        Assert.False(rig.Tutorial.IsEnabledUndoButton());
+        // The start panel asks through its own view of the tutorial.
+        var startPanelView = Assert.IsAssignableFrom<global::ui.IStartPanelTutorial>(rig.Director.TutorialDirector);
+        Assert.False(startPanelView.IsEnabledUndoButton());
         Assert.False(rig.Tutorial.IsEnabledVerticalMove());
         Assert.True(rig.Tutorial.IsEnabledHorizontalMove());
 
@@ -190,5 +192,30 @@ public sealed class TutorialTests
         var node = rig.Popups.Host.CreateNode("Bare");
         node.AddComponent<TutorialDirector>();
         Assert.Equal(6, rig.Popups.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text == "設定不足"));
+    }
+
+    [Fact]
+    public void The_balloons_draw_below_the_pop_ups_and_fit_a_tall_phone()
+    {
+        using var rig = new Rig();
+        rig.Popups.Host.Device.SetScreenSize(1080, 2520);
+        rig.Message1.SetActive(true);
+        rig.Popups.Host.Step();
+        var corners = rig.Message1.GetComponent<RectTransform>()!.GetWorldCorners();
+        Assert.True(corners[0].X > 0 && corners[2].X < 1080, $"{corners[0].X}..{corners[2].X}");
+        var popups = rig.Popups.Popups.Node;
+        Assert.Same(rig.Popups.Canvas, rig.Message1.Parent);
+        Assert.True(rig.Message1.SiblingIndex < popups.SiblingIndex);
+        Assert.True(rig.Message2.SiblingIndex < popups.SiblingIndex);
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void The_messages_are_in_the_devices_language(string language)
+    {
+        using var rig = new Rig(language);
+        rig.Play("stage2", 4, 4);
+        Assert.Equal(LocalizationData.Text("TUTORIAL_2A_TEXT", language == "ja"), rig.Tutorial.messageText2!.Value);
     }
 }

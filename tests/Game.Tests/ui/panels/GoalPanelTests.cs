@@ -158,6 +158,8 @@ public sealed class GoalPanelTests
 
         rig.Director.Prepare();
         Assert.False(root.ActiveSelf);
+        rig.Frames(1);
+        Assert.Equal(0, root.ChildCount); // hidden pieces do not keep tumbling unseen
         rig.Director.Clear(3);
         rig.Frames(2);
         Assert.Equal(100, root.Children.Count(c => !c.IsDestroyed));

@@ -9,9 +9,9 @@ internal sealed class PanelRig : IDisposable
 {
     private readonly GameHost.HostScope _scope;
 
-    public PanelRig()
+    public PanelRig(int screenWidth = 1080, int screenHeight = 1920)
     {
-        Host = new TestHost();
+        Host = new TestHost(new GameHostOptions { ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         _scope = Host.Enter();
         Canvas = Host.CreateNode("Canvas");
         Canvas.AddComponent<RectTransform>();

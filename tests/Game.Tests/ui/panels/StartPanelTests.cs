@@ -158,6 +158,22 @@ public sealed class StartPanelTests
     }
 
     [Fact]
+    public void A_ring_cut_short_by_the_clear_does_not_stay_on_the_next_stage()
+    {
+        var (rig, panel) = Playing(beatStage: "s1");
+        using var _ = rig;
+        int buttonRow = panel.controlPanel!.ChildCount - 1;
+        rig.RunFor(0.4f);
+        rig.Director.Clear(3);
+        rig.Director.CurrentCubePlacementSetting = PanelDirector.Stage(5, 8, id: "s2");
+        rig.Director.Prepare();
+        rig.Director.PlayStart();
+        Assert.False(panel.IsHintPulsing);
+        Assert.Equal(0, panel.HintPulseCount);
+        Assert.Equal(buttonRow, panel.controlPanel.ChildCount);
+    }
+
+    [Fact]
     public void The_pulse_ends_by_itself_after_a_hundred_seconds()
     {
         var (rig, panel) = Playing(beatStage: "s1");

@@ -177,10 +177,12 @@ public sealed class TopPanelTests
         Assert.Equal(rest, panel.starLeft.Node.LocalPosition);
     }
 
-    [Fact]
-    public void The_level_background_pulses_only_on_a_level_up()
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)] // half the reference: the canvas is scaled by 0.5
+    public void The_level_background_pulses_only_on_a_level_up(int width, int height)
     {
-        using var rig = new PanelRig();
+        using var rig = new PanelRig(width, height);
         var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
         rig.Director.Level = 2;
@@ -196,11 +198,48 @@ public sealed class TopPanelTests
         Assert.Equal(panel.Node.ChildCount - 1, pulse.SiblingIndex);
         var image = pulse.GetComponent<Image>()!;
         Assert.Same(panel.background.Sprite, image.Sprite);
+        Assert.Equal(1f, pulse.LocalScale.X); // starts at the panel's own size
+        Assert.Equal(panel.Node.GetComponent<RectTransform>()!.Size, pulse.GetComponent<RectTransform>()!.Size);
         rig.RunFor(0.75f); // k = sqrt(0.25) = 0.5
         Assert.InRange(pulse.LocalScale.X, 1.45f, 1.55f);
         Assert.InRange(image.Color.A, 0.45f, 0.55f);
         rig.RunFor(2.3f);
         Assert.True(pulse.IsDestroyed);
+    }
+
+    [Fact]
+    public void Leaving_for_stage_select_mid_effect_leaves_no_frozen_copies_for_the_next_stage()
+    {
+        var (rig, panel) = Playing(star3: 1, star2: 3);
+        using var _ = rig;
+        rig.Director.LevelUp = true;
+        rig.Director.Prepare();
+        rig.Director.PlayStart();
+        rig.Director.Move(1);
+        rig.Director.Move(2);
+        rig.RunFor(0.3f);
+        Assert.Equal(1, panel.starPosition!.ChildCount);
+        Assert.NotNull(panel.Node.Find("ImageBeat"));
+        rig.Director.SelectStart();
+        rig.Director.LevelUp = false;
+        rig.Director.Prepare();
+        Assert.Equal(0, panel.starPosition.ChildCount);
+        Assert.Null(panel.Node.Find("ImageBeat"));
+    }
+
+    [Fact]
+    public void A_level_outside_the_backgrounds_is_reported_and_keeps_the_last_background()
+    {
+        using var rig = new PanelRig();
+        var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
+        panel.Init(rig.Director);
+        rig.Director.Level = 2;
+        rig.Director.Prepare();
+        rig.Director.Level = TopPanelBuilder.Levels + 1;
+        rig.Director.Prepare();
+        Assert.Same(rig.Art.LevelBackground(2), panel.background!.Sprite);
+        Assert.True(rig.Log.Contains(LogLevel.Error, "background level out of range: 7"));
+        Assert.Equal("0", panel.moveCountText!.Value); // the rest of the preparation still ran
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public sealed class PopupLayoutTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1170, 2532)] // a tall phone
+    [InlineData(1080, 2520)] // 21:9
     [InlineData(1536, 2048)] // a tablet
     public void Every_dialog_fits_the_screen_with_its_message_clear_of_its_buttons(int width, int height)
     {

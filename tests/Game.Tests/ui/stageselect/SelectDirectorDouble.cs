@@ -14,12 +14,14 @@ namespace Game.Tests.ui.stageselect;
 public sealed class SelectDirectorDouble : Component, IGameDirector
 {
     public event Action? OnStagePrepare;
-    public event Action? OnStagePlayStart;
-    public event Action<AchievementData.ClearStage, AdSetting>? OnStageClear;
     public event Action? OnStageSelectStart;
-    public event Action? OnStageAvoid;
-    public event Action? OnInterstitialAdStart;
-    public event Action? OnInterstitialAdEnd;
+
+    // Events the stage-select logic never hears from these tests.
+    public event Action? OnStagePlayStart { add { } remove { } }
+    public event Action<AchievementData.ClearStage, AdSetting>? OnStageClear { add { } remove { } }
+    public event Action? OnStageAvoid { add { } remove { } }
+    public event Action? OnInterstitialAdStart { add { } remove { } }
+    public event Action? OnInterstitialAdEnd { add { } remove { } }
 
     /// <summary>What GetAllStageSelectSettings returns.</summary>
     public List<StageSelectSetting> Settings { get; set; } = new();

@@ -34,7 +34,7 @@ public static class GoalPanelBuilder
 
         var darkNode = Stretch(UiNode("DarkPanel", root));
         var dark = AddImage(darkNode, null, raycast: true);
-        dark.Color = new Color(0.1f, 0.07f, 0.12f, 0.66f);
+        dark.Color = new Color(0.1f, 0.07f, 0.12f, 0.72f);
 
         var glow = AddImage(Place(UiNode("ResultGlow", darkNode), new Vector2(0, 260), new Vector2(1000, 1000)), art.Glow, raycast: false);
         glow.Color = new Color(1f, 0.9f, 0.6f, 0.35f);

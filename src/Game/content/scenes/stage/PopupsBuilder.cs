@@ -12,8 +12,10 @@ namespace content.scenes.stage;
 /// </summary>
 public static class PopupsBuilder
 {
-    private static readonly Vector2 CardSize = new(920, 760);
-    private static readonly Vector2 TutorialCardSize = new(920, 1120);
+    // Cards take the canvas width less a margin: with the canvas matched half to height, a tall phone's canvas
+    // is narrower than the 1080 reference.
+    private const float CardMargin = 40;
+    private const float CardHeight = 760, TutorialCardHeight = 1120;
     private static readonly Vector2 ButtonSize = new(400, 150);
     private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
     private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
@@ -43,7 +45,7 @@ public static class PopupsBuilder
         popups.stageStartBackPanel = Confirm<StageStartBackPanel>(root, "StageStartBackPanel", art);
         var review = Wrapper(root, "ReviewPanel");
         var reviewPanel = review.AddComponent<ReviewPanel>();
-        reviewPanel.popupPanel = Dialog(review, art, CardSize, withCancel: true, out _);
+        reviewPanel.popupPanel = Dialog(review, art, CardHeight, withCancel: true, out _);
         popups.reviewPanel = reviewPanel;
         popups.stage1TutorialPanel = Tutorial(root, art);
         root.SetActive(true);
@@ -54,7 +56,7 @@ public static class PopupsBuilder
     {
         var node = Wrapper(root, name);
         var wrapper = node.AddComponent<T>();
-        wrapper.popupPanel = Dialog(node, art, CardSize, withCancel: true, out _);
+        wrapper.popupPanel = Dialog(node, art, CardHeight, withCancel: true, out _);
         return wrapper;
     }
 
@@ -62,7 +64,7 @@ public static class PopupsBuilder
     {
         var node = Wrapper(root, "Stage1TutorialPanel");
         var wrapper = node.AddComponent<Stage1TutorialPanel>();
-        wrapper.popupPanel = Dialog(node, art, TutorialCardSize, withCancel: false, out var card);
+        wrapper.popupPanel = Dialog(node, art, TutorialCardHeight, withCancel: false, out var card);
 
         var picture = Rect(new Node("Picture", card), new Vector2(0, 20), new Vector2(640, 300));
         var goal = Rect(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(230, 230));
@@ -107,22 +109,22 @@ public static class PopupsBuilder
     private static Node Wrapper(Node root, string name) => Stretch(new Node(name, root));
 
     // The dialog node: shade, card, message, OK and (when asked) cancel. Hidden until shown.
-    private static PopupPanel Dialog(Node wrapper, GameArt art, Vector2 cardSize, bool withCancel, out Node card)
+    private static PopupPanel Dialog(Node wrapper, GameArt art, float cardHeight, bool withCancel, out Node card)
     {
         var dialog = Stretch(new Node("PopupPanel", wrapper));
         var shade = dialog.AddComponent<Image>();
         shade.Color = Shade;
         var panel = dialog.AddComponent<PopupPanel>();
 
-        card = Rect(new Node("Card", dialog), Vector2.Zero, cardSize);
+        card = Across(new Node("Card", dialog), 0, cardHeight, CardMargin);
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = art.Panel;
         cardImage.Type = ImageType.Sliced;
 
-        var top = cardSize.Y / 2;
+        var top = cardHeight / 2;
         var messageHeight = withCancel ? 380f : 260f;
-        var message = Rect(new Node("Description", card), new Vector2(0, top - 60 - messageHeight / 2), new Vector2(cardSize.X - 100, messageHeight));
-        panel.description = Label(message, 42);
+        var message = Across(new Node("Description", card), top - 60 - messageHeight / 2, messageHeight, 40);
+        panel.description = Label(message, 40);
 
         var buttonY = -top + 60 + ButtonSize.Y / 2;
         if (withCancel)
@@ -170,6 +172,17 @@ public static class PopupsBuilder
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
         rt.AnchoredPosition = Vector2.Zero;
+        return node;
+    }
+
+    // Full width of the parent less an inset on each side, centred at height y.
+    private static Node Across(Node node, float y, float height, float inset)
+    {
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0, 0.5f);
+        rt.AnchorMax = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(-2 * inset, height);
+        rt.AnchoredPosition = new Vector2(0, y);
         return node;
     }
 

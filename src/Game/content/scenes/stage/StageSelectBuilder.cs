@@ -23,11 +23,11 @@ public static class StageSelectBuilder
     public const int GridColumns = 5;
     public const int GridRows = 6;
     public const float GridCellWidth = 190f;
-    public const float GridCellHeight = 210f;
+    public const float GridCellHeight = 200f;
     public const float StageButtonSize = 170f;
     public const float LevelButtonWidth = 760f;
     public const float LevelButtonHeight = 200f;
-    public const float LevelButtonGap = 36f;
+    public const float LevelButtonGap = 30f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Ink = new(0.25f, 0.2f, 0.18f, 1f);
@@ -113,7 +113,7 @@ public static class StageSelectBuilder
         var root = Panel(parent, "StageLevelSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
         var count = StageLevelSelectPanel.LevelCount;
         var total = count * LevelButtonHeight + (count - 1) * LevelButtonGap;
-        var column = Rect(root, "LevelButtons", Centre, Centre, new Vector2(0, -40), new Vector2(LevelButtonWidth, total));
+        var column = Rect(root, "LevelButtons", Centre, Centre, new Vector2(0, 65), new Vector2(LevelButtonWidth, total));
 
         var buttons = new StageLevelButton[count];
         for (var level = 1; level <= count; level++)
@@ -148,7 +148,7 @@ public static class StageSelectBuilder
     private static StageSelectPanel BuildStagePanel(Node parent, GameArt art)
     {
         var root = Panel(parent, "StageSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
-        var grid = Rect(root, "StageButtonRoot", Centre, Centre, new Vector2(0, 90), new Vector2(GridColumns * GridCellWidth, GridRows * GridCellHeight));
+        var grid = Rect(root, "StageButtonRoot", Centre, Centre, new Vector2(0, 120), new Vector2(GridColumns * GridCellWidth, GridRows * GridCellHeight));
 
         var buttons = new StageButton[GridColumns * GridRows];
         for (var k = 1; k <= buttons.Length; k++)
@@ -162,15 +162,15 @@ public static class StageSelectBuilder
             node.AddComponent<Button>();
             // The number is drawn in the level's colour, so it sits on a dark plate at the corner rather than on
             // the picture, which is in that colour too.
-            var plate = Rect(node, "NumberPlate", Centre, Centre, new Vector2(-54, 66), new Vector2(80, 54));
+            var plate = Rect(node, "NumberPlate", Centre, Centre, new Vector2(-52, 60), new Vector2(76, 50));
             var plateImage = plate.AddComponent<Image>();
             plateImage.Sprite = art.Panel;
             plateImage.Color = Ink;
             plateImage.RaycastTarget = false;
-            var number = Label(plate, "StageText", Centre, Vector2.Zero, new Vector2(80, 54), 40, TextAnchor.MiddleCenter, Color.White);
-            var left = Icon(node, "StarLeft", art.StarOff, Centre, new Vector2(-52, -92), 50);
-            var centre = Icon(node, "StarCenter", art.StarOff, Centre, new Vector2(0, -100), 54);
-            var right = Icon(node, "StarRight", art.StarOff, Centre, new Vector2(52, -92), 50);
+            var number = Label(plate, "StageText", Centre, Vector2.Zero, new Vector2(76, 50), 38, TextAnchor.MiddleCenter, Color.White);
+            var left = Icon(node, "StarLeft", art.StarOff, Centre, new Vector2(-50, -82), 46);
+            var centre = Icon(node, "StarCenter", art.StarOff, Centre, new Vector2(0, -88), 50);
+            var right = Icon(node, "StarRight", art.StarOff, Centre, new Vector2(50, -82), 46);
             var button = node.AddComponent<StageButton>();
             button.stageText = number;
             button.starOn = art.StarOn;
@@ -181,7 +181,7 @@ public static class StageSelectBuilder
             buttons[k - 1] = button;
         }
 
-        var backNode = Rect(root, "BackButton", new Vector2(0, 0), new Vector2(0, 0), new Vector2(130, 150), new Vector2(150, 150));
+        var backNode = Rect(root, "BackButton", new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 235), new Vector2(130, 130));
         backNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Back);
         var back = backNode.AddComponent<Button>();
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using board;
 using content.art;
 using content.templates;
 using Engine;
@@ -20,7 +19,7 @@ public static class TutorialBuilder
     /// <summary>Stage 2's balloon sits above the start panel, where its hint button is.</summary>
     public static readonly Vector2 Message2Position = new(0, -480);
 
-    private static readonly Vector2 MessageSize = new(940, 230);
+    private const float MessageHeight = 230, MessageMargin = 60;
     private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
 
     /// <summary>
@@ -30,7 +29,8 @@ public static class TutorialBuilder
     /// included (from <see cref="PopupsBuilder"/>). Add the game director and the board to the node first: the
     /// tutorial finds them there, and its play-start listener then runs after the director's, so the director's
     /// new back-key action does not drop the goal pop-up's close action. Build while the scene is not yet loaded
-    /// (or the node is inactive) so the tutorial is created with its fields set.
+    /// (or the node is inactive) so the tutorial is created with its fields set. The balloons go just below the
+    /// pop-ups when both share <paramref name="parent"/>, whichever builder runs first.
     /// Returns the tutorial director.
     /// </summary>
     public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel)
@@ -41,9 +41,15 @@ public static class TutorialBuilder
         var art = GameArt.Of(host);
         var message1 = Message(parent, "TutorialMessage1", Message1Position, art, out var text1);
         var message2 = Message(parent, "TutorialMessage2", Message2Position, art, out var text2);
+        // The goal pop-up opens together with the first balloon and must stay on top of it.
+        if (stage1TutorialPanel?.Node.GetComponentInParent<StagePopups>(includeInactive: true) is { } popups && popups.Node.Parent == parent)
+        {
+            var index = popups.Node.SiblingIndex;
+            message1.SetSiblingIndex(index);
+            message2.SetSiblingIndex(index + 1);
+        }
 
-        var blocker = BoardTemplates.TutorialBlocker(art);
-        blocker.GetComponent<CubeBlocker>()!.target = [message1, message2];
+        var blocker = BoardTemplates.TutorialBlocker(art, message1, message2);
 
         var tutorial = directorNode.AddComponent<TutorialDirector>();
         tutorial.messagePanel1 = message1;
@@ -59,7 +65,10 @@ public static class TutorialBuilder
     {
         var node = new Node(name, parent);
         var rt = node.AddComponent<RectTransform>();
-        rt.SizeDelta = MessageSize;
+        // Canvas width less a margin: a tall phone's canvas is narrower than the reference.
+        rt.AnchorMin = new Vector2(0, 0.5f);
+        rt.AnchorMax = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(-2 * MessageMargin, MessageHeight);
         rt.AnchoredPosition = at;
         var balloon = node.AddComponent<Image>();
         balloon.Sprite = art.Panel;
