@@ -45,12 +45,13 @@ public static class StageFrames
 
             // A finger on row 2 that keeps moving and never lets go.
             var start = Pixel(host, 0, 2);
+            var far = Pixel(host, 1.6f, 2);
             input.Press(start);
             Frames(host, 2);
             int phase = 0;
             void Drag()
             {
-                input.MoveTo(Vector2.Lerp(start, Pixel(host, 1.6f, 2), 0.5f + 0.5f * MathF.Sin(phase++ * 0.12f)));
+                input.MoveTo(Vector2.Lerp(start, far, 0.5f + 0.5f * MathF.Sin(phase++ * 0.12f)));
                 host.Step(Dt);
             }
             for (int i = 0; i < 120; i++) Drag();
@@ -94,9 +95,9 @@ public static class StageFrames
             Console.WriteLine($"stage frames: {window.Layout.WindowWidth}x{window.Layout.WindowHeight} window for a " +
                               $"{window.Layout.ScreenWidth}x{window.Layout.ScreenHeight} screen, {blocks} x {framesPerBlock} frames each, vsync off");
             Print("stage 1 during a drag", drag, dragItems + " items", 1.3);
-            Console.WriteLine($"    of which the game's update: median {updateOnly.Scene / 1000:0.000} ms, building the render list: median {listOnly.Scene / 1000:0.000} ms");
+            Console.WriteLine($"    of which the game's update: median {updateOnly.Scene / 1000:0.000} ms ({updateOnly.BytesPerFrame:0.##} bytes per frame), building the render list: median {listOnly.Scene / 1000:0.000} ms");
             Print("three-star clear screen", clear, $"{clearItems} items, {confetti} confetti pieces", 2.0);
-            Console.WriteLine($"    of which the game's update: median {clearUpdate.Scene / 1000:0.000} ms");
+            Console.WriteLine($"    of which the game's update: median {clearUpdate.Scene / 1000:0.000} ms ({clearUpdate.BytesPerFrame:0.##} bytes per frame)");
         }
         finally
         {
