@@ -129,6 +129,7 @@ public class DirectorFlowTests
             Assert.True(rig.Log.Contains(LogLevel.Info, "clearStageCount 20, IsReviewRequested False"));
             Assert.Equal(1, rig.Log.Lines.Count(l => l.Text == GameDirector.ReviewRequestLog));
             Assert.True(SaveLoadUtil.LoadPlayerMiscData().isReviewRequested);
+            Assert.True(rig.Director.reviewPanel!.IsShown);
 
             rig.Director.GoStageNext();
             rig.Director.StageClear(1);
@@ -233,8 +234,13 @@ public class DirectorFlowTests
     {
         using var rig = new StageRig();
         rig.Frames(2);
+        const float p = 1920f / 11f; // pixels per unit with a half-height of 5.5
         Assert.Equal(6f, rig.Director.GetNumberOfHorizontalUnit());
-        Assert.InRange(rig.Director.GetNumberOfVerticalUnit(), 5f, 11f);
+        var d = rig.Director;
+        var free = 1920f - d.topPanel!.Height - (d.bottomPanel!.Height + d.startPanel!.ControlPanelHeight);
+        Assert.Equal(MathF.Floor(free / p), d.GetNumberOfVerticalUnit());
+        Assert.True(d.GetNumberOfVerticalUnit() >= 6, "a six-row board no longer fits at full size");
+        Assert.Equal(d.startPanel.ControlPanelHeight / p * 0.5f, d.GetCubeCenterY(), 5);
         Assert.Equal(1f, rig.Board.Scale.X);
     }
 
@@ -247,5 +253,22 @@ public class DirectorFlowTests
         rig.RunFor(0.5f);
         rig.Director.StageHint();
         Assert.Single(rig.Board.RemovedGoals);
+    }
+
+    [Fact]
+    public void Every_touch_start_moves_the_touch_sparkle_there_and_plays_it()
+    {
+        using var rig = new StageRig(StageRig.Cleared(3));
+        rig.Frames(3);
+        rig.PlayStage(4);
+        var particle = rig.Director.TouchParticle!;
+        var z = particle.Node.Position.Z;
+        rig.Host.Scripted.Press(rig.Pixel(1, 1));
+        rig.Frames(1);
+        var at = rig.Board.cubePosition!.TransformPoint(new System.Numerics.Vector3(1, 1, 0));
+        Assert.Equal(at.X, particle.Node.Position.X, 3);
+        Assert.Equal(at.Y, particle.Node.Position.Y, 3);
+        Assert.Equal(z, particle.Node.Position.Z);
+        Assert.True(particle.IsPlaying);
     }
 }
