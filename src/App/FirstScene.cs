@@ -1,5 +1,6 @@
 using content.scenes;
 using data;
+using flow;
 using Engine;
 
 namespace App;
@@ -21,6 +22,8 @@ public static class FirstScene
         StageScene.Register(host);
         if (options.Seed is { } seed) host.SetService(new StageScene.Options(seed));
         if (options.SettingsUrl is { } url) SettingProducer.SetBaseUrlOverride(host, url);
+        // The review requester exists before any scene, as on the phone.
+        AppReviewRequester.Boot(host);
         return options.Scene ?? Default;
     }
 

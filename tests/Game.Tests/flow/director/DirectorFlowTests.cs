@@ -271,4 +271,26 @@ public class DirectorFlowTests
         Assert.Equal(z, particle.Node.Position.Z);
         Assert.True(particle.IsPlaying);
     }
+
+    [Fact]
+    public void The_music_follows_the_stage_the_jingle_and_the_stage_select_screen()
+    {
+        using var rig = new StageRig(StageRig.Cleared(3));
+        rig.Frames(3);
+        var bgm = global::flow.BgmDirector.InstanceOf(rig.Host)!;
+        var sounds = global::content.sound.GameSounds.Of(rig.Host);
+        Assert.Same(sounds.MusicTitle, bgm.source!.Clip); // straight from the title: the title track goes on
+        Assert.Equal(0.5f, bgm.source.Volume);
+
+        rig.PlayStage(4);
+        Assert.Same(sounds.MusicStage, bgm.source.Clip);
+        Assert.Equal(global::flow.BgmDirector.PlayingVolume, bgm.source.Volume);
+
+        rig.Director.StageClear(1);
+        rig.RunUntil(() => bgm.source.Volume == global::flow.BgmDirector.SilentVolume, what: "the clear jingle's duck");
+        rig.Director.StageSelectStart();
+        rig.RunFor(0.3f);
+        Assert.Same(sounds.MusicStageSelect, bgm.source.Clip);
+        Assert.Equal(0.5f, bgm.source.Volume);
+    }
 }
