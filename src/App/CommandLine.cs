@@ -70,6 +70,8 @@ public static class CommandLine
             if (error is not null) return CommandLineResult.Failure(error);
         }
 
+        if (options.ScreenshotPath is not null && options.ScriptPath is not null)
+            return CommandLineResult.Failure("--screenshot does not go with --script; put 'shot FILE.png' lines in the script");
         if (options.ScreenshotPath is not null && options.Headless)
             return CommandLineResult.Failure("--screenshot needs a window; it cannot be used with --headless");
         if (options.ScreenshotPath is not null && options.Frames is null)

@@ -20,6 +20,18 @@ public sealed class StageScreenScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_command_line_takes_an_existing_script_and_refuses_a_screenshot_beside_it()
+    {
+        string script = Path.Combine(_data, "s.txt");
+        File.WriteAllText(script, "wait 1\n");
+        Assert.Equal(script, CommandLine.Parse(new[] { "--script", script }).Options!.ScriptPath);
+        Assert.StartsWith("--script: no such file", CommandLine.Parse(new[] { "--script", script + ".missing" }).Error);
+        Assert.StartsWith("--screenshot does not go with --script",
+            CommandLine.Parse(new[] { "--script", script, "--frames", "2", "--screenshot", "x.png" }).Error);
+        Assert.StartsWith("--scene must be one of", CommandLine.Parse(new[] { "--scene", "Nowhere" }).Error);
+    }
+
+    [Fact]
     public void Comments_and_blank_lines_are_skipped()
     {
         var script = InputScript.Parse("# setup\n\nwait 0.5 # settle\nback\ndrag 0 2 2 0\n", out _)!;
