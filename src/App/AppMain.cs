@@ -26,6 +26,7 @@ public static class AppMain
             return ExitOk;
         }
         var log = new Logger(echoToConsole: true);
+        if (options.ScriptPath is not null && options.Headless) return ScriptedRun.Run(options, log, stderr);
         if (options.Headless) return HeadlessRun.Run(options, log);
 
         // Checked before anything touches Raylib: without a display it crashes instead of failing.
@@ -35,6 +36,7 @@ public static class AppMain
             stderr.WriteLine(problem);
             return ExitFailure;
         }
+        if (options.ScriptPath is not null) return ScriptedRun.Run(options, log, stderr);
         return WindowedRun.Run(options, log, stderr);
     }
 }

@@ -26,5 +26,11 @@ public sealed class AppOptions
     public int? Frames { get; set; }
 
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>Input script to play on fixed frames in place of the mouse and keyboard; null for live input.</summary>
+    public string? ScriptPath { get; set; }
+
+    /// <summary>The registered scene to start in; null means the game's first scene.</summary>
+    public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
 }

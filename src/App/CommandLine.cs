@@ -25,6 +25,10 @@ public static class CommandLine
           --headless                   run without a window (no display needed); fixed 1/60 s steps
           --frames N                   exit after N frames
           --screenshot FILE            save a PNG of the window after the last frame (needs --frames)
+          --script FILE                play a finger and back-key script on fixed 1/60 s frames instead
+                                       of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
+                                       shot FILE.png); with or without --headless
+          --scene NAME                 start in another scene: StageScene (default) or SampleScene
           --help                       show this text
         Keys: Escape or Backspace is the back key.
         """;
@@ -66,6 +70,8 @@ public static class CommandLine
             if (error is not null) return CommandLineResult.Failure(error);
         }
 
+        if (options.ScreenshotPath is not null && options.ScriptPath is not null)
+            return CommandLineResult.Failure("--screenshot does not go with --script; put 'shot FILE.png' lines in the script");
         if (options.ScreenshotPath is not null && options.Headless)
             return CommandLineResult.Failure("--screenshot needs a window; it cannot be used with --headless");
         if (options.ScreenshotPath is not null && options.Frames is null)
@@ -78,7 +84,7 @@ public static class CommandLine
     }
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
-        or "--data-dir" or "--settings-url" or "--seed" or "--font" or "--frames" or "--screenshot";
+        or "--data-dir" or "--settings-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script";
 
     private static string? Apply(AppOptions o, string name, string value)
     {
@@ -147,6 +153,16 @@ public static class CommandLine
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return $"--screenshot must name a .png file, not '{value}'";
                 o.ScreenshotPath = value;
+                return null;
+            case "--script":
+                if (string.IsNullOrWhiteSpace(value)) return "--script needs a file";
+                if (!File.Exists(value)) return $"--script: no such file '{value}'";
+                o.ScriptPath = value;
+                return null;
+            case "--scene":
+                if (Array.IndexOf(FirstScene.Names, value) < 0)
+                    return $"--scene must be one of {string.Join(", ", FirstScene.Names)}, not '{value}'";
+                o.Scene = value;
                 return null;
         }
         return $"unknown option '{name}'";

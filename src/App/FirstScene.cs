@@ -1,30 +1,41 @@
+using content.scenes;
 using data;
+using flow;
 using Engine;
 
 namespace App;
 
 /// <summary>
-/// The one place that registers the scenes and picks the scene the app starts in. Until the game's own
-/// scenes are registered here, the app boots the sample scene.
+/// The one place that registers the scenes and picks the scene the app starts in: the stage scene, until the
+/// title scene exists; --scene picks another registered one (the sample scene proves the window on its own).
 /// </summary>
 public static class FirstScene
 {
+    public const string Default = StageScene.Name;
+
+    public static readonly string[] Names = { StageScene.Name, SampleScene.Name };
+
     /// <summary>Registers every scene with <paramref name="host"/> and returns the name to load first.</summary>
     public static string Register(GameHost host, AppOptions options)
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
-        return SampleScene.Name;
+        StageScene.Register(host);
+        if (options.Seed is { } seed) host.SetService(new StageScene.Options(seed));
+        if (options.SettingsUrl is { } url) SettingProducer.SetBaseUrlOverride(host, url);
+        // The review requester exists before any scene, as on the phone.
+        AppReviewRequester.Boot(host);
+        return options.Scene ?? Default;
     }
 
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void Boot(GameHost host, AppOptions options)
     {
         using var scope = host.Enter();
-        if (options.SettingsUrl != null) SettingProducer.SetBaseUrlOverride(host, options.SettingsUrl);
         string first = Register(host, options);
         host.Scenes.LoadScene(first);
         // The settings download runs once per app run, whatever scene comes first; the producer keeps
-        // itself across scene loads.
-        new Node("SettingProducer", host.Scenes.ActiveScene).AddComponent<SettingProducer>();
+        // itself across scene loads. The stage scene makes its own when it is first.
+        if (SettingProducer.InstanceOf(host) is null)
+            new Node("SettingProducer", host.Scenes.ActiveScene).AddComponent<SettingProducer>();
     }
 }

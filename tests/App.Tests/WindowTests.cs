@@ -17,7 +17,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         string display = _display.Require();
         string shot = Path.Combine(_data, "shots", "sample.png");
-        var r = AppProcess.Run(new[] { "--frames", "8", "--screenshot", shot, "--data-dir", _data },
+        var r = AppProcess.Run(new[] { "--scene", "SampleScene", "--frames", "8", "--screenshot", shot, "--data-dir", _data },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
 
@@ -53,7 +53,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
         string display = _display.Require();
         string bad = Path.Combine(_data, "bad.ttf");
         File.WriteAllBytes(bad, new byte[] { 0, 1, 0, 0, 0, 9, 1, 2, 3, 4, 5, 6, 7, 8 });
-        var r = AppProcess.Run(new[] { "--frames", "3", "--font", bad, "--data-dir", _data },
+        var r = AppProcess.Run(new[] { "--scene", SampleScene.Name, "--frames", "3", "--font", bad, "--data-dir", _data },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");

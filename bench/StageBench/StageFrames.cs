@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using App;
+using board;
+using Engine;
+using Engine.RaylibBackend;
+using flow;
+using Raylib_cs;
+
+namespace StageBench;
+
+/// <summary>
+/// Frame cost of the stage screen in a real window (unpaced, vsync off) against a blank Raylib frame in the same
+/// window, in alternating blocks: stage 1 while a finger drags a row back and forth, and its three-star clear
+/// screen with the confetti falling. The game runs on fixed 1/60 s steps with a scripted finger.
+/// </summary>
+public static class StageFrames
+{
+    private const float Dt = 1f / 60f;
+
+    public static void Run(int blocks, int framesPerBlock)
+    {
+        var data = Directory.CreateTempSubdirectory("weepoboard-stagebench-").FullName;
+        var log = new Logger();
+        var options = new AppOptions { DataDir = data, Seed = 5, Language = "en" };
+        var input = new ScriptedInput();
+        // Declared so that they go in the order GL needs: renderer and fonts before the window that owns the context.
+        using var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "StageBench", 0, out var error);
+        using var fonts = new FontCache(null, prefetch: true);
+        if (window is null)
+        {
+            Console.WriteLine("stage frames: " + error);
+            return;
+        }
+        using var renderer = new RaylibRenderer(window.Layout, fonts);
+        var hostOptions = HostSetup.Options(options, log) with { InputSource = input, Renderer = renderer, Audio = new NullAudioBackend() };
+        try
+        {
+            using var host = new GameHost(hostOptions);
+            FirstScene.Boot(host, options);
+            RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStagePlayStart"), 20f);
+            Frames(host, 60);
+            Tap(host, input, 540, 1382); // the tutorial's picture pop-up
+            Frames(host, 60);
+
+            // A finger on row 2 that keeps moving and never lets go.
+            var start = Pixel(host, 0, 2);
+            var far = Pixel(host, 1.6f, 2);
+            input.Press(start);
+            Frames(host, 2);
+            int phase = 0;
+            void Drag()
+            {
+                input.MoveTo(Vector2.Lerp(start, far, 0.5f + 0.5f * MathF.Sin(phase++ * 0.12f)));
+                host.Step(Dt);
+            }
+            for (int i = 0; i < 120; i++) Drag();
+            for (int i = 0; i < 120; i++) BlankFrame();
+            var drag = Measure(blocks, framesPerBlock, Drag);
+            int dragItems = host.BuildRenderList().Count;
+            var listOnly = Measure(1, framesPerBlock, () => host.BuildRenderList());
+            // The game's own share: the same frames with nothing drawn.
+            host.Renderer = new NullRenderer();
+            var updateOnly = Measure(1, framesPerBlock, Drag);
+            host.Renderer = renderer;
+
+            // Let go two cells on, then the column down: stage 1 clears with three stars.
+            for (int i = 0; i < 8; i++)
+            {
+                input.MoveTo(Vector2.Lerp(start, Pixel(host, 2.1f, 2), i / 7f));
+                host.Step(Dt);
+            }
+            input.Release();
+            Frames(host, 60);
+            var top = Pixel(host, 2, 2);
+            input.Press(top);
+            host.Step(Dt);
+            for (int i = 1; i <= 8; i++)
+            {
+                input.MoveTo(Vector2.Lerp(top, Pixel(host, 2, -0.1f), i / 8f));
+                host.Step(Dt);
+            }
+            input.Release();
+            RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStageClear"), 5f);
+            // The clear performance "once it runs": the stars are stamped and the confetti keeps falling.
+            Frames(host, 8 * 60);
+            var goal = host.FindComponent<ui.GoalPanel>();
+            int confetti = goal?.confettiRoot?.ChildCount ?? 0;
+            var clear = Measure(blocks, framesPerBlock, () => host.Step(Dt));
+            host.Renderer = new NullRenderer();
+            var clearUpdate = Measure(1, framesPerBlock, () => host.Step(Dt));
+            host.Renderer = renderer;
+            int clearItems = host.BuildRenderList().Count;
+
+            Console.WriteLine($"stage frames: {window.Layout.WindowWidth}x{window.Layout.WindowHeight} window for a " +
+                              $"{window.Layout.ScreenWidth}x{window.Layout.ScreenHeight} screen, {blocks} x {framesPerBlock} frames each, vsync off");
+            Print("stage 1 during a drag", drag, dragItems + " items", 1.3);
+            Console.WriteLine($"    of which the game's update: median {updateOnly.Scene / 1000:0.000} ms ({updateOnly.BytesPerFrame:0.##} bytes per frame), building the render list: median {listOnly.Scene / 1000:0.000} ms");
+            Print("three-star clear screen", clear, $"{clearItems} items, {confetti} confetti pieces", 2.0);
+            Console.WriteLine($"    of which the game's update: median {clearUpdate.Scene / 1000:0.000} ms ({clearUpdate.BytesPerFrame:0.##} bytes per frame)");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private readonly record struct Figures(double Blank, double Scene, double BytesPerFrame);
+
+    private static Figures Measure(int blocks, int framesPerBlock, Action frame)
+    {
+        var blank = new List<double>(blocks * framesPerBlock);
+        var scene = new List<double>(blocks * framesPerBlock);
+        long allocated = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            for (int i = 0; i < framesPerBlock; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BlankFrame();
+                blank.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            }
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < framesPerBlock; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                frame();
+                scene.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        }
+        return new Figures(Median(blank), Median(scene), (double)allocated / scene.Count);
+    }
+
+    private static void Print(string what, Figures f, string detail, double target)
+    {
+        Console.WriteLine($"  {what} ({detail})");
+        Console.WriteLine($"    blank Raylib frame: median {f.Blank / 1000:0.000} ms");
+        Console.WriteLine($"    stage screen:       median {f.Scene / 1000:0.000} ms");
+        Console.WriteLine($"    ratio: {f.Scene / f.Blank:0.00} (target <= {target:0.0})");
+        Console.WriteLine($"    allocated per frame: {f.BytesPerFrame:0.##} bytes (target 0)");
+    }
+
+    private static Vector2 Pixel(GameHost host, float x, float y)
+    {
+        using var scope = host.Enter();
+        var root = host.FindComponent<CubeDirector>()!.cubePosition!;
+        var p = Camera.MainOf(host)!.WorldToScreenPoint(root.TransformPoint(new Vector3(x, y, 0)));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Tap(GameHost host, ScriptedInput input, float x, float yFromTop)
+    {
+        input.Press(new Vector2(x, host.Device.ScreenHeight - yFromTop));
+        host.Step(Dt);
+        input.Release();
+        host.Step(Dt);
+    }
+
+    private static void Frames(GameHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.Step(Dt);
+    }
+
+    private static void RunUntil(GameHost host, Func<bool> done, float maxSeconds)
+    {
+        for (float t = 0; t < maxSeconds && !done(); t += Dt) host.Step(Dt);
+        if (!done()) throw new InvalidOperationException("the stage did not get there in " + maxSeconds + " s");
+    }
+
+    private static void BlankFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(250, 243, 227, 255));
+        Raylib.EndDrawing();
+    }
+
+    public static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>
+/// A finger's and a back key's actions for a run with fixed 1/60 s frames, read from a text file, one command a
+/// line ("#" starts a comment). Pixels are the emulated phone's, from its top-left corner, as in a screenshot.
+/// <code>
+/// wait SECONDS            let the game run
+/// tap X Y                 touch and lift at a pixel
+/// drag X Y DX DY          slide the board's cell (X, Y) by (DX, DY) cells (cell 0,0 is the bottom-left one)
+/// back                    the back key
+/// shot FILE               save the next frame as a PNG (needs a window)
+/// </code>
+/// </summary>
+public sealed class InputScript
+{
+    public enum Kind { Wait, Tap, Drag, Back, Shot }
+
+    public readonly record struct Step(Kind Kind, float A, float B, float C, float D, string? Path, int Line);
+
+    private InputScript(List<Step> steps) => Steps = steps;
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    /// <summary>Parses the script; a bad line gives an error naming it, and no script.</summary>
+    public static InputScript? Parse(string text, out string? error)
+    {
+        var steps = new List<Step>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            int n = i + 1;
+            string? bad = words[0] switch
+            {
+                "wait" => Numbers(words, 1, n, out var w, min: 0) ?? Add(steps, new Step(Kind.Wait, w[0], 0, 0, 0, null, n)),
+                "tap" => Numbers(words, 2, n, out var t) ?? Add(steps, new Step(Kind.Tap, t[0], t[1], 0, 0, null, n)),
+                "drag" => Numbers(words, 4, n, out var d) ?? Add(steps, new Step(Kind.Drag, d[0], d[1], d[2], d[3], null, n)),
+                "back" => words.Length == 1 ? Add(steps, new Step(Kind.Back, 0, 0, 0, 0, null, n)) : $"line {n}: back takes nothing",
+                "shot" => words.Length == 2 && words[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                    ? Add(steps, new Step(Kind.Shot, 0, 0, 0, 0, words[1], n))
+                    : $"line {n}: shot needs one .png file",
+                _ => $"line {n}: unknown command '{words[0]}' (wait, tap, drag, back, shot)",
+            };
+            if (bad is not null)
+            {
+                error = bad;
+                return null;
+            }
+        }
+        error = null;
+        return new InputScript(steps);
+    }
+
+    private static string? Add(List<Step> steps, Step step)
+    {
+        steps.Add(step);
+        return null;
+    }
+
+    private static string? Numbers(string[] words, int count, int line, out float[] values, float min = float.MinValue)
+    {
+        values = new float[count];
+        if (words.Length != count + 1) return $"line {line}: {words[0]} takes {count} number{(count == 1 ? "" : "s")}";
+        for (int k = 0; k < count; k++)
+        {
+            if (!float.TryParse(words[k + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out values[k]) ||
+                !float.IsFinite(values[k]) || values[k] < min)
+                return $"line {line}: '{words[k + 1]}' is not a usable number";
+        }
+        return null;
+    }
+}

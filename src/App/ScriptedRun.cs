@@ -1,0 +1,161 @@
+using System.Numerics;
+using board;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace App;
+
+/// <summary>
+/// Runs the game on fixed 1/60 s frames with the finger and back key of an <see cref="InputScript"/> in place of
+/// the mouse and keyboard, in a window (so screenshots show real drawing) or headless. The same script gives
+/// the same frames every time, which is what the window tests and demonstrations need.
+/// </summary>
+public static class ScriptedRun
+{
+    public const float Step = 1f / 60f;
+    private const int DragFrames = 8;
+
+    public static int Run(AppOptions options, Logger log, TextWriter stderr)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(options.ScriptPath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine("WeepoBoard: --script " + options.ScriptPath + " cannot be read: " + e.Message);
+            return AppMain.ExitFailure;
+        }
+        var script = InputScript.Parse(text, out var error);
+        if (script is null)
+        {
+            stderr.WriteLine("WeepoBoard: --script " + options.ScriptPath + ", " + error);
+            return AppMain.ExitUsage;
+        }
+
+        string? logPath = HostSetup.AttachLog(options, log);
+        var input = new ScriptedInput { AsMouse = options.Device == DeviceChoice.Editor };
+        var hostOptions = HostSetup.Options(options, log) with { InputSource = input };
+        RaylibWindow? window = null;
+        FontCache? fonts = null;
+        RaylibRenderer? renderer = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                fonts = new FontCache(options.FontPath, prefetch: true);
+                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", 0, out error);
+                if (window is null)
+                {
+                    stderr.WriteLine(error);
+                    return AppMain.ExitFailure;
+                }
+                renderer = new RaylibRenderer(window.Layout, fonts);
+                hostOptions = hostOptions with { Renderer = renderer };
+            }
+            NullAudioBackend audio;
+            using (Log.Use(log)) audio = new NullAudioBackend("scripted run");
+            using var host = new GameHost(hostOptions with { Audio = audio });
+            HostSetup.Prepare(host, logPath, options.Headless ? "scripted headless" : "scripted window");
+            FirstScene.Boot(host, options);
+            long frames = Play(host, input, script, renderer, options.Frames);
+            host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");
+            return renderer is null || renderer.LastScreenshotSaved || !HasShot(script) ? AppMain.ExitOk : AppMain.ExitFailure;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            fonts?.Dispose();
+            window?.Dispose();
+            log.DetachFile();
+        }
+    }
+
+    private static bool HasShot(InputScript script)
+    {
+        foreach (var s in script.Steps) if (s.Kind == InputScript.Kind.Shot) return true;
+        return false;
+    }
+
+    private static long Play(GameHost host, ScriptedInput input, InputScript script, RaylibRenderer? renderer, int? limit)
+    {
+        long frames = 0;
+        bool Frame()
+        {
+            if (limit is { } l && frames >= l) return false;
+            host.Step(Step);
+            frames++;
+            return !host.Device.QuitRequested;
+        }
+
+        foreach (var step in script.Steps)
+        {
+            switch (step.Kind)
+            {
+                case InputScript.Kind.Wait:
+                    for (int i = 0, n = (int)MathF.Round(step.A / Step); i < n; i++)
+                        if (!Frame()) return frames;
+                    break;
+                case InputScript.Kind.Tap:
+                    input.Press(FromTopLeft(host, step.A, step.B));
+                    if (!Frame()) return frames;
+                    input.Release();
+                    if (!Frame()) return frames;
+                    break;
+                case InputScript.Kind.Drag:
+                    if (!Drag(host, input, step, Frame)) return frames;
+                    break;
+                case InputScript.Kind.Back:
+                    input.PressBack();
+                    if (!Frame()) return frames;
+                    break;
+                case InputScript.Kind.Shot:
+                    if (renderer is null)
+                    {
+                        host.Log.Write(LogLevel.Warning, $"script line {step.Line}: no window, so no screenshot");
+                        break;
+                    }
+                    renderer.RequestScreenshot(step.Path!);
+                    if (!Frame()) return frames;
+                    break;
+            }
+        }
+        return frames;
+    }
+
+    /// <summary>Presses on the cell's centre, moves a little past the target cell over a few frames, lifts.</summary>
+    private static bool Drag(GameHost host, ScriptedInput input, InputScript.Step step, Func<bool> frame)
+    {
+        Vector2 from, to;
+        using (host.Enter())
+        {
+            var board = host.FindComponent<CubeDirector>();
+            var camera = Camera.MainOf(host);
+            if (board?.cubePosition is null || camera is null)
+            {
+                host.Log.Write(LogLevel.Warning, $"script line {step.Line}: no board to drag on");
+                return true;
+            }
+            from = Pixel(camera, board.cubePosition, step.A, step.B);
+            to = Pixel(camera, board.cubePosition, step.A + step.C * 1.05f, step.B + step.D * 1.05f);
+        }
+        input.Press(from);
+        if (!frame()) return false;
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            input.MoveTo(Vector2.Lerp(from, to, i / (float)DragFrames));
+            if (!frame()) return false;
+        }
+        input.Release();
+        return frame();
+    }
+
+    private static Vector2 Pixel(Camera camera, Node root, float x, float y)
+    {
+        var p = camera.WorldToScreenPoint(root.TransformPoint(new Vector3(x, y, 0)));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Vector2 FromTopLeft(GameHost host, float x, float y) => new(x, host.Device.ScreenHeight - y);
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using content.art;
+using Engine;
+using ui.popup;
+
+namespace content.scenes.stage;
+
+/// <summary>
+/// Builds the stage screen's pop-ups under a canvas node, in canvas units of the 1080 × 1920 reference: each
+/// wrapper on a full-screen node of its own (active), its dialog below it (hidden) with a shade that catches
+/// touches, a card, the message and the buttons.
+/// </summary>
+public static class PopupsBuilder
+{
+    // Cards take the canvas width less a margin: with the canvas matched half to height, a tall phone's canvas
+    // is narrower than the 1080 reference.
+    private const float CardMargin = 40;
+    private const float CardHeight = 760, TutorialCardHeight = 1120;
+    private static readonly Vector2 ButtonSize = new(400, 150);
+    private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
+    private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
+    private static readonly Color CancelTint = new(0.8f, 0.8f, 0.82f, 1f);
+
+    /// <summary>Where the tutorial picture's cube starts and ends its slide, in the picture's units.</summary>
+    public const float CubeStartX = -170, CubeGoalX = 170;
+
+    /// <summary>
+    /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the six pop-ups and returns the
+    /// <see cref="StagePopups"/> on it with a reference to each. Put it last among the canvas children so the
+    /// dialogs draw and take touches above the panels. Nothing is initialised: the game director calls each
+    /// wrapper's <c>Init</c> (and the tutorial director the tutorial pop-up's).
+    /// </summary>
+    public static StagePopups Build(Node parent, GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(host);
+        var art = GameArt.Of(host);
+        var root = Stretch(new Node("Popups", parent));
+        // Kept inactive while building so that, in a live scene too, each wrapper wakes with its fields set.
+        root.SetActive(false);
+        var popups = root.AddComponent<StagePopups>();
+        popups.backToStageSelectPanel = Confirm<BackToStageSelectPanel>(root, "BackToStageSelectPanel", art);
+        popups.gameQuitPanel = Confirm<GameQuitPanel>(root, "GameQuitPanel", art);
+        popups.hintConfirmPanel = Confirm<HintConfirmPanel>(root, "HintConfirmPanel", art);
+        popups.stageStartBackPanel = Confirm<StageStartBackPanel>(root, "StageStartBackPanel", art);
+        var review = Wrapper(root, "ReviewPanel");
+        var reviewPanel = review.AddComponent<ReviewPanel>();
+        reviewPanel.popupPanel = Dialog(review, art, CardHeight, withCancel: true, out _);
+        popups.reviewPanel = reviewPanel;
+        popups.stage1TutorialPanel = Tutorial(root, art);
+        root.SetActive(true);
+        return popups;
+    }
+
+    private static T Confirm<T>(Node root, string name, GameArt art) where T : ConfirmPopup, new()
+    {
+        var node = Wrapper(root, name);
+        var wrapper = node.AddComponent<T>();
+        wrapper.popupPanel = Dialog(node, art, CardHeight, withCancel: true, out _);
+        return wrapper;
+    }
+
+    private static Stage1TutorialPanel Tutorial(Node root, GameArt art)
+    {
+        var node = Wrapper(root, "Stage1TutorialPanel");
+        var wrapper = node.AddComponent<Stage1TutorialPanel>();
+        wrapper.popupPanel = Dialog(node, art, TutorialCardHeight, withCancel: false, out var card);
+
+        var picture = Rect(new Node("Picture", card), new Vector2(0, 20), new Vector2(640, 300));
+        var goal = Rect(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(230, 230));
+        var goalImage = goal.AddComponent<Image>();
+        goalImage.Color = GameArt.CubeColor(0).WithAlpha(0.18f);
+        goalImage.RaycastTarget = false;
+        FrameBars(goal, GameArt.CubeColor(0), 230, 26);
+        var cube = Rect(new Node("Cube", picture), new Vector2(CubeStartX, 0), new Vector2(190, 190));
+        var cubeImage = cube.AddComponent<Image>();
+        cubeImage.Sprite = art.CubeFace(0);
+        cubeImage.PreserveAspect = true;
+        cubeImage.RaycastTarget = false;
+        wrapper.cubeImage = cubeImage;
+        wrapper.cubeGoalImage = goalImage;
+
+        // "Slide" pushes the cube into its frame again and again; "None" rests it at the start.
+        const string path = "PopupPanel/Card/Picture/Cube";
+        var slide = new AnimationClip("Slide", loop: true).Add(path, AnimatedProperty.PositionX,
+            new Keyframe(0f, CubeStartX), new Keyframe(0.4f, CubeStartX), new Keyframe(1.3f, CubeGoalX, EaseType.EaseInOutCubic),
+            new Keyframe(2.2f, CubeGoalX));
+        var none = new AnimationClip("None").Add(path, AnimatedProperty.PositionX, new Keyframe(0f, CubeStartX));
+        node.AddComponent<Animator>().AddState("None", none).AddState("Slide", slide);
+        return wrapper;
+    }
+
+    private static void FrameBars(Node goal, Color color, float size, float thickness)
+    {
+        var half = (size - thickness) / 2;
+        Bar(goal, "Top", new Vector2(0, half), new Vector2(size, thickness), color);
+        Bar(goal, "Bottom", new Vector2(0, -half), new Vector2(size, thickness), color);
+        Bar(goal, "Left", new Vector2(-half, 0), new Vector2(thickness, size), color);
+        Bar(goal, "Right", new Vector2(half, 0), new Vector2(thickness, size), color);
+    }
+
+    private static void Bar(Node parent, string name, Vector2 at, Vector2 size, Color color)
+    {
+        var image = Rect(new Node(name, parent), at, size).AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+
+    private static Node Wrapper(Node root, string name) => Stretch(new Node(name, root));
+
+    // The dialog node: shade, card, message, OK and (when asked) cancel. Hidden until shown.
+    private static PopupPanel Dialog(Node wrapper, GameArt art, float cardHeight, bool withCancel, out Node card)
+    {
+        var dialog = Stretch(new Node("PopupPanel", wrapper));
+        var shade = dialog.AddComponent<Image>();
+        shade.Color = Shade;
+        var panel = dialog.AddComponent<PopupPanel>();
+
+        card = Across(new Node("Card", dialog), 0, cardHeight, CardMargin);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Sprite = art.Panel;
+        cardImage.Type = ImageType.Sliced;
+
+        var top = cardHeight / 2;
+        var messageHeight = withCancel ? 380f : 260f;
+        var message = Across(new Node("Description", card), top - 60 - messageHeight / 2, messageHeight, 40);
+        panel.description = Label(message, 40);
+
+        var buttonY = -top + 60 + ButtonSize.Y / 2;
+        if (withCancel)
+        {
+            panel.okButton = WideButton(card, "OkButton", new Vector2(ButtonSize.X / 2 + 20, buttonY), art, Color.White, out panel.okButtonText);
+            panel.cancelButton = WideButton(card, "CancelButton", new Vector2(-ButtonSize.X / 2 - 20, buttonY), art, CancelTint, out panel.cancelButtonText);
+        }
+        else
+        {
+            panel.okButton = WideButton(card, "OkButton", new Vector2(0, buttonY), art, Color.White, out panel.okButtonText);
+        }
+        dialog.SetActive(false);
+        return panel;
+    }
+
+    private static Button WideButton(Node card, string name, Vector2 at, GameArt art, Color tint, out Text? caption)
+    {
+        var node = Rect(new Node(name, card), at, ButtonSize);
+        var image = node.AddComponent<Image>();
+        image.Sprite = art.ButtonWide;
+        image.Type = ImageType.Sliced;
+        image.Color = tint;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var text = Stretch(new Node("Text", node));
+        caption = Label(text, 42);
+        caption.Color = Color.White;
+        return button;
+    }
+
+    private static Text Label(Node node, int size)
+    {
+        var text = node.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = Ink;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Node Stretch(Node node)
+    {
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return node;
+    }
+
+    // Full width of the parent less an inset on each side, centred at height y.
+    private static Node Across(Node node, float y, float height, float inset)
+    {
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0, 0.5f);
+        rt.AnchorMax = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(-2 * inset, height);
+        rt.AnchoredPosition = new Vector2(0, y);
+        return node;
+    }
+
+    private static Node Rect(Node node, Vector2 at, Vector2 size)
+    {
+        var rt = node.AddComponent<RectTransform>();
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return node;
+    }
+}

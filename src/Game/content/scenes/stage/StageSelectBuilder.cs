@@ -1,0 +1,256 @@
+using System.Numerics;
+using content.art;
+using data;
+using Engine;
+using ui;
+
+namespace content.scenes.stage;
+
+/// <summary>
+/// Builds the stage-select screen under a full-screen node of the stage scene's canvas, in units of the
+/// 1080 × 1920 reference: the header across the top, the level overview with its six level buttons, and the stage
+/// view with its 5 × 6 grid of stage buttons and a back button. The panels come alive at once (their start-up
+/// checks run) and stay visible until the stage select director's first frame calls their Init, which hides them.
+/// </summary>
+/// <remarks>
+/// Wiring: put a <see cref="flow.StageSelectDirector"/> on the director node, call
+/// <see cref="StageSelectViews.AssignTo"/> with it before that node is activated, and build the panels in front of
+/// the stage screen's own panels (later siblings draw on top). Draw order inside: stage view, level overview, header.
+/// </remarks>
+public static class StageSelectBuilder
+{
+    public const float HeaderHeight = 300f;
+    public const int GridColumns = 5;
+    public const int GridRows = 6;
+    public const float GridCellWidth = 190f;
+    public const float GridCellHeight = 200f;
+    public const float StageButtonSize = 170f;
+    public const float LevelButtonWidth = 760f;
+    public const float LevelButtonHeight = 200f;
+    public const float LevelButtonGap = 30f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Color Ink = new(0.25f, 0.2f, 0.18f, 1f);
+
+    /// <summary>Builds the three panels under <paramref name="parent"/> (a node with a rectangle on the canvas).</summary>
+    public static StageSelectViews Build(Node parent, GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(host);
+        var art = GameArt.Of(host);
+        var japanese = LocalizationData.IsJapanese(host.Device.SystemLanguage);
+
+        var stagePanel = BuildStagePanel(parent, art);
+        var levelPanel = BuildLevelPanel(parent, art, japanese);
+        var topPanel = BuildTopPanel(parent, art);
+
+        // Alive only now, with every reference in place, so their start-up checks see the finished panels.
+        stagePanel.Node.SetActive(true);
+        levelPanel.Node.SetActive(true);
+        topPanel.Node.SetActive(true);
+        return new StageSelectViews(topPanel, levelPanel, stagePanel, LevelMaterials());
+    }
+
+    /// <summary>One material per level in the level's colour.</summary>
+    public static Material[] LevelMaterials()
+    {
+        var materials = new Material[StageLevelSelectPanel.LevelCount];
+        for (var level = 1; level <= materials.Length; level++)
+            materials[level - 1] = new Material("level" + level, GameArt.LevelColor(level));
+        return materials;
+    }
+
+    private static StageSelectTopPanel BuildTopPanel(Node parent, GameArt art)
+    {
+        var root = Panel(parent, "StageSelectTopPanel", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
+        var background = root.AddComponent<Image>();
+        background.Sprite = art.HeaderDefault;
+
+        var menuNode = Rect(root, "TolvoCollectionMenuButton", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
+        menuNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Menu);
+        var menu = menuNode.AddComponent<Button>();
+
+        var stageTitleNode = Rect(root, "SelectStageImage", Centre, Centre, new Vector2(-60, 0), new Vector2(500, 140));
+        var stageTitle = stageTitleNode.AddComponent<Image>();
+        stageTitle.Sprite = art.Logo;
+        stageTitle.PreserveAspect = true;
+        stageTitle.RaycastTarget = false;
+
+        var levelTitleNode = Rect(root, "SelectLevelImage", Centre, Centre, new Vector2(-70, 0), new Vector2(480, 120));
+        var levelTitleImage = levelTitleNode.AddComponent<Image>();
+        levelTitleImage.PreserveAspect = true;
+        levelTitleImage.RaycastTarget = false;
+        levelTitleImage.Sprite = art.LevelTitle(1, false);
+        var levelTitle = levelTitleNode.AddComponent<StageSelectTopPanelLevel>();
+        levelTitle.imagesJa = new Sprite[StageLevelSelectPanel.LevelCount];
+        levelTitle.imagesEn = new Sprite[StageLevelSelectPanel.LevelCount];
+        var headers = new Sprite[StageLevelSelectPanel.LevelCount];
+        for (var level = 1; level <= StageLevelSelectPanel.LevelCount; level++)
+        {
+            levelTitle.imagesJa[level - 1] = art.LevelTitle(level, true);
+            levelTitle.imagesEn[level - 1] = art.LevelTitle(level, false);
+            headers[level - 1] = art.LevelBackground(level);
+        }
+
+        // Right side: star icon, then the total; the stage view's icon sits further left for the " / 90".
+        var starLevels = Icon(root, "StarImageLevels", art.StarOn, new Vector2(1, 0.5f), new Vector2(-275, 0), 84);
+        var starStages = Icon(root, "StarImageStages", art.StarOn, new Vector2(1, 0.5f), new Vector2(-300, 0), 84);
+        var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 100), 56, TextAnchor.MiddleLeft, Ink);
+
+        var panel = root.AddComponent<StageSelectTopPanel>();
+        panel.starText = starText;
+        panel.starImageLevels = starLevels;
+        panel.starImageStages = starStages;
+        panel.selectStageImage = stageTitle;
+        panel.selectLevelImage = levelTitle;
+        panel.headerSprites = headers;
+        panel.tolvoCollectionMenuButton = menu;
+        return panel;
+    }
+
+    private static StageLevelSelectPanel BuildLevelPanel(Node parent, GameArt art, bool japanese)
+    {
+        var root = Panel(parent, "StageLevelSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
+        var count = StageLevelSelectPanel.LevelCount;
+        var total = count * LevelButtonHeight + (count - 1) * LevelButtonGap;
+        var column = Rect(root, "LevelButtons", Centre, Centre, new Vector2(0, 65), new Vector2(LevelButtonWidth, total));
+
+        var buttons = new StageLevelButton[count];
+        for (var level = 1; level <= count; level++)
+        {
+            var y = total / 2 - LevelButtonHeight / 2 - (level - 1) * (LevelButtonHeight + LevelButtonGap);
+            var node = Rect(column, "Level" + level + "Button", Centre, Centre, new Vector2(0, y), new Vector2(LevelButtonWidth, LevelButtonHeight));
+            var image = node.AddComponent<Image>();
+            image.Sprite = art.LevelButton(level);
+            image.Type = ImageType.Sliced;
+            node.AddComponent<Button>();
+            var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft, Ink);
+            caption.Value = japanese ? "レベル" + level : "LEVEL " + level;
+            Icon(node, "Star", art.StarOn, Centre, new Vector2(155, 0), 72);
+            var stars = Label(node, "StarText", Centre, new Vector2(290, 0), new Vector2(190, 100), 48, TextAnchor.MiddleLeft, Ink);
+            stars.Value = "0 / 90";
+            var button = node.AddComponent<StageLevelButton>();
+            button.levelText = caption;
+            button.starText = stars;
+            buttons[level - 1] = button;
+        }
+
+        var panel = root.AddComponent<StageLevelSelectPanel>();
+        panel.level1Button = buttons[0];
+        panel.level2Button = buttons[1];
+        panel.level3Button = buttons[2];
+        panel.level4Button = buttons[3];
+        panel.level5Button = buttons[4];
+        panel.level6Button = buttons[5];
+        return panel;
+    }
+
+    private static StageSelectPanel BuildStagePanel(Node parent, GameArt art)
+    {
+        var root = Panel(parent, "StageSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
+        var grid = Rect(root, "StageButtonRoot", Centre, Centre, new Vector2(0, 120), new Vector2(GridColumns * GridCellWidth, GridRows * GridCellHeight));
+
+        var buttons = new StageButton[GridColumns * GridRows];
+        for (var k = 1; k <= buttons.Length; k++)
+        {
+            var col = (k - 1) % GridColumns;
+            var row = (k - 1) / GridColumns;
+            var x = (col - (GridColumns - 1) / 2f) * GridCellWidth;
+            var y = ((GridRows - 1) / 2f - row) * GridCellHeight + 14;
+            var node = Rect(grid, "Button" + k.ToString("00"), Centre, Centre, new Vector2(x, y), new Vector2(StageButtonSize, StageButtonSize));
+            node.AddComponent<Image>().Sprite = art.QuestionPicture;
+            node.AddComponent<Button>();
+            // The number is drawn in the level's colour, so it sits on a dark plate at the corner rather than on
+            // the picture, which is in that colour too.
+            var plate = Rect(node, "NumberPlate", Centre, Centre, new Vector2(-52, 60), new Vector2(76, 50));
+            var plateImage = plate.AddComponent<Image>();
+            plateImage.Sprite = art.Panel;
+            plateImage.Color = Ink;
+            plateImage.RaycastTarget = false;
+            var number = Label(plate, "StageText", Centre, Vector2.Zero, new Vector2(76, 50), 38, TextAnchor.MiddleCenter, Color.White);
+            var left = Icon(node, "StarLeft", art.StarOff, Centre, new Vector2(-50, -82), 46);
+            var centre = Icon(node, "StarCenter", art.StarOff, Centre, new Vector2(0, -88), 50);
+            var right = Icon(node, "StarRight", art.StarOff, Centre, new Vector2(50, -82), 46);
+            var button = node.AddComponent<StageButton>();
+            button.stageText = number;
+            button.starOn = art.StarOn;
+            button.starOff = art.StarOff;
+            button.starLeft = left;
+            button.starCenter = centre;
+            button.starRight = right;
+            buttons[k - 1] = button;
+        }
+
+        var backNode = Rect(root, "BackButton", new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 235), new Vector2(130, 130));
+        backNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Back);
+        var back = backNode.AddComponent<Button>();
+
+        var panel = root.AddComponent<StageSelectPanel>();
+        panel.unknownSprite = art.QuestionPicture;
+        panel.level1Sprite = art.ClearedPicture(1);
+        panel.level2Sprite = art.ClearedPicture(2);
+        panel.level3Sprite = art.ClearedPicture(3);
+        panel.level4Sprite = art.ClearedPicture(4);
+        panel.level5Sprite = art.ClearedPicture(5);
+        panel.level6Sprite = art.ClearedPicture(6);
+        panel.backButton = back;
+        panel.stageButtonRoot = grid;
+        AssignButtons(panel, buttons);
+        return panel;
+    }
+
+    private static void AssignButtons(StageSelectPanel p, StageButton[] b)
+    {
+        p.button01 = b[0]; p.button02 = b[1]; p.button03 = b[2]; p.button04 = b[3]; p.button05 = b[4];
+        p.button06 = b[5]; p.button07 = b[6]; p.button08 = b[7]; p.button09 = b[8]; p.button10 = b[9];
+        p.button11 = b[10]; p.button12 = b[11]; p.button13 = b[12]; p.button14 = b[13]; p.button15 = b[14];
+        p.button16 = b[15]; p.button17 = b[16]; p.button18 = b[17]; p.button19 = b[18]; p.button20 = b[19];
+        p.button21 = b[20]; p.button22 = b[21]; p.button23 = b[22]; p.button24 = b[23]; p.button25 = b[24];
+        p.button26 = b[25]; p.button27 = b[26]; p.button28 = b[27]; p.button29 = b[28]; p.button30 = b[29];
+    }
+
+    // A panel root, inactive until the whole panel is built.
+    private static Node Panel(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
+    {
+        var node = new Node(name, parent);
+        node.SetActive(false);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = sizeDelta;
+        rt.AnchoredPosition = position;
+        return node;
+    }
+
+    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var node = new Node(name, parent);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = Centre;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return node;
+    }
+
+    private static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, float size)
+    {
+        var image = Rect(parent, name, anchor, anchor, position, new Vector2(size, size)).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color color)
+    {
+        var text = Rect(parent, name, anchor, anchor, position, size).AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Color = color;
+        text.RaycastTarget = false;
+        text.Wrap = false;
+        return text;
+    }
+}

@@ -1,0 +1,490 @@
+using System.Numerics;
+using board;
+using util;
+using data;
+using Engine;
+using @enum;
+using interfaces;
+using playable;
+
+namespace flow;
+
+/// <summary>
+/// The hub of the stage scene: which stage is current, the seven stage events everything else listens to, the
+/// count of preparation reports that starts play, the clear (rating, saving, advertising decision, the end of the
+/// clear performance), hints, navigation, and the layout numbers the board sizes itself by. It does nothing on its
+/// own clock: after the first frame everything answers an event, a button or a finished routine.
+/// </summary>
+public sealed partial class GameDirector : Component, IGameDirector
+{
+    public const string MissingSetting = "設定不足";
+    public const string ReviewRequestLog = "Review Request";
+    public const int ReviewClearStageCount = 20;
+
+    /// <summary>Stages per level when no stage-select panel says otherwise.</summary>
+    public const int DefaultStagesPerLevel = 30;
+
+    // Authored references.
+    public Canvas? canvas;
+    public Node? touchParticlePrefab;
+    public AudioClip? stagePlayStartSe;
+    public StagePreparePlayableDirector? stagePreparePlayableDirector;
+    public StageStartPlayableDirector? stageStartPlayableDirector;
+    public StageClearPlayableDirector? stageClearPlayableDirector;
+
+    private FlickDirector? _flickDirector;
+    private SwipeDirector? _swipeDirector;
+    private TapDirector? _tapDirector;
+    private ICubeDirector? _cubeDirector;
+    private AudioSource? _audioSource;
+
+    private ParticleSystem? _touchParticle;
+    private Node? _touchParticleNode;
+    private CubePlacementSettingData? _cubePlacementSettingData;
+    private AchievementData _achievementData = AchievementData.CreateEmpty();
+    private PlayerMiscData _playerMiscData = PlayerMiscData.CreateEmpty();
+    private int _prepareCompleteCount;
+    private bool _isStageClearGoalPerformanceEndedWhenNoAd;
+
+    public event Action? OnStagePrepare;
+    public event Action? OnStagePlayStart;
+    public event Action<AchievementData.ClearStage, AdSetting>? OnStageClear;
+    public event Action? OnStageSelectStart;
+    public event Action? OnStageAvoid;
+    public event Action? OnInterstitialAdStart;
+    public event Action? OnInterstitialAdEnd;
+
+    public Camera? CurrentCamera { get; private set; }
+
+    public CubePlacementSetting? CurrentCubePlacementSetting { get; private set; }
+
+    public ITutorialDirector? TutorialDirector { get; private set; }
+
+    /// <summary>The save records as the director holds them (read-only use).</summary>
+    public AchievementData Achievements => _achievementData;
+
+    public PlayerMiscData MiscData => _playerMiscData;
+
+    public CubePlacementSettingData? StageData => _cubePlacementSettingData;
+
+    public int PrepareCompleteCount => _prepareCompleteCount;
+
+    public bool IsStageClearGoalPerformanceEndedWhenNoAd => _isStageClearGoalPerformanceEndedWhenNoAd;
+
+    public ParticleSystem? TouchParticle => _touchParticle;
+
+    protected override void OnCreate()
+    {
+        OnStagePrepare += LogStagePrepare;
+        OnStagePlayStart += LogStagePlayStart;
+        OnStageClear += LogStageClear;
+        OnStageSelectStart += LogStageSelectStart;
+        OnStageAvoid += LogStageAvoid;
+        OnInterstitialAdStart += LogInterstitialAdStart;
+        OnInterstitialAdEnd += LogInterstitialAdEnd;
+
+        _flickDirector = GetComponent<FlickDirector>();
+        _swipeDirector = GetComponent<SwipeDirector>();
+        _tapDirector = GetComponent<TapDirector>();
+        _cubeDirector = GetComponent<ICubeDirector>();
+        _audioSource = GetComponent<AudioSource>();
+        TutorialDirector = GetComponent<ITutorialDirector>();
+        TakeSelectDirector();
+
+        Require(canvas);
+        Require(touchParticlePrefab);
+        Require(stagePlayStartSe);
+        Require(stagePreparePlayableDirector);
+        Require(stageStartPlayableDirector);
+        Require(stageClearPlayableDirector);
+        RequirePanels();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // 1–3: the touch particle follows every touch start; the play-start sound.
+        AddOnFlickStart(PlayTouchParticle);
+        OnStagePlayStart += PlayStagePlayStartSe;
+        if (touchParticlePrefab is not null)
+        {
+            _touchParticleNode = Node.Instantiate(touchParticlePrefab);
+            _touchParticle = _touchParticleNode.GetComponentInChildren<ParticleSystem>(true);
+        }
+        CurrentCamera = Camera.MainOf(Host);
+
+        // 4–7: the panels and pop-ups add their own listeners here, in this order.
+        InitPanels();
+
+        // 8: stage data and save records.
+        _cubePlacementSettingData = SaveLoadUtil.LoadCubePlacementSettingData();
+        if (_cubePlacementSettingData is null) Log.Error("GameDirector: no stage data; no stage can be played");
+        else _cubePlacementSettingData.Validate();
+        _achievementData = SaveLoadUtil.LoadAchievementData();
+        _playerMiscData = SaveLoadUtil.LoadPlayerMiscData();
+
+        // 9–11: the count, the music.
+        OnStagePrepare += ResetPrepareCompleteCount;
+        OnStageSelectStart += StageSelectMusic;
+        OnStagePrepare += PlayingMusic;
+
+        // 12–15: the timelines.
+        stagePreparePlayableDirector?.Init(this);
+        stageStartPlayableDirector?.Init(this);
+        stageClearPlayableDirector?.Init(this);
+        OnStagePrepare += StartPrepareTimeline;
+        OnStagePlayStart += StartPlayStartTimeline;
+        OnStageClear += StartClearTimeline;
+
+        // 16–23: what the back key does in each state.
+        OnStagePrepare += BackKeyNothing;
+        OnStagePlayStart += BackKeyBackToStageSelect;
+        OnStageClear += BackKeyAfterClear;
+        AddSelectBackKeys();
+        OnStageAvoid += BackKeyNothing;
+        OnInterstitialAdStart += BackKeyNothing;
+        OnInterstitialAdEnd += BackKeyStageSelect;
+
+        // 24–25 are the analytics calls, added with the analytics layer.
+
+        // 26: once every component has done its own first-frame wiring.
+        StartRoutine(FirstStage());
+    }
+
+    private IEnumerator<Wait> FirstStage()
+    {
+        yield return Wait.NextFrame;
+        var data = _cubePlacementSettingData;
+        if (data is null || data.GetStageCount() == 0) yield break;
+        if (_achievementData.IsStageCleared(data.GetFirst().id)) StageSelectStart();
+        else GoStageNext();
+    }
+
+    // ---- navigation ----
+
+    public void StageSelectStart() => OnStageSelectStart?.Invoke();
+
+    public void GoStageNext()
+    {
+        var data = RequireData();
+        var current = CurrentCubePlacementSetting;
+        // A broken chain throws here, before anything changes: the stage stays and no event is raised.
+        var next = current is not null ? data.GetById(current.nextStageId) : data.GetFirst();
+        CurrentCubePlacementSetting = next;
+        OnStagePrepare?.Invoke();
+    }
+
+    public void GoStageRetry()
+    {
+        CurrentCubePlacementSetting ??= RequireData().GetFirst();
+        OnStagePrepare?.Invoke();
+    }
+
+    public void StageStartBack()
+    {
+        CurrentCubePlacementSetting ??= RequireData().GetFirst();
+        OnStageAvoid?.Invoke();
+        OnStagePrepare?.Invoke();
+    }
+
+    public void GoToSelectedStage(int stageNumber, int selectedLevel)
+    {
+        var stage = RequireData().GetByNumber(stageNumber);
+        if (CurrentCubePlacementSetting is not null) OnStageAvoid?.Invoke();
+        CurrentCubePlacementSetting = stage;
+        OnStagePrepare?.Invoke();
+    }
+
+    public void PrepareComplete()
+    {
+        var before = _prepareCompleteCount;
+        _prepareCompleteCount++;
+        if (before == 1) OnStagePlayStart?.Invoke();
+    }
+
+    // ---- clear ----
+
+    public void StageClear(int moveCount)
+    {
+        var stage = CurrentCubePlacementSetting;
+        if (stage is null)
+        {
+            Log.Error("GameDirector: a clear was reported with no current stage");
+            return;
+        }
+        var starCount = stage.CalcStar(moveCount);
+        var clearStage = _achievementData.AddClearStage(stage.id, moveCount, starCount);
+        // On disk before anything is shown.
+        SaveLoadUtil.SaveAchievementData(_achievementData);
+        var adSetting = SettingProducer.InstanceOf(Host)?.GetAdSettingByClearStageCount(_achievementData.stageClearTotalCount)
+                        ?? AdSetting.Create(false);
+        _isStageClearGoalPerformanceEndedWhenNoAd = false;
+        OnStageClear?.Invoke(clearStage, adSetting);
+    }
+
+    public void GoalPanelClearPerformanceEnd(AdSetting adSetting) =>
+        StartRoutine(GoalPanelClearPerformanceEndCoroutine(adSetting));
+
+    private IEnumerator<Wait> GoalPanelClearPerformanceEndCoroutine(AdSetting adSetting)
+    {
+        if (adSetting.hasStageClearAd)
+        {
+            ShowAdLoading();
+            OnInterstitialAdStart?.Invoke();
+            var ad = Interstitial();
+            while (ad.MoveNext()) yield return ad.Current;
+            HideAdLoading();
+            OnInterstitialAdEnd?.Invoke();
+            yield break;
+        }
+
+        var n = _achievementData.GetClearStageCount();
+        Log.Info(string.Format("clearStageCount {0}, IsReviewRequested {1}", n, _playerMiscData.isReviewRequested));
+        if (n >= ReviewClearStageCount && !_playerMiscData.isReviewRequested)
+        {
+            Log.Info(ReviewRequestLog);
+            RequestReview();
+            // Whatever the answer, never asked again.
+            _playerMiscData.isReviewRequested = true;
+            SaveLoadUtil.SavePlayerMiscData(_playerMiscData);
+        }
+        _isStageClearGoalPerformanceEndedWhenNoAd = true;
+    }
+
+    public IEnumerator<Wait> WaitUntilClearTimeline()
+    {
+        if (stageClearPlayableDirector is null)
+        {
+            yield return Wait.NextFrame;
+            yield break;
+        }
+        var wait = stageClearPlayableDirector.WaitForPlayed();
+        while (wait.MoveNext()) yield return wait.Current;
+    }
+
+    // ---- hints ----
+
+    public void StageHint() => _cubeDirector?.Hint();
+
+    public void StageHintWithAdPopUp(Action callbackPopUpYes)
+    {
+        ShowHintConfirm(() =>
+        {
+            callbackPopUpYes();
+            StartRoutine(StageHintCoroutine());
+        });
+    }
+
+    private IEnumerator<Wait> StageHintCoroutine()
+    {
+        ShowAdLoading();
+        var video = Reword();
+        while (video.MoveNext()) yield return video.Current;
+        yield return Wait.NextFrame;
+        if (IsRewardedLastCall) _cubeDirector?.Hint();
+        HideAdLoading();
+    }
+
+    // ---- levels ----
+
+    public int GetStageLevel()
+    {
+        var order = CurrentOrder();
+        return (int)Math.Ceiling(order / (double)StagesPerLevel());
+    }
+
+    public bool IsStageLevelUp()
+    {
+        var data = _cubePlacementSettingData;
+        var current = CurrentCubePlacementSetting;
+        if (data is null || current is null) return false;
+        var n = StagesPerLevel();
+        var order = data.GetOrderById(current.id);
+        if (order <= 1 || order % n != 1) return false;
+        var previous = data.GetByNumber(order - 1);
+        return !_achievementData.IsStageCleared(current.id) && _achievementData.IsStageCleared(previous.id);
+    }
+
+    public List<StageSelectSetting> GetAllStageSelectSettings()
+    {
+        var result = new List<StageSelectSetting>();
+        var data = _cubePlacementSettingData;
+        if (data is null) return result;
+        var cleared = _achievementData.GetClearStagesAsDictionary();
+        var previousCleared = false;
+        foreach (var stage in data.GetAsSortedList())
+        {
+            if (cleared.TryGetValue(stage.id, out var record))
+            {
+                result.Add(StageSelectSetting.Create(record.starCount, true, true));
+                previousCleared = true;
+            }
+            else
+            {
+                result.Add(StageSelectSetting.Create(0, previousCleared, false));
+                previousCleared = false;
+            }
+        }
+        return result;
+    }
+
+    private int CurrentOrder()
+    {
+        var data = _cubePlacementSettingData;
+        var current = CurrentCubePlacementSetting;
+        return data is null || current is null ? 0 : data.GetOrderById(current.id);
+    }
+
+    // ---- layout ----
+
+    /// <summary>Screen pixels per world unit.</summary>
+    private float PixelsPerUnit()
+    {
+        var camera = CurrentCamera ?? Camera.MainOf(Host);
+        var halfHeight = camera?.OrthographicSize ?? 5.5f;
+        return Host.Device.ScreenHeight / (2f * halfHeight);
+    }
+
+    public float GetNumberOfHorizontalUnit() => MathF.Floor(Host.Device.ScreenWidth / PixelsPerUnit());
+
+    public float GetNumberOfVerticalUnit()
+    {
+        var s = canvas?.Node.LocalScale.Y ?? 1f;
+        var free = Host.Device.SafeArea.Height - s * TopPanelHeight() - s * (BottomPanelHeight() + ControlPanelHeight());
+        return MathF.Floor(free / PixelsPerUnit());
+    }
+
+    public float GetCubeCenterY() => ControlPanelHeight() / PixelsPerUnit() * 0.5f;
+
+    // ---- facade: gestures, board, sound ----
+
+    public void AddOnCubeMove(Action<int> callback)
+    {
+        if (_cubeDirector is not null) _cubeDirector.OnCubeMove += callback;
+    }
+
+    public void AddOnFlickStart(Action<Vector3> callback)
+    {
+        if (_flickDirector is not null) _flickDirector.onFlickStart += callback;
+    }
+
+    public void RemoveOnFlickStart(Action<Vector3> callback)
+    {
+        if (_flickDirector is not null) _flickDirector.onFlickStart -= callback;
+    }
+
+    public void AddOnFlickEnd(Action<Vector3, Vector3, FlickDirection, float> callback)
+    {
+        if (_flickDirector is not null) _flickDirector.onFlickEnd += callback;
+    }
+
+    public void RemoveOnFlickEnd(Action<Vector3, Vector3, FlickDirection, float> callback)
+    {
+        if (_flickDirector is not null) _flickDirector.onFlickEnd -= callback;
+    }
+
+    public void AddOnMove(Action<Vector3, Vector3, SwipeDirection, float> callback)
+    {
+        if (_swipeDirector is not null) _swipeDirector.onMove += callback;
+    }
+
+    public void RemoveOnMove(Action<Vector3, Vector3, SwipeDirection, float> callback)
+    {
+        if (_swipeDirector is not null) _swipeDirector.onMove -= callback;
+    }
+
+    public void AddOnMoveEnd(Action<Vector3, Vector3, SwipeDirection, float> callback)
+    {
+        if (_swipeDirector is not null) _swipeDirector.onMoveEnd += callback;
+    }
+
+    public void RemoveOnMoveEnd(Action<Vector3, Vector3, SwipeDirection, float> callback)
+    {
+        if (_swipeDirector is not null) _swipeDirector.onMoveEnd -= callback;
+    }
+
+    public void AddOnTap(Action<Vector3, float> callback)
+    {
+        if (_tapDirector is not null) _tapDirector.onTap += callback;
+    }
+
+    public void RemoveOnTap(Action<Vector3, float> callback)
+    {
+        if (_tapDirector is not null) _tapDirector.onTap -= callback;
+    }
+
+    public void PlaySe(AudioClip clip) => _audioSource?.PlayOneShot(clip);
+
+    public void ShowReadyText() => StartReadyText();
+
+    /// <summary>Kept for the development panel; does nothing.</summary>
+    public void ResetData()
+    {
+    }
+
+    /// <summary>Kept for the development panel; does nothing.</summary>
+    public void AllClear()
+    {
+    }
+
+    // ---- listeners of the director's own wiring ----
+
+    private void PlayTouchParticle(Vector3 point)
+    {
+        if (_touchParticleNode is null || _touchParticle is null) return;
+        var p = _touchParticleNode.Position;
+        _touchParticleNode.Position = new Vector3(point.X, point.Y, p.Z);
+        _touchParticle.Play();
+    }
+
+    private void PlayStagePlayStartSe()
+    {
+        if (stagePlayStartSe is not null) PlaySe(stagePlayStartSe);
+    }
+
+    private void ResetPrepareCompleteCount() => _prepareCompleteCount = 0;
+
+    private void StageSelectMusic() => BgmDirector.InstanceOf(Host)?.StageSelectBgm();
+
+    private void PlayingMusic() => BgmDirector.InstanceOf(Host)?.PlayingBgm();
+
+    private void StartPrepareTimeline() => stagePreparePlayableDirector?.StartTimeline();
+
+    private void StartPlayStartTimeline() => stageStartPlayableDirector?.StartTimeline();
+
+    private void StartClearTimeline(AchievementData.ClearStage clearStage, AdSetting adSetting)
+    {
+        if (stageClearPlayableDirector is null) return;
+        if (clearStage.starCount == 3) stageClearPlayableDirector.StartTimelineGreat();
+        else stageClearPlayableDirector.StartTimelineNormal();
+    }
+
+    private void BackKeyNothing() => SetBackKeyEmpty();
+
+    private void BackKeyBackToStageSelect() => SetBackKey(ShowBackToStageSelectPanel);
+
+    private void BackKeyAfterClear(AchievementData.ClearStage clearStage, AdSetting adSetting) =>
+        SetBackKey(BackKeyAfterClearPressed);
+
+    private void BackKeyAfterClearPressed()
+    {
+        if (_isStageClearGoalPerformanceEndedWhenNoAd) OnStageSelectStart?.Invoke();
+    }
+
+    private void BackKeyStageSelect() => SetBackKey(StageSelectStart);
+
+    private static void LogStagePrepare() => Log.Info("OnStagePrepare");
+    private static void LogStagePlayStart() => Log.Info("OnStagePlayStart");
+    private static void LogStageClear(AchievementData.ClearStage c, AdSetting a) => Log.Info("OnStageClear");
+    private static void LogStageSelectStart() => Log.Info("OnStageSelectStart");
+    private static void LogStageAvoid() => Log.Info("OnStageAvoid");
+    private static void LogInterstitialAdStart() => Log.Info("OnInterstitialAdStart");
+    private static void LogInterstitialAdEnd() => Log.Info("OnInterstitialAdEnd");
+
+    private CubePlacementSettingData RequireData() =>
+        _cubePlacementSettingData ?? throw new InvalidOperationException("GameDirector: the stage data is not loaded");
+
+    private static void Require(object? value)
+    {
+        if (value is null) Log.Error(MissingSetting);
+    }
+}

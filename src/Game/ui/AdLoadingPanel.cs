@@ -1,0 +1,33 @@
+using Engine;
+using interfaces;
+
+namespace ui;
+
+/// <summary>Covers the screen while a full-screen advertisement is being requested.</summary>
+public sealed class AdLoadingPanel : Component
+{
+    /// <summary>The waiting picture; shown as authored.</summary>
+    public Image? loading;
+
+    private IGameDirector? _gameDirector;
+    private bool _initialized;
+
+    public void Init(IGameDirector g)
+    {
+        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        Node.SetActive(true);
+        _gameDirector = g;
+        _initialized = true;
+        Node.SetActive(false);
+    }
+
+    public void Show()
+    {
+        if (!Node.ActiveSelf) Node.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (Node.ActiveSelf) Node.SetActive(false);
+    }
+}

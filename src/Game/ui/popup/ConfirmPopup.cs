@@ -1,0 +1,76 @@
+using data;
+using Engine;
+using flow;
+
+namespace ui.popup;
+
+/// <summary>
+/// A yes/no question on a <see cref="PopupPanel"/>: while it is open the back key closes it; a button closes it
+/// first and then the OK button acts. The wrapper's own node stays active; only the dialog's node is switched.
+/// </summary>
+public abstract class ConfirmPopup : Component
+{
+    public PopupPanel? popupPanel;
+
+    protected bool _initialized;
+    private Action? _hide;
+
+    protected abstract string MessageKey { get; }
+
+    protected virtual string OkKey => "BUTTON_YES";
+
+    protected virtual string CancelKey => "BUTTON_NO";
+
+    // The language of this pop-up's own device.
+    protected bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+
+    public bool IsShown => popupPanel is not null && popupPanel.Node.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        if (popupPanel is null)
+        {
+            Log.Error("設定不足");
+            return;
+        }
+        popupPanel.Description = LocalizationData.Text(MessageKey, IsJa);
+        popupPanel.OkButtonText = LocalizationData.Text(OkKey, IsJa);
+        popupPanel.CancelButtonText = LocalizationData.Text(CancelKey, IsJa);
+    }
+
+    protected void InitPanel()
+    {
+        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        _initialized = true;
+        Node.SetActive(true);
+        if (popupPanel is null) return;
+        popupPanel.AddOnClickOkButton = OnClickOk;
+        popupPanel.AddOnClickCancelButton = OnClickCancel;
+        Hide();
+    }
+
+    public void Show()
+    {
+        _hide ??= Hide;
+        AndroidBackProducer.InstanceOf(Host)?.AddOnce(_hide);
+        popupPanel?.Node.SetActive(true);
+    }
+
+    public void Hide() => popupPanel?.Node.SetActive(false);
+
+    /// <summary>What the OK button does once the dialog has closed.</summary>
+    protected abstract void OnOk();
+
+    private void OnClickOk()
+    {
+        AndroidBackProducer.InstanceOf(Host)?.RemoveOnce();
+        Hide();
+        OnOk();
+    }
+
+    private void OnClickCancel()
+    {
+        AndroidBackProducer.InstanceOf(Host)?.RemoveOnce();
+        Hide();
+    }
+}

@@ -1,0 +1,30 @@
+using Engine;
+
+namespace playable;
+
+/// <summary>Colours its graphic along the clip; when the timeline stops the graphic keeps the end colour.</summary>
+public class GraphicColorPlayableBehaviour : PlayableBehaviour
+{
+    public Graphic? Graphic { get; set; }
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White;
+
+    public override void ProcessFrame(in PlayableFrame frame)
+    {
+        if (Graphic is null) return;
+        var t = frame.Duration > 0 ? (float)Math.Clamp(frame.Time / frame.Duration, 0.0, 1.0) : 1f;
+        Graphic.Color = Ramp(StartColor, EndColor, t);
+    }
+
+    public override void OnGraphStop(in PlayableFrame frame)
+    {
+        if (Graphic is not null) Graphic.Color = EndColor;
+    }
+
+    /// <summary>start + (end − start) × t, channel by channel.</summary>
+    public static Color Ramp(Color start, Color end, float t) => new(
+        start.R + (end.R - start.R) * t,
+        start.G + (end.G - start.G) * t,
+        start.B + (end.B - start.B) * t,
+        start.A + (end.A - start.A) * t);
+}
