@@ -178,7 +178,9 @@ public sealed class SceneManager
         for (var i = 0; i < kept.Count; i++) kept[i].RefreshActive();
         scene.IsLoaded = true;
         if (makeActive) ActiveScene = scene;
-        for (var i = 0; i < scene._roots.Count; i++) scene._roots[i].RefreshActive();
+        // A root's OnCreate may move it out of the scene (DontDestroyOnLoad), which would shift the list under
+        // the loop and skip the next root; walk a snapshot instead.
+        foreach (var root in scene._roots.ToArray()) root.RefreshActive();
     }
 
     private void UnloadAllExcept(Scene? keep)

@@ -91,6 +91,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_root_that_keeps_itself_alive_on_create_does_not_skip_the_next_root()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        Marker.Log = log;
+        host.LoadScene("Mixed", _ =>
+        {
+            foreach (var (id, keep) in new[] { ("first", true), ("second", false), ("third", true), ("fourth", false) })
+            {
+                var m = new Node(id).AddComponent<Marker>();
+                m.Id = id;
+                m.Keep = keep;
+            }
+        });
+        Marker.Log = null;
+        Assert.Equal(new[] { "first:create", "second:create", "third:create", "fourth:create" }, log);
+        Assert.Equal(new[] { "second", "fourth" }, host.Scenes.ActiveScene!.RootNodes.Select(n => n.Name));
+    }
+
+    [Fact]
     public void Node_kept_alive_from_a_builder_starts_only_after_the_builder_wired_it()
     {
         using var host = new TestHost();

@@ -109,8 +109,7 @@ public static class StageScene
     {
         AndroidBackProducer.Ensure(host);
         AppReviewRequester.Boot(host);
-        // Marked to survive before the scene comes alive, so they move out of the scene's roots before any of
-        // them is created (a root leaving while the roots are being brought to life would skip its neighbour).
+        // Marked to survive before the scene comes alive, so they leave with the first load, not the next.
         if (SettingProducer.InstanceOf(host) is null)
         {
             var node = new Node("SettingProducer", scene);
