@@ -4,7 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// GET over http, https and file addresses only, with a time-out and a cap on the body size.
-/// Requests run off the game thread; no exception leaves them, failures are reported on the request.
+/// Network requests run off the game thread; file reads are local and capped, so they finish inside Get,
+/// which keeps runs from a file: address independent of thread-pool timing. No exception leaves a request;
+/// failures are reported on it.
 /// </summary>
 public sealed class Web : IDisposable
 {
@@ -39,14 +41,15 @@ public sealed class Web : IDisposable
             request.Finish(false, 0, "unsupported address scheme '" + uri.Scheme + "' (only http, https and file)", null, null);
             return request;
         }
-        _ = Task.Run(() => uri.IsFile ? ReadFileAsync(request, uri, maxBytes) : FetchAsync(request, uri, limit, maxBytes));
+        if (uri.IsFile) ReadFile(request, uri, maxBytes);
+        else _ = Task.Run(() => FetchAsync(request, uri, limit, maxBytes));
         return request;
     }
 
     public WebRequest Get(string url, float timeoutSeconds, long maxBytes = DefaultMaxBytes) =>
         Get(url, TimeSpan.FromSeconds(timeoutSeconds), maxBytes);
 
-    private static async Task ReadFileAsync(WebRequest request, Uri uri, long maxBytes)
+    private static void ReadFile(WebRequest request, Uri uri, long maxBytes)
     {
         try
         {
@@ -62,7 +65,7 @@ public sealed class Web : IDisposable
                 request.Finish(false, 200, "body larger than " + maxBytes + " bytes", null, uri.AbsoluteUri);
                 return;
             }
-            var bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
+            var bytes = File.ReadAllBytes(path);
             request.Finish(true, 200, null, bytes, uri.AbsoluteUri);
         }
         catch (Exception ex)
