@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.RaylibBackend;
 
 /// <summary>
@@ -6,14 +8,50 @@ namespace Engine.RaylibBackend;
 public static class DisplayCheck
 {
     /// <summary>Null when a window can be tried, else a message for the user.</summary>
-    public static string? Problem(Func<string, string?> getEnvironment, bool isLinux)
+    public static string? Problem(Func<string, string?> getEnvironment, bool isLinux, Func<string, bool>? canOpenX = null)
     {
         if (!isLinux) return null;
-        if (!string.IsNullOrEmpty(getEnvironment("DISPLAY")) || !string.IsNullOrEmpty(getEnvironment("WAYLAND_DISPLAY")))
-            return null;
-        return "WeepoBoard: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
-               "Run it inside a desktop session or under Xvfb (e.g. xvfb-run), or pass --headless.";
+        var display = getEnvironment("DISPLAY");
+        var wayland = getEnvironment("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
+            return "WeepoBoard: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
+                   "Run it inside a desktop session or under Xvfb (e.g. xvfb-run), or pass --headless.";
+        // The window goes through X11; a DISPLAY naming a server that is gone crashes just the same.
+        if (string.IsNullOrEmpty(wayland) && !(canOpenX ?? CanOpenX)(display!))
+            return "WeepoBoard: cannot connect to the X display '" + display + "'. " +
+                   "Check that the X server (or Xvfb) is running, or pass --headless.";
+        return null;
     }
 
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+
+    // Asks Xlib itself, so every DISPLAY form (local socket, TCP, authority) is judged as the window will be.
+    // Without Xlib there is nothing to ask; Raylib gets its try.
+    private static bool CanOpenX(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return true;
+        try
+        {
+            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(xlib, "XOpenDisplay"));
+            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(xlib, "XCloseDisplay"));
+            var connection = open(display);
+            if (connection == IntPtr.Zero) return false;
+            close(connection);
+            return true;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(xlib);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XCloseDisplay(IntPtr display);
 }

@@ -18,14 +18,15 @@ public class BackendHelperTests
     }
 
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData("", "", false)]
-    public void A_window_needs_an_X_or_Wayland_display_on_linux(string? display, string? wayland, bool ok)
+    [InlineData(null, null, true, false)]
+    [InlineData(":0", null, true, true)]
+    [InlineData(":0", null, false, false)]
+    [InlineData(null, "wayland-0", false, true)]
+    [InlineData("", "", true, false)]
+    public void A_window_needs_an_X_or_Wayland_display_on_linux(string? display, string? wayland, bool xAnswers, bool ok)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var problem = DisplayCheck.Problem(name => env.GetValueOrDefault(name), isLinux: true);
+        var problem = DisplayCheck.Problem(name => env.GetValueOrDefault(name), isLinux: true, canOpenX: _ => xAnswers);
         Assert.Equal(ok, problem is null);
         if (!ok) Assert.Contains("--headless", problem);
         Assert.Null(DisplayCheck.Problem(_ => null, isLinux: false));

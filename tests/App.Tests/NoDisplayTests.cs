@@ -11,4 +11,15 @@ public class NoDisplayTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("no display to open a window on", r.Stderr);
     }
+
+    [Fact]
+    public void A_display_that_names_no_running_server_fails_with_a_message_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Display 987 has no server: no socket is made for it by the tests or CI.
+        var r = AppProcess.Run(new[] { "--frames", "1" },
+            new Dictionary<string, string?> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("cannot connect to the X display ':987'", r.Stderr);
+    }
 }
