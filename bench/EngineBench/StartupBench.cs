@@ -33,8 +33,8 @@ public static class StartupBench
             Directory.Delete(data, recursive: true);
         }
         Console.WriteLine($"startup: process start to first presented frame, {runs} runs each");
-        Console.WriteLine($"  blank Raylib window: median {WindowedBench.Median(blank):0} ms");
-        Console.WriteLine($"  WeepoBoard:          median {WindowedBench.Median(game):0} ms");
+        Console.WriteLine($"  blank Raylib window: median {BlankComparison.Median(blank):0} ms");
+        Console.WriteLine($"  WeepoBoard:          median {BlankComparison.Median(game):0} ms");
     }
 
     /// <summary>Milliseconds from starting the process until it prints the first-frame line.</summary>

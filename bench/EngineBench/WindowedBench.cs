@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
@@ -28,45 +27,19 @@ public static class WindowedBench
         host.Scenes.Register("Sprites", Build);
         using (host.Enter()) host.Scenes.LoadScene("Sprites");
         for (int i = 0; i < 120; i++) host.Step(1f / 60f); // warm up: uploads, glyph atlases, JIT
-        for (int i = 0; i < 120; i++) BlankFrame();
+        for (int i = 0; i < 120; i++) BlankComparison.BlankFrame();
 
-        var blank = new List<double>(blocks * framesPerBlock);
-        var scene = new List<double>(blocks * framesPerBlock);
-        long allocated = 0;
-        for (int b = 0; b < blocks; b++)
-        {
-            for (int i = 0; i < framesPerBlock; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                BlankFrame();
-                blank.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-            }
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < framesPerBlock; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                host.Step(1f / 60f);
-                scene.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-            }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        }
+        var f = BlankComparison.Measure(blocks, framesPerBlock, () => host.Step(1f / 60f));
 
         var items = host.BuildRenderList();
-        double blankMedian = Median(blank), sceneMedian = Median(scene);
+        double blankMedian = f.Blank, sceneMedian = f.Scene;
         Console.WriteLine($"windowed: {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight} window for a " +
-                          $"{raylib.Layout.ScreenWidth}x{raylib.Layout.ScreenHeight} screen, {blank.Count} frames each, vsync off");
+                          $"{raylib.Layout.ScreenWidth}x{raylib.Layout.ScreenHeight} screen, {f.Frames} frames each, vsync off");
         Console.WriteLine($"  blank Raylib frame:           median {blankMedian / 1000:0.000} ms");
         Console.WriteLine($"  {Sprites} sprites + {TextLines} text lines: median {sceneMedian / 1000:0.000} ms " +
                           $"({items.Count} items drawn, {raylib.Renderer.FramesPresented} frames presented)");
         Console.WriteLine($"  ratio: {sceneMedian / blankMedian:0.00} (target <= 1.5)");
-        Console.WriteLine($"  allocated per scene frame: {(double)allocated / scene.Count:0.##} bytes");
-    }
-
-    private static void BlankFrame()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(250, 243, 227, 255));
-        Raylib.EndDrawing();
+        Console.WriteLine($"  allocated per scene frame: {f.BytesPerFrame:0.##} bytes");
     }
 
     private static void Build(Scene scene)
@@ -109,12 +82,5 @@ public static class WindowedBench
             text.Color = new Engine.Color(0.2f, 0.18f, 0.22f);
             text.RaycastTarget = false;
         }
-    }
-
-    public static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 }

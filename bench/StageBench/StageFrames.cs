@@ -1,3 +1,4 @@
+using static EngineBench.BlankComparison;
 using System.Diagnostics;
 using System.Numerics;
 using App;
@@ -105,33 +106,6 @@ public static class StageFrames
         }
     }
 
-    private readonly record struct Figures(double Blank, double Scene, double BytesPerFrame);
-
-    private static Figures Measure(int blocks, int framesPerBlock, Action frame)
-    {
-        var blank = new List<double>(blocks * framesPerBlock);
-        var scene = new List<double>(blocks * framesPerBlock);
-        long allocated = 0;
-        for (int b = 0; b < blocks; b++)
-        {
-            for (int i = 0; i < framesPerBlock; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                BlankFrame();
-                blank.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-            }
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < framesPerBlock; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                frame();
-                scene.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-            }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        }
-        return new Figures(Median(blank), Median(scene), (double)allocated / scene.Count);
-    }
-
     private static void Print(string what, Figures f, string detail, double target)
     {
         Console.WriteLine($"  {what} ({detail})");
@@ -166,19 +140,5 @@ public static class StageFrames
     {
         for (float t = 0; t < maxSeconds && !done(); t += Dt) host.Step(Dt);
         if (!done()) throw new InvalidOperationException("the stage did not get there in " + maxSeconds + " s");
-    }
-
-    private static void BlankFrame()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(250, 243, 227, 255));
-        Raylib.EndDrawing();
-    }
-
-    public static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 }

@@ -35,8 +35,8 @@ public static class Startup
             Directory.Delete(data, recursive: true);
         }
         Console.WriteLine($"startup: process start to first presented frame, {runs} runs each");
-        Console.WriteLine($"  blank Raylib window:      median {StageFrames.Median(blank):0} ms");
-        Console.WriteLine($"  WeepoBoard, stage scene:  median {StageFrames.Median(game):0} ms");
+        Console.WriteLine($"  blank Raylib window:      median {EngineBench.BlankComparison.Median(blank):0} ms");
+        Console.WriteLine($"  WeepoBoard, stage scene:  median {EngineBench.BlankComparison.Median(game):0} ms");
         Console.WriteLine("peak memory (working set)");
         Console.WriteLine($"  blank Raylib window:      {blankPeak / 1048576.0:0.0} MiB");
         Console.WriteLine($"  stage bench (stage 1 played to its clear screen): {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MiB");

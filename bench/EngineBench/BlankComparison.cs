@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace EngineBench;
+
+/// <summary>
+/// A scene's frame against a blank Raylib frame in the same window, alternating in blocks so both see the
+/// same machine conditions. Shared by the windowed benches.
+/// </summary>
+public static class BlankComparison
+{
+    /// <summary>Medians in microseconds, and bytes allocated per scene frame.</summary>
+    public readonly record struct Figures(double Blank, double Scene, double BytesPerFrame, int Frames);
+
+    public static Figures Measure(int blocks, int framesPerBlock, Action sceneFrame)
+    {
+        var blank = new List<double>(blocks * framesPerBlock);
+        var scene = new List<double>(blocks * framesPerBlock);
+        long allocated = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            for (int i = 0; i < framesPerBlock; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BlankFrame();
+                blank.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            }
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < framesPerBlock; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                sceneFrame();
+                scene.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        }
+        return new Figures(Median(blank), Median(scene), (double)allocated / scene.Count, scene.Count);
+    }
+
+    public static void BlankFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(250, 243, 227, 255));
+        Raylib.EndDrawing();
+    }
+
+    public static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+}
