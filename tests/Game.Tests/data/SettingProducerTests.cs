@@ -53,25 +53,29 @@ public class SettingProducerTests
         Assert.False(p.IsEnabledRectangleAd);
     }
 
-    public static TheoryData<string, Func<LoopbackServer>, string> Failures => new()
+    // Servers that answer get the game's own time-out, so a busy machine cannot turn their answer into a
+    // time-out; only the silent one is cut short.
+    private const float Answers = util.HttpAccessUtil.DefaultTimeoutSeconds;
+
+    public static TheoryData<string, Func<LoopbackServer>, string, float> Failures => new()
     {
-        { "404", () => LoopbackServer.Answering(404, "{}"), "HTTP 404" },
-        { "500 with a good body", () => LoopbackServer.Answering(500, Full), "HTTP 500" },
-        { "no answer", LoopbackServer.Silent, "timed out" },
-        { "oversized", () => LoopbackServer.Answering(200, "{\"mode\":\"" + new string('x', 1024 * 1024) + "\"}"), "body larger than 1048576 bytes" },
-        { "garbage", () => LoopbackServer.Answering(200, new byte[] { 0x3c, 0x68, 0xff, 0x00, 0x7b }), "not valid JSON" },
-        { "html", () => LoopbackServer.Answering(200, "<html>busy</html>"), "not valid JSON" },
-        { "empty", () => LoopbackServer.Answering(200, ""), "empty body" },
-        { "not an object", () => LoopbackServer.Answering(200, "[1,2,3]"), "wrong shape for ApplicationSettingData" },
-        { "wrong type", () => LoopbackServer.Answering(200, "{\"first_ad\":\"three\"}"), "wrong shape for ApplicationSettingData" },
+        { "404", () => LoopbackServer.Answering(404, "{}"), "HTTP 404", Answers },
+        { "500 with a good body", () => LoopbackServer.Answering(500, Full), "HTTP 500", Answers },
+        { "no answer", LoopbackServer.Silent, "timed out", 0.3f },
+        { "oversized", () => LoopbackServer.Answering(200, "{\"mode\":\"" + new string('x', 1024 * 1024) + "\"}"), "body larger than 1048576 bytes", Answers },
+        { "garbage", () => LoopbackServer.Answering(200, new byte[] { 0x3c, 0x68, 0xff, 0x00, 0x7b }), "not valid JSON", Answers },
+        { "html", () => LoopbackServer.Answering(200, "<html>busy</html>"), "not valid JSON", Answers },
+        { "empty", () => LoopbackServer.Answering(200, ""), "empty body", Answers },
+        { "not an object", () => LoopbackServer.Answering(200, "[1,2,3]"), "wrong shape for ApplicationSettingData", Answers },
+        { "wrong type", () => LoopbackServer.Answering(200, "{\"first_ad\":\"three\"}"), "wrong shape for ApplicationSettingData", Answers },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Every_failed_download_completes_with_defaults_no_update_and_no_interstitial(string _, Func<LoopbackServer> serve, string cause)
+    public void Every_failed_download_completes_with_defaults_no_update_and_no_interstitial(string _, Func<LoopbackServer> serve, string cause, float timeoutSeconds)
     {
         using var server = serve();
-        using var settings = new SettingsFixture(server.BaseUrl, timeoutSeconds: 0.3f).Loaded();
+        using var settings = new SettingsFixture(server.BaseUrl, timeoutSeconds: timeoutSeconds).Loaded();
         var p = settings.Producer;
 
         var warning = Assert.Single(settings.Warnings);
