@@ -13,12 +13,13 @@ public static class Startup
     private const string FirstFrameLine = "first frame presented";
     private const string PeakLine = "peak working set ";
 
-    public static void Run(int runs)
+    public static void Run(int runs, StageFigures figures)
     {
         string dir = AppContext.BaseDirectory;
         var game = new List<double>();
         var blank = new List<double>();
         long blankPeak = 0;
+        var gamePeaks = new List<double>();
         var data = Directory.CreateTempSubdirectory("weepoboard-stagebench-").FullName;
         try
         {
@@ -27,7 +28,10 @@ public static class Startup
                 var (t, peak) = TimeToFirstFrame(Path.Combine(dir, "StageBench.dll"), "blank-window");
                 blank.Add(t);
                 blankPeak = Math.Max(blankPeak, peak);
-                game.Add(TimeToFirstFrame(Path.Combine(dir, "WeepoBoard.dll"), "--frames", "1", "--data-dir", data).ms);
+                // Two seconds of play after the first frame, so the peak covers the stage running, not just its build.
+                var (g, gamePeak) = TimeToFirstFrame(Path.Combine(dir, "StageBench.dll"), "game", "--frames", "120", "--data-dir", data);
+                game.Add(g);
+                gamePeaks.Add(gamePeak);
             }
         }
         finally
@@ -37,9 +41,13 @@ public static class Startup
         Console.WriteLine($"startup: process start to first presented frame, {runs} runs each");
         Console.WriteLine($"  blank Raylib window:      median {EngineBench.BlankComparison.Median(blank):0} ms");
         Console.WriteLine($"  WeepoBoard, stage scene:  median {EngineBench.BlankComparison.Median(game):0} ms");
+        double gameMedian = EngineBench.BlankComparison.Median(gamePeaks);
         Console.WriteLine("peak memory (working set)");
         Console.WriteLine($"  blank Raylib window:      {blankPeak / 1048576.0:0.0} MiB");
+        Console.WriteLine($"  WeepoBoard, 120 frames of the stage scene: median {gameMedian / 1048576.0:0.0} MiB");
         Console.WriteLine($"  stage bench (stage 1 played to its clear screen): {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MiB");
+        figures.StartRatio = EngineBench.BlankComparison.Median(game) / EngineBench.BlankComparison.Median(blank);
+        figures.RssRatio = gameMedian / blankPeak;
     }
 
     /// <summary>Milliseconds until the process prints the first-frame line, and the peak memory it reports (0 if none).</summary>
@@ -83,6 +91,14 @@ public static class Startup
         }
         Console.WriteLine(PeakLine + Process.GetCurrentProcess().PeakWorkingSet64);
         return 0;
+    }
+
+    /// <summary>The game itself, run in this process so that its peak memory can be read when it ends.</summary>
+    public static int GameChild(string[] args)
+    {
+        int code = App.Program.Main(args);
+        Console.WriteLine(PeakLine + Process.GetCurrentProcess().PeakWorkingSet64);
+        return code;
     }
 
     public static string Dotnet()
