@@ -11,6 +11,7 @@ public sealed class Text : Graphic
     private TextRun[] _runs = [];
     private string? _parsedValue;
     private bool _parsedRich;
+    private TextRun[]? _plainA, _plainB;
 
     /// <summary>Texts start dark grey, readable on the game's pale panels.</summary>
     public Text() => Color = new Color(0.196f, 0.196f, 0.196f, 1f);
@@ -58,10 +59,19 @@ public sealed class Text : Graphic
         // Parsed lazily and only when the value changed; a fresh array each time so copies never share one.
         if (ReferenceEquals(_parsedValue, _value) && _parsedRich == _richText) return _runs;
         if (_value.Length == 0) _runs = [];
-        else if (!_richText) _runs = [new TextRun(_value, false, Color.White, false, false)];
+        else if (!_richText || !_value.Contains('<')) _runs = PlainRun(_value);
         else _runs = Engine.RichText.Parse(_value).ToArray();
         _parsedValue = _value;
         _parsedRich = _richText;
         return _runs;
+    }
+
+    // Text without markup is one run. Counters change it on every move, so two one-run arrays take turns instead
+    // of a new array each change: the run array of the last frame's render list is never the one rewritten.
+    private TextRun[] PlainRun(string value)
+    {
+        var next = ReferenceEquals(_runs, _plainA) ? _plainB ??= new TextRun[1] : _plainA ??= new TextRun[1];
+        next[0] = new TextRun(value, false, Color.White, false, false);
+        return next;
     }
 }

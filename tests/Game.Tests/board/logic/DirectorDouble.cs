@@ -89,8 +89,12 @@ public sealed class DirectorDouble : Component, IGameDirector
     public void AddOnTap(Action<Vector3, float> callback) { if (tap is null) Tap += callback; else tap.onTap += callback; }
     public void RemoveOnTap(Action<Vector3, float> callback) { if (tap is null) Tap -= callback; else tap.onTap -= callback; }
 
+    /// <summary>Sound requests are not recorded (allocation checks: the record itself allocates).</summary>
+    public bool QuietSounds { get; set; }
+
     public void PlaySe(AudioClip clip)
     {
+        if (QuietSounds) return;
         Calls.Add("se " + clip.Name);
         Sounds.Add(clip);
     }
