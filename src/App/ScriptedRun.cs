@@ -37,6 +37,7 @@ public static class ScriptedRun
         string? logPath = HostSetup.AttachLog(options, log);
         var input = new ScriptedInput { AsMouse = options.Device == DeviceChoice.Editor };
         var hostOptions = HostSetup.Options(options, log) with { InputSource = input };
+        var content = HostSetup.StartContent(options);
         RaylibWindow? window = null;
         FontCache? fonts = null;
         RaylibRenderer? renderer = null;
@@ -44,7 +45,7 @@ public static class ScriptedRun
         {
             if (!options.Headless)
             {
-                fonts = new FontCache(options.FontPath, prefetch: true);
+                fonts = new FontCache(options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language));
                 window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", 0, out error);
                 if (window is null)
                 {
@@ -58,6 +59,7 @@ public static class ScriptedRun
             using (Log.Use(log)) audio = new NullAudioBackend("scripted run");
             using var host = new GameHost(hostOptions with { Audio = audio });
             HostSetup.Prepare(host, logPath, options.Headless ? "scripted headless" : "scripted window");
+            HostSetup.Provide(host, content);
             FirstScene.Boot(host, options);
             long frames = Play(host, input, script, renderer, options.Frames);
             host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");

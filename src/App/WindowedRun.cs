@@ -11,6 +11,7 @@ public static class WindowedRun
     public static int Run(AppOptions options, Logger log, TextWriter stderr)
     {
         string? logPath = HostSetup.AttachLog(options, log);
+        var content = HostSetup.StartContent(options);
         using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error);
         if (raylib is null)
         {
@@ -21,6 +22,7 @@ public static class WindowedRun
         var host = raylib.Host;
         HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         using var cancel = HostSetup.QuitOnCancel(host);
+        HostSetup.Provide(host, content);
         FirstScene.Boot(host, options);
         long frames = raylib.Run(options.Frames, options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");

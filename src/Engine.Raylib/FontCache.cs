@@ -20,13 +20,16 @@ public sealed class FontCache : IDisposable
     /// <summary>A font read from disk, or why there is none (logged on the game's thread).</summary>
     private readonly record struct Loaded(GlyphFont Font, string? Warning);
 
-    public FontCache(string? overridePath, bool prefetch = false)
-        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily)
+    /// <param name="prefetch">Find and read the Latin face in the background now.</param>
+    /// <param name="prefetchCjk">Also the CJK face; otherwise it is read only when a Japanese text first needs it
+    /// (CJK faces are large: tens of megabytes a game in English never uses).</param>
+    public FontCache(string? overridePath, bool prefetch = false, bool prefetchCjk = false)
+        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily, prefetchCjk)
     {
     }
 
     public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk, bool prefetch = false,
-        Func<string, FontFace?>? findFamily = null)
+        Func<string, FontFace?>? findFamily = null, bool prefetchCjk = true)
     {
         _findFamily = findFamily ?? (_ => null);
         _override = overridePath is null ? null : new FontFace(overridePath, 0);
@@ -34,7 +37,7 @@ public sealed class FontCache : IDisposable
         _findCjk = findCjk;
         if (!prefetch) return;
         _latinTask = Task.Run(LoadLatin);
-        if (_override is null) _cjkTask = Task.Run(LoadCjk);
+        if (_override is null && prefetchCjk) _cjkTask = Task.Run(LoadCjk);
     }
 
     /// <summary>The face <paramref name="text"/> is drawn with; registers its codepoints for the next refresh.</summary>
@@ -141,6 +144,10 @@ public sealed class FontCache : IDisposable
             return new Loaded(BuiltIn(), "font " + face.Path + " could not be read (" + e.Message + "); texts use the built-in font");
         }
     }
+
+    /// <summary>True when a device of this language shows Japanese texts, so the CJK face is worth reading early.</summary>
+    public static bool ShowsJapanese(string? languageOverride) =>
+        Device.ResolveLanguage(languageOverride, Environment.GetEnvironmentVariable) == "Japanese";
 
     public void Dispose()
     {

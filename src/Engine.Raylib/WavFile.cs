@@ -9,12 +9,20 @@ public static class WavFile
 
     public static byte[] Encode16(AudioClip clip)
     {
-        var samples = clip.Samples;
-        int dataBytes = samples.Length * 2;
-        var b = new byte[HeaderSize + dataBytes];
-        var s = b.AsSpan();
+        var b = new byte[Size16(clip)];
+        Encode16(clip, b);
+        return b;
+    }
+
+    /// <summary>Bytes of the WAV file of <paramref name="clip"/>.</summary>
+    public static int Size16(AudioClip clip) => HeaderSize + clip.SampleCount * 2;
+
+    /// <summary>Writes the WAV file into <paramref name="s"/> (<see cref="Size16"/> bytes), e.g. native memory a stream reads.</summary>
+    public static void Encode16(AudioClip clip, Span<byte> s)
+    {
+        int dataBytes = clip.SampleCount * 2;
         "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(b.Length - 8));
+        BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(HeaderSize + dataBytes - 8));
         "WAVE"u8.CopyTo(s[8..]);
         "fmt "u8.CopyTo(s[12..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[16..], 16);
@@ -26,11 +34,9 @@ public static class WavFile
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataBytes);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float v = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(s[(HeaderSize + 2 * i)..], (short)MathF.Round(v * 32767f));
-        }
-        return b;
+        var data = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(s.Slice(HeaderSize, dataBytes));
+        clip.CopyPcm16(data);
+        if (!BitConverter.IsLittleEndian)
+            for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReverseEndianness(data[i]);
     }
 }
