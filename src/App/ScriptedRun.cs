@@ -45,7 +45,8 @@ public static class ScriptedRun
         {
             if (!options.Headless)
             {
-                fonts = new FontCache(options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language));
+                fonts = new FontCache(options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
+                    mips: new GlyphMipCache(HostSetup.DataFolder(options)));
                 window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", 0, out error);
                 if (window is null)
                 {

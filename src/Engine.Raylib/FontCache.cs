@@ -15,6 +15,7 @@ public sealed class FontCache : IDisposable
     private readonly Func<string, FontFace?> _findFamily;
     private readonly Dictionary<string, GlyphFont> _families = new(StringComparer.OrdinalIgnoreCase);
     private GlyphFont? _latin;
+    private readonly GlyphMipCache? _mips;
     private GlyphFont? _cjk;
 
     /// <summary>A font read from disk, or why there is none (logged on the game's thread).</summary>
@@ -23,14 +24,16 @@ public sealed class FontCache : IDisposable
     /// <param name="prefetch">Find and read the Latin face in the background now.</param>
     /// <param name="prefetchCjk">Also the CJK face; otherwise it is read only when a Japanese text first needs it
     /// (CJK faces are large: tens of megabytes a game in English never uses).</param>
-    public FontCache(string? overridePath, bool prefetch = false, bool prefetchCjk = false)
-        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily, prefetchCjk)
+    /// <param name="mips">Where the glyph atlases' mip levels are kept between runs; null makes them each time.</param>
+    public FontCache(string? overridePath, bool prefetch = false, bool prefetchCjk = false, GlyphMipCache? mips = null)
+        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily, prefetchCjk, mips)
     {
     }
 
     public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk, bool prefetch = false,
-        Func<string, FontFace?>? findFamily = null, bool prefetchCjk = true)
+        Func<string, FontFace?>? findFamily = null, bool prefetchCjk = true, GlyphMipCache? mips = null)
     {
+        _mips = mips;
         _findFamily = findFamily ?? (_ => null);
         _override = overridePath is null ? null : new FontFace(overridePath, 0);
         _findLatin = findLatin;
@@ -133,11 +136,11 @@ public sealed class FontCache : IDisposable
 
     private static GlyphFont BuiltIn() => new("built-in", null);
 
-    private static Loaded Read(FontFace face)
+    private Loaded Read(FontFace face)
     {
         try
         {
-            return new Loaded(new GlyphFont(Path.GetFileName(face.Path), FontFileBytes.Load(face)), null);
+            return new Loaded(new GlyphFont(Path.GetFileName(face.Path), FontFileBytes.Load(face), _mips), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

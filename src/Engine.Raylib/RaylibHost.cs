@@ -38,7 +38,11 @@ public sealed class RaylibHost : IDisposable
     public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error)
     {
         // Font files are found and read while the window opens.
-        var fonts = new FontCache(fontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language));
+        var dataFolder = string.IsNullOrWhiteSpace(options.DataPath)
+            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
+            : options.DataPath;
+        var fonts = new FontCache(fontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
+            mips: new GlyphMipCache(Path.GetFullPath(dataFolder)));
         var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, frameCap, out error);
         if (window is null) return null;
         IAudioBackend? audio = options.Audio;
