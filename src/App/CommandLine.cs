@@ -29,6 +29,8 @@ public static class CommandLine
                                        of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
                                        shot FILE.png); with or without --headless
           --scene NAME                 start in another scene: StageScene (default) or SampleScene
+          --full-redraw                draw every frame whole (by default only what changed is drawn
+                                       again when the window keeps its back buffer)
           --help                       show this text
         Keys: Escape or Backspace is the back key.
         """;
@@ -51,10 +53,11 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (name is "--headless" or "--help")
+            if (name is "--headless" or "--help" or "--full-redraw")
             {
                 if (inlineValue is not null) return CommandLineResult.Failure($"{name} takes no value");
                 if (name == "--headless") options.Headless = true;
+                else if (name == "--full-redraw") options.FullRedraw = true;
                 else options.ShowHelp = true;
                 continue;
             }

@@ -20,12 +20,14 @@ public static class WindowedRun
             return AppMain.ExitFailure;
         }
         var host = raylib.Host;
+        raylib.Renderer.DamageRegions = !options.FullRedraw;
         HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         using var cancel = HostSetup.QuitOnCancel(host);
         HostSetup.Provide(host, content);
         FirstScene.Boot(host, options);
         long frames = raylib.Run(options.Frames, options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");
+        host.Log.Write(LogLevel.Info, $"frames drawn whole: {raylib.Renderer.WholeFrames}, in part: {raylib.Renderer.PartFrames}");
         if (options.ScreenshotPath is not null && !raylib.Renderer.LastScreenshotSaved)
         {
             stderr.WriteLine("WeepoBoard: the screenshot could not be saved to " + options.ScreenshotPath);

@@ -79,12 +79,13 @@ public sealed class FontCache : IDisposable
         return face;
     }
 
-    /// <summary>Rebuilds the atlases that gained codepoints. Call before drawing, never mid-pass.</summary>
-    public void Refresh()
+    /// <summary>Rebuilds the atlases that gained codepoints; true when any was. Call before drawing, never mid-pass.</summary>
+    public bool Refresh()
     {
-        _latin?.Refresh();
-        if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) _cjk.Refresh();
-        foreach (var face in _families.Values) face.Refresh(); // no-op unless new glyphs arrived
+        bool any = _latin?.Refresh() ?? false;
+        if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) any |= _cjk.Refresh();
+        foreach (var face in _families.Values) any |= face.Refresh(); // no-op unless new glyphs arrived
+        return any;
     }
 
     private GlyphFont Latin()

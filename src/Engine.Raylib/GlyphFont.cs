@@ -55,9 +55,10 @@ public sealed class GlyphFont : IDisposable
         }
     }
 
-    public void Refresh()
+    /// <summary>Rebuilds the atlas when codepoints were added; true when it did.</summary>
+    public bool Refresh()
     {
-        if (!_dirty) return;
+        if (!_dirty) return false;
         _dirty = false;
         if (_loaded && _data is not null && !_unreadable) Raylib.UnloadFont(_font);
         _advance.Clear();
@@ -89,6 +90,7 @@ public sealed class GlyphFont : IDisposable
         }
         _loaded = true;
         CacheAdvances();
+        return true;
     }
 
     private unsafe void CacheAdvances()

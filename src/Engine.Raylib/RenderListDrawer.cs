@@ -25,16 +25,34 @@ public sealed class RenderListDrawer : IDisposable
     /// <summary>Clears the window and draws every item. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderList list, WindowLayout layout)
     {
-        float windowScale = layout.Scale;
-        // Glyphs first: a text with new characters rebuilds its atlas before anything is batched.
+        PrepareGlyphs(list);
+        DrawItems(list, layout, null);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Glyphs first: a text with new characters rebuilds its atlas before anything is batched. True when an atlas
+    /// was rebuilt (texts drawn before may sample it differently now).
+    /// </summary>
+    public bool PrepareGlyphs(RenderList list)
+    {
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Kind == RenderItemKind.Text && item.Runs is not null) RequireGlyphs(in item);
         }
-        _fonts.Refresh();
+        return _fonts.Refresh();
+    }
 
+    /// <summary>
+    /// Clears and draws the items; with <paramref name="clip"/> only the items that can reach it are sent (the caller
+    /// has set the scissor to it), texts always.
+    /// </summary>
+    public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip)
+    {
+        float windowScale = layout.Scale;
+        var items = list.Items;
         Raylib.ClearBackground(ToRaylib(list.ClearColor));
         float h = list.ScreenHeight > 0 ? list.ScreenHeight : layout.ScreenHeight;
         Rlgl.PushMatrix();
@@ -42,6 +60,11 @@ public sealed class RenderListDrawer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (clip is { } c && item.Kind != RenderItemKind.Text && !FrameDamage.Bounds(in item, layout).Touches(in c, 0))
+            {
+                if (item.Texture is { } unseen) _textures.Touch(unseen);
+                continue;
+            }
             switch (item.Kind)
             {
                 case RenderItemKind.Sprite:
@@ -59,7 +82,17 @@ public sealed class RenderListDrawer : IDisposable
         }
         Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
-        _textures.EndFrame();
+    }
+
+    /// <summary>Once per presented frame: the textures' idle count goes on.</summary>
+    public void EndFrame() => _textures.EndFrame();
+
+    /// <summary>A frame that draws nothing still uses its textures: they stay uploaded.</summary>
+    public void TouchTextures(RenderList list)
+    {
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Texture is { } t) _textures.Touch(t);
     }
 
     private void RequireGlyphs(in RenderItem item)

@@ -1,0 +1,202 @@
+namespace Engine.RaylibBackend;
+
+/// <summary>A rectangle of window pixels, y down from the top.</summary>
+public readonly record struct WindowRect(int X, int Y, int Width, int Height)
+{
+    public int Right => X + Width;
+    public int Bottom => Y + Height;
+    public long Area => (long)Width * Height;
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public bool Touches(in WindowRect o, int gap) =>
+        X - gap < o.Right && o.X - gap < Right && Y - gap < o.Bottom && o.Y - gap < Bottom;
+
+    public WindowRect Union(in WindowRect o)
+    {
+        int x = Math.Min(X, o.X), y = Math.Min(Y, o.Y);
+        return new WindowRect(x, y, Math.Max(Right, o.Right) - x, Math.Max(Bottom, o.Bottom) - y);
+    }
+}
+
+/// <summary>
+/// What changed on screen from the last drawn frame to this one: each item is compared with the item drawn in its
+/// place last frame (every field that changes its pixels, a texture's version, a text's runs), and where they differ
+/// the old and the new item's window bounds are damaged. The damage is kept as a few rectangles; when it covers most
+/// of the window, or nothing is known about the last frame, the whole frame is to be drawn. Pure bookkeeping: it
+/// allocates nothing once its buffers have grown to the scene.
+/// </summary>
+public sealed class FrameDamage
+{
+    public const int MaxRects = 6;
+    /// <summary>Share of the window above which drawing everything is cheaper than drawing rectangles.</summary>
+    public const double FullShare = 0.6;
+    // Pixels around an item's quad that its drawing may touch: bilinear sampling and edge smoothing.
+    private const int Margin = 3;
+    private const int MergeGap = 16;
+
+    private RenderItem[] _last = new RenderItem[256];
+    private int[] _lastVersion = new int[256];
+    private int[] _lastRunAt = new int[256];
+    private TextRun[] _lastRuns = new TextRun[256];
+    private int _lastCount;
+    private Color _lastClear;
+    private WindowLayout _lastLayout;
+    private bool _known;
+
+    private readonly WindowRect[] _rects = new WindowRect[MaxRects + 1];
+    private int _rectCount;
+
+    /// <summary>The rectangles to draw this frame (none when nothing changed); only valid when <see cref="Compare"/> returned true.</summary>
+    public ReadOnlySpan<WindowRect> Rects => _rects.AsSpan(0, _rectCount);
+
+    /// <summary>Forgets the last frame: the next compare asks for a whole frame.</summary>
+    public void Forget() => _known = false;
+
+    /// <summary>
+    /// Compares <paramref name="list"/> with the last frame and keeps it as the new last frame. True when drawing only
+    /// <see cref="Rects"/> over the last frame gives this frame; false when the whole frame must be drawn.
+    /// </summary>
+    public bool Compare(RenderList list, WindowLayout layout)
+    {
+        bool partial = _known && layout == _lastLayout && list.ClearColor == _lastClear;
+        _rectCount = 0;
+        var items = list.Items;
+        if (partial)
+        {
+            int common = Math.Min(items.Length, _lastCount);
+            for (int i = 0; i < common; i++)
+            {
+                if (Same(in items[i], i)) continue;
+                Add(Bounds(in items[i], layout));
+                Add(Bounds(in _last[i], layout));
+            }
+            for (int i = common; i < items.Length; i++) Add(Bounds(in items[i], layout));
+            for (int i = common; i < _lastCount; i++) Add(Bounds(in _last[i], layout));
+            long area = 0;
+            for (int i = 0; i < _rectCount; i++) area += _rects[i].Area;
+            if (area > FullShare * layout.WindowWidth * layout.WindowHeight) partial = false;
+        }
+        Keep(list, layout);
+        if (!partial) _rectCount = 0;
+        return partial;
+    }
+
+    /// <summary>
+    /// The window pixels an item's drawing may touch. Texts are given their line band across the whole window: glyphs
+    /// may overhang the box, and a text that does not wrap runs past it.
+    /// </summary>
+    public static WindowRect Bounds(in RenderItem item, WindowLayout layout)
+    {
+        float s = layout.Scale, h = layout.ScreenHeight;
+        float x0 = MathF.Min(MathF.Min(item.BottomLeft.X, item.TopLeft.X), MathF.Min(item.TopRight.X, item.BottomRight.X));
+        float x1 = MathF.Max(MathF.Max(item.BottomLeft.X, item.TopLeft.X), MathF.Max(item.TopRight.X, item.BottomRight.X));
+        float y0 = MathF.Min(MathF.Min(item.BottomLeft.Y, item.TopLeft.Y), MathF.Min(item.TopRight.Y, item.BottomRight.Y));
+        float y1 = MathF.Max(MathF.Max(item.BottomLeft.Y, item.TopLeft.Y), MathF.Max(item.TopRight.Y, item.BottomRight.Y));
+        if (item.Kind == RenderItemKind.Text)
+        {
+            float line = (item.FontSize > 0 ? item.FontSize : 32f) * MathF.Max(1f, item.LineSpacing) * 2f;
+            x0 = 0;
+            x1 = layout.ScreenWidth;
+            y0 -= line;
+            y1 += line;
+        }
+        if (!float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1))
+            return new WindowRect(0, 0, layout.WindowWidth, layout.WindowHeight);
+        int left = Math.Max(0, (int)MathF.Floor(x0 * s) - Margin);
+        int right = Math.Min(layout.WindowWidth, (int)MathF.Ceiling(x1 * s) + Margin);
+        int top = Math.Max(0, (int)MathF.Floor((h - y1) * s) - Margin);
+        int bottom = Math.Min(layout.WindowHeight, (int)MathF.Ceiling((h - y0) * s) + Margin);
+        return new WindowRect(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private void Add(WindowRect r)
+    {
+        if (r.IsEmpty) return;
+        // Grow into a rectangle it touches, and let the grown one swallow others it now touches.
+        for (int i = 0; i < _rectCount; i++)
+        {
+            if (!_rects[i].Touches(in r, MergeGap)) continue;
+            _rects[i] = _rects[i].Union(in r);
+            for (int j = _rectCount - 1; j >= 0; j--)
+            {
+                if (j == i || !_rects[i].Touches(in _rects[j], MergeGap)) continue;
+                _rects[i] = _rects[i].Union(in _rects[j]);
+                _rects[j] = _rects[--_rectCount];
+                if (i == _rectCount) i = j;
+                j = _rectCount;
+            }
+            return;
+        }
+        _rects[_rectCount++] = r;
+        if (_rectCount <= MaxRects) return;
+        // Too many: join the pair whose union adds the least area.
+        int bi = 0, bj = 1;
+        long best = long.MaxValue;
+        for (int i = 0; i < _rectCount; i++)
+        for (int j = i + 1; j < _rectCount; j++)
+        {
+            long grow = _rects[i].Union(in _rects[j]).Area - _rects[i].Area - _rects[j].Area;
+            if (grow < best) (best, bi, bj) = (grow, i, j);
+        }
+        _rects[bi] = _rects[bi].Union(in _rects[bj]);
+        _rects[bj] = _rects[--_rectCount];
+    }
+
+    private bool Same(in RenderItem a, int i)
+    {
+        ref readonly var b = ref _last[i];
+        if (a.Kind != b.Kind || a.BottomLeft != b.BottomLeft || a.TopLeft != b.TopLeft || a.TopRight != b.TopRight ||
+            a.BottomRight != b.BottomRight || a.Center != b.Center || a.Size != b.Size || a.Rotation != b.Rotation ||
+            a.Color != b.Color || !ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Sliced != b.Sliced ||
+            a.Border != b.Border || a.BorderScale != b.BorderScale || a.Shape != b.Shape || a.CornerRadius != b.CornerRadius ||
+            a.RunCount != b.RunCount || a.FontSize != b.FontSize || !ReferenceEquals(a.Font, b.Font) ||
+            a.Alignment != b.Alignment || a.LineSpacing != b.LineSpacing || a.Wrap != b.Wrap)
+            return false;
+        if (a.Texture is { } t && VersionOf(t) != _lastVersion[i]) return false;
+        int at = _lastRunAt[i];
+        for (int r = 0; r < a.RunCount; r++)
+        {
+            var x = a.Runs![r];
+            var y = _lastRuns[at + r];
+            if (!string.Equals(x.Text, y.Text, StringComparison.Ordinal) || x.HasColor != y.HasColor || x.Color != y.Color ||
+                x.Bold != y.Bold || x.Italic != y.Italic)
+                return false;
+        }
+        return true;
+    }
+
+    // The texture's pixels and sampling: a new version or a switch of filtering redraws the item.
+    private static int VersionOf(Texture2D t) => t.Version * 2 + (t.Smooth ? 1 : 0);
+
+    /// <summary>Copies this frame's items (and the runs of its texts: the text's own arrays may be rewritten later).</summary>
+    private void Keep(RenderList list, WindowLayout layout)
+    {
+        var items = list.Items;
+        if (_last.Length < items.Length)
+        {
+            int n = Math.Max(items.Length, _last.Length * 2);
+            _last = new RenderItem[n];
+            _lastVersion = new int[n];
+            _lastRunAt = new int[n];
+        }
+        Array.Clear(_last, items.Length, Math.Max(0, _lastCount - items.Length));
+        int runs = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            _last[i] = item;
+            _last[i].Runs = null;
+            _lastVersion[i] = item.Texture is { } t ? VersionOf(t) : 0;
+            _lastRunAt[i] = runs;
+            if (item.Runs is null || item.RunCount == 0) continue;
+            if (_lastRuns.Length < runs + item.RunCount) Array.Resize(ref _lastRuns, Math.Max(runs + item.RunCount, _lastRuns.Length * 2));
+            Array.Copy(item.Runs, 0, _lastRuns, runs, item.RunCount);
+            runs += item.RunCount;
+        }
+        Array.Clear(_lastRuns, runs, _lastRuns.Length - runs);
+        _lastCount = items.Length;
+        _lastClear = list.ClearColor;
+        _lastLayout = layout;
+        _known = true;
+    }
+}
