@@ -7,7 +7,6 @@ using StageBench;
 // which cannot be changed from inside this process. LP_NUM_THREADS unset means 4; "default" leaves llvmpipe's own.
 string mode = args.Length > 0 ? args[0] : "all";
 if (mode == "blank-window") return Startup.BlankWindowChild();
-if (mode == "game") return Startup.GameChild(args[1..]);
 if (mode == "child")
 {
     Console.WriteLine("llvmpipe threads: " + (Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "llvmpipe's default"));

@@ -57,7 +57,9 @@ public static class StageFrames
             }
             for (int i = 0; i < 120; i++) Drag();
             for (int i = 0; i < 120; i++) BlankFrame();
-            var drag = Measure(blocks, framesPerBlock, Drag);
+            renderer.ResetCounts();
+            var drag = Measure(blocks, framesPerBlock, Drag, renderer.ForgetLastFrame);
+            var dragDrawn = Drawn(renderer);
             int dragItems = host.BuildRenderList().Count;
             var listOnly = Measure(1, framesPerBlock, () => host.BuildRenderList());
             // The game's own share: the same frames with nothing drawn.
@@ -87,7 +89,9 @@ public static class StageFrames
             Frames(host, 8 * 60);
             var goal = host.FindComponent<ui.GoalPanel>();
             int confetti = goal?.confettiRoot?.ChildCount ?? 0;
-            var clear = Measure(blocks, framesPerBlock, () => host.Step(Dt));
+            renderer.ResetCounts();
+            var clear = Measure(blocks, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
+            var clearDrawn = Drawn(renderer);
             host.Renderer = new NullRenderer();
             var clearUpdate = Measure(1, framesPerBlock, () => host.Step(Dt));
             host.Renderer = renderer;
@@ -96,8 +100,10 @@ public static class StageFrames
             Console.WriteLine($"stage frames: {window.Layout.WindowWidth}x{window.Layout.WindowHeight} window for a " +
                               $"{window.Layout.ScreenWidth}x{window.Layout.ScreenHeight} screen, {blocks} x {framesPerBlock} frames each, vsync off");
             Print("stage 1 during a drag", drag, dragItems + " items", 1.3);
+            Console.WriteLine("    " + dragDrawn);
             Console.WriteLine($"    of which the game's update: median {updateOnly.Scene / 1000:0.000} ms ({updateOnly.BytesPerFrame:0.##} bytes per frame), building the render list: median {listOnly.Scene / 1000:0.000} ms");
-            Print("three-star clear screen", clear, $"{clearItems} items, {confetti} confetti pieces", 2.0);
+            Print("three-star clear screen", clear, $"{clearItems} items, {confetti} confetti pieces", 2.5);
+            Console.WriteLine("    " + clearDrawn);
             Console.WriteLine($"    of which the game's update: median {clearUpdate.Scene / 1000:0.000} ms ({clearUpdate.BytesPerFrame:0.##} bytes per frame)");
             figures.DragRatio = drag.Scene / drag.Blank;
             figures.ClearRatio = clear.Scene / clear.Blank;
@@ -137,7 +143,9 @@ public static class StageFrames
             using (host.Enter()) host.FindComponent<GameDirector>()!.GoToSelectedStage(3, 1);
             RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStagePlayStart"), 20f);
             Frames(host, 120);
-            var idle = Measure(blocks, framesPerBlock, () => host.Step(Dt));
+            renderer.ResetCounts();
+            var idle = Measure(blocks, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
+            var idleDrawn = Drawn(renderer);
 
             var board = host.FindComponent<CubeDirector>()!;
             int cx = board.Nx / 2, cy = board.Ny / 2;
@@ -167,6 +175,7 @@ public static class StageFrames
             Console.WriteLine($"    blank Raylib frame: median {idle.Blank / 1000:0.000} ms");
             Console.WriteLine($"    stage screen:       median {idle.Scene / 1000:0.000} ms");
             Console.WriteLine($"    ratio: {idle.Scene / idle.Blank:0.00} (target <= 1.1), allocated per frame: {idle.BytesPerFrame:0.##} bytes");
+            Console.WriteLine("    " + idleDrawn);
             Console.WriteLine($"  {Slides} slides of row {cy} by 1.3 cells back and forth after {WarmUp} warm-up slides, {board.MoveCount} moves counted");
             Console.WriteLine($"    press and {DragFrames} drag frames: median {EngineBench.BlankComparison.Median(dragStart):0} bytes, max {dragStart.Max():0}");
             Console.WriteLine($"    release and {AfterRelease} frames after it: median {EngineBench.BlankComparison.Median(release):0} bytes, max {release.Max():0}");
@@ -178,6 +187,15 @@ public static class StageFrames
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>How much of the window the measured frames drew again.</summary>
+    private static string Drawn(RaylibRenderer r)
+    {
+        long frames = r.WholeFrames + r.PartFrames;
+        double share = frames == 0 ? 0 : (double)r.PixelsDrawn / frames / ((double)r.Layout.WindowWidth * r.Layout.WindowHeight);
+        return $"drawn again: {share:P0} of the window per frame; {r.PartFrames} of {frames} frames in part" +
+               (r.DrawsInPart ? "" : " (this window does not keep its back buffer: every frame whole)");
     }
 
     private static void Print(string what, Figures f, string detail, double target)

@@ -40,6 +40,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public long WholeFrames { get; private set; }
     public long PartFrames { get; private set; }
 
+    /// <summary>Window pixels drawn again, summed over the frames since the counts were last reset (whole frames count whole).</summary>
+    public long PixelsDrawn { get; private set; }
+
+    public void ResetCounts()
+    {
+        WholeFrames = PartFrames = PixelsDrawn = 0;
+    }
+
+    /// <summary>Something else drew into the window's buffer: the next frame is drawn whole.</summary>
+    public void ForgetLastFrame() => _damage.Forget();
+
     /// <summary>The next presented frame is also saved to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -58,6 +69,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 _drawer.TouchTextures(list);
                 foreach (var r in _damage.Rects)
                 {
+                    PixelsDrawn += r.Area;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
                     _drawer.DrawItems(list, Layout, r);
                     Raylib.EndScissorMode();
@@ -66,6 +78,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             else
             {
                 WholeFrames++;
+                PixelsDrawn += (long)Layout.WindowWidth * Layout.WindowHeight;
                 _drawer.DrawItems(list, Layout, null);
             }
             _drawer.EndFrame();
