@@ -63,15 +63,22 @@ public sealed class FrameDamage
         var items = list.Items;
         if (partial)
         {
-            int common = Math.Min(items.Length, _lastCount);
-            for (int i = 0; i < common; i++)
+            // An item made or removed shifts the ones after it: match the unchanged ends of the two lists, then
+            // compare what lies between place by place.
+            int n = items.Length, m = _lastCount;
+            int head = 0;
+            while (head < n && head < m && Same(in items[head], head)) head++;
+            int tail = 0;
+            while (tail < n - head && tail < m - head && Same(in items[n - 1 - tail], m - 1 - tail)) tail++;
+            int common = Math.Min(n, m) - tail;
+            for (int i = head; i < common; i++)
             {
                 if (Same(in items[i], i)) continue;
                 Add(Bounds(in items[i], layout));
-                Add(Bounds(in _last[i], layout));
+                Add(LastBounds(i, layout));
             }
-            for (int i = common; i < items.Length; i++) Add(Bounds(in items[i], layout));
-            for (int i = common; i < _lastCount; i++) Add(Bounds(in _last[i], layout));
+            for (int i = common; i < n - tail; i++) Add(Bounds(in items[i], layout));
+            for (int i = common; i < m - tail; i++) Add(LastBounds(i, layout));
             long area = 0;
             for (int i = 0; i < _rectCount; i++) area += _rects[i].Area;
             if (area > FullShare * layout.WindowWidth * layout.WindowHeight) partial = false;
@@ -82,24 +89,24 @@ public sealed class FrameDamage
     }
 
     /// <summary>
-    /// The window pixels an item's drawing may touch. Texts are given their line band across the whole window: glyphs
-    /// may overhang the box, and a text that does not wrap runs past it.
+    /// The window pixels an item's drawing may touch: its quad, and for a text whatever its lines may cover, since
+    /// glyphs overhang and a text that does not fit runs past its box (see <see cref="TextReach"/>).
     /// </summary>
-    public static WindowRect Bounds(in RenderItem item, WindowLayout layout)
+    public static WindowRect Bounds(in RenderItem item, WindowLayout layout) =>
+        Bounds(in item, item.Runs is null ? default : item.Runs.AsSpan(0, item.RunCount), layout);
+
+    // Last frame's item with its kept runs (its own run array may have been rewritten since).
+    private WindowRect LastBounds(int i, WindowLayout layout) =>
+        Bounds(in _last[i], _lastRuns.AsSpan(_lastRunAt[i], _last[i].RunCount), layout);
+
+    private static WindowRect Bounds(in RenderItem item, ReadOnlySpan<TextRun> runs, WindowLayout layout)
     {
         float s = layout.Scale, h = layout.ScreenHeight;
         float x0 = MathF.Min(MathF.Min(item.BottomLeft.X, item.TopLeft.X), MathF.Min(item.TopRight.X, item.BottomRight.X));
         float x1 = MathF.Max(MathF.Max(item.BottomLeft.X, item.TopLeft.X), MathF.Max(item.TopRight.X, item.BottomRight.X));
         float y0 = MathF.Min(MathF.Min(item.BottomLeft.Y, item.TopLeft.Y), MathF.Min(item.TopRight.Y, item.BottomRight.Y));
         float y1 = MathF.Max(MathF.Max(item.BottomLeft.Y, item.TopLeft.Y), MathF.Max(item.TopRight.Y, item.BottomRight.Y));
-        if (item.Kind == RenderItemKind.Text)
-        {
-            float line = (item.FontSize > 0 ? item.FontSize : 32f) * MathF.Max(1f, item.LineSpacing) * 2f;
-            x0 = 0;
-            x1 = layout.ScreenWidth;
-            y0 -= line;
-            y1 += line;
-        }
+        if (item.Kind == RenderItemKind.Text) TextReach(in item, runs, layout, ref x0, ref x1, ref y0, ref y1);
         if (!float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1))
             return new WindowRect(0, 0, layout.WindowWidth, layout.WindowHeight);
         int left = Math.Max(0, (int)MathF.Floor(x0 * s) - Margin);
@@ -107,6 +114,48 @@ public sealed class FrameDamage
         int top = Math.Max(0, (int)MathF.Floor((h - y1) * s) - Margin);
         int bottom = Math.Min(layout.WindowHeight, (int)MathF.Ceiling((h - y0) * s) + Margin);
         return new WindowRect(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    /// <summary>
+    /// A text's reach without laying it out: no glyph is wider than two em sizes or stands more than an em size
+    /// outside its line, so its lines fit in a box that wide per character and that many lines deep, placed by the
+    /// text's alignment. A turned text is given the whole window.
+    /// </summary>
+    private static void TextReach(in RenderItem item, ReadOnlySpan<TextRun> runs, WindowLayout layout, ref float x0, ref float x1, ref float y0, ref float y1)
+    {
+        if (item.Rotation != 0)
+        {
+            (x0, x1, y0, y1) = (0, layout.ScreenWidth, 0, layout.ScreenHeight);
+            return;
+        }
+        float size = item.FontSize > 0 ? item.FontSize : 32f;
+        float step = size * (item.LineSpacing > 0 ? item.LineSpacing : 1f);
+        int chars = 0, breaks = 0;
+        foreach (var run in runs)
+        {
+            var text = run.Text ?? "";
+            chars += text.Length;
+            breaks += text.AsSpan().Count('\n');
+        }
+        float boxW = item.Size.X, boxH = item.Size.Y;
+        float longest = chars * size * 2f;
+        float width = MathF.Max(boxW, longest) + 2f * size;
+        int lines = 1 + breaks + (item.Wrap && boxW > 0 ? (int)MathF.Ceiling(longest / boxW) : 0);
+        float height = MathF.Max(boxH, lines * MathF.Max(step, size) * 2f) + 2f * size;
+        float cx = item.Center.X, cy = item.Center.Y;
+        int row = (int)item.Alignment / 3, col = (int)item.Alignment % 3;
+        (x0, x1) = col switch
+        {
+            0 => (cx - boxW / 2 - size, cx - boxW / 2 - size + width),
+            2 => (cx + boxW / 2 + size - width, cx + boxW / 2 + size),
+            _ => (cx - width / 2, cx + width / 2),
+        };
+        (y0, y1) = row switch
+        {
+            0 => (cy + boxH / 2 + size - height, cy + boxH / 2 + size), // y up: the first line at the top
+            2 => (cy - boxH / 2 - size, cy - boxH / 2 - size + height),
+            _ => (cy - height / 2, cy + height / 2),
+        };
     }
 
     private void Add(WindowRect r)

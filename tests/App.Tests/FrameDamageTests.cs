@@ -67,7 +67,8 @@ public class FrameDamageTests
         runs[0] = new TextRun("8", false, Color.White, false, false); // the same array, as a text's own buffers are reused
         Assert.True(damage.Compare(Scene(100, "", texture, runs), Layout));
         var label = FrameDamage.Bounds(in Scene(100, "8").Items[2], Layout);
-        Assert.Equal((0, 540), (label.X, label.Right)); // a text's line band runs across the window
+        // A text reaches past its box (here 100..250 across, 40-pixel glyphs at half size) by at least a glyph each side.
+        Assert.True(label.X <= 80 && label.Right >= 270, label.ToString());
         Assert.True(Covered(damage, label));
         Assert.False(Covered(damage, FrameDamage.Bounds(in Scene(100, "8").Items[1], Layout)));
 
@@ -109,6 +110,26 @@ public class FrameDamageTests
             Assert.True(Covered(damage, FrameDamage.Bounds(in before.Items[i], Layout)));
             Assert.True(Covered(damage, FrameDamage.Bounds(in after.Items[i], Layout)));
         }
+    }
+
+    [Fact]
+    public void An_item_made_between_others_damages_itself_not_everything_after_it()
+    {
+        var damage = new FrameDamage();
+        var before = Scene(100, "7");
+        damage.Compare(before, Layout);
+        var after = new RenderList();
+        Quad(after, 0, 0, 1920);
+        Quad(after, 900, 900, 30); // a spark that was not there
+        Quad(after, 100, 600, 100);
+        ref var label = ref Quad(after, 200, 1500, 300);
+        label.Kind = RenderItemKind.Text;
+        label.Runs = [new TextRun("7", false, Color.White, false, false)];
+        label.RunCount = 1;
+        label.FontSize = 40;
+        Assert.True(damage.Compare(after, Layout));
+        var spark = FrameDamage.Bounds(in after.Items[1], Layout);
+        Assert.Equal(spark, Assert.Single(damage.Rects.ToArray()));
     }
 
     [Fact]
