@@ -47,7 +47,7 @@ public sealed class RenderListDrawer : IDisposable
 
     /// <summary>
     /// Clears and draws the items; with <paramref name="clip"/> only the items that can reach it are sent (the caller
-    /// has set the scissor to it), texts always.
+    /// has set the scissor to it).
     /// </summary>
     public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip)
     {
@@ -60,7 +60,7 @@ public sealed class RenderListDrawer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            if (clip is { } c && item.Kind != RenderItemKind.Text && !FrameDamage.Bounds(in item, layout).Touches(in c, 0))
+            if (clip is { } c && !FrameDamage.Bounds(in item, layout).Touches(in c, 0))
             {
                 if (item.Texture is { } unseen) _textures.Touch(unseen);
                 continue;
