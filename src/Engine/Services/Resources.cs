@@ -10,6 +10,7 @@ public sealed class Resources
 {
     private static readonly string[] Extensions = { "", ".json", ".txt", ".bytes", ".png" };
     private readonly List<Assembly> _assemblies = new();
+    private readonly Dictionary<string, byte[]> _added = new(StringComparer.Ordinal);
 
     internal Resources(string? contentDirectory) => ContentDirectory = contentDirectory;
 
@@ -18,6 +19,13 @@ public sealed class Resources
     public void RegisterAssembly(Assembly assembly)
     {
         if (!_assemblies.Contains(assembly)) _assemblies.Add(assembly);
+    }
+
+    /// <summary>A resource of this host's own, found before the packed ones (tests and tools hand in their documents).</summary>
+    public void Add(string name, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        _added[name] = bytes;
     }
 
     public string? LoadText(string name)
@@ -31,6 +39,7 @@ public sealed class Resources
     public byte[]? LoadBytes(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (_added.TryGetValue(name, out var added)) return (byte[])added.Clone();
         foreach (var assembly in _assemblies)
         {
             foreach (var ext in Extensions)

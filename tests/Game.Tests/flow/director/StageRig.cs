@@ -24,9 +24,11 @@ public sealed class StageRig : IDisposable
     private readonly GameHost.HostScope _scope;
 
     /// <param name="seed">Save records written before the scene loads, as a returning player has them.</param>
-    public StageRig(Action<TestHost>? seed = null)
+    /// <param name="document">A stage document in place of the packed one.</param>
+    public StageRig(Action<TestHost>? seed = null, string? document = null, string? language = null)
     {
-        Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android });
+        Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android, Language = language });
+        if (document is not null) Host.Resources.Add(SaveLoadUtil.CubePlacementsResource, System.Text.Encoding.UTF8.GetBytes(document));
         _scope = Host.Enter();
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);
