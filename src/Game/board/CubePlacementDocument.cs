@@ -62,6 +62,12 @@ public static class CubePlacementDocument
             Log.Error(Prefix + $"not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1} (path {e.Path ?? "$"}): {e.Message}");
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // The duplicate-key check unescapes every key, and a key holding a lone surrogate escape has no text.
+            Log.Error(Prefix + "not valid JSON: a key is not whole characters (" + e.Message + ")");
+            return null;
+        }
 
         using (document)
         {
