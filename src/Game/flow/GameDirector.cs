@@ -160,9 +160,12 @@ public sealed partial class GameDirector : Component, IGameDirector
         try
         {
             data.Validate();
+            // The stage select, the levels and every lookup walk the chain; a broken link or a duplicate id
+            // would fail them one screen later with no way out, so the walk is made once here.
+            data.GetAsSortedList();
             return data;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or KeyNotFoundException or ArgumentException)
         {
             Log.Exception(e, "GameDirector: stage data refused; no stage can be played");
             return null;

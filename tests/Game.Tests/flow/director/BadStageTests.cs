@@ -28,18 +28,12 @@ public class BadStageTests
 
     private static JsonNode Stage1(JsonArray stages) => stages[0]!;
 
-    public static TheoryData<string> ChainFaults => new() { "broken link", "duplicate id" };
-
-    [Theory]
-    [MemberData(nameof(ChainFaults))]
-    public void A_broken_chain_record_still_lets_stage_1_be_played_and_the_failing_listener_is_logged(string fault)
+    [Fact]
+    public void A_stage_event_listener_that_throws_is_logged_with_its_stack_and_the_listeners_after_it_still_run()
     {
-        var document = Crafted(stages =>
-        {
-            if (fault == "broken link") stages[10]!["nextStageId"] = "nowhere";
-            else stages[^1]!["id"] = "stage2";
-        });
-        using var rig = new StageRig(document: document);
+        using var rig = new StageRig();
+        // Added before the panels and the board add theirs on the first frame.
+        rig.Director.OnStagePrepare += () => throw new InvalidOperationException("listener boom");
 
         rig.StartPlay();
 
@@ -47,6 +41,7 @@ public class BadStageTests
         Assert.Equal(20, rig.Board.Nx * rig.Board.Ny);
         Assert.True(rig.Director.topPanel!.homeButton!.Interactable);
         var failure = Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("GameDirector.OnStagePrepare: "));
+        Assert.Contains("listener boom", failure.Text);
         Assert.Contains(" at ", failure.Text); // with its stack
     }
 
@@ -102,6 +97,8 @@ public class BadStageTests
     public static TheoryData<string, string> Refused => new()
     {
         { "fails validation", Crafted(stages => stages[5]!["numberOfColors"] = 0) },
+        { "broken link", Crafted(stages => stages[10]!["nextStageId"] = "nowhere") },
+        { "duplicate id", Crafted(stages => stages[^1]!["id"] = "stage2") },
         { "not read at all", "{\"placements\": [" },
         { "no stages", "{\"placements\": []}" },
     };
