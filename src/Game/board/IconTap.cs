@@ -100,10 +100,8 @@ public sealed class IconTap : Component
 
     private IEnumerator<Wait> DisappearThenAppear()
     {
-        var fade = FadeColor(_renderer?.Color ?? Shown, Hidden, 0.2f);
-        while (fade.MoveNext()) yield return fade.Current;
+        yield return Wait.ForRoutine(FadeColor(_renderer?.Color ?? Shown, Hidden, 0.2f));
         yield return HiddenFor;
-        var back = FadeColor(Hidden, Shown, 1f);
-        while (back.MoveNext()) yield return back.Current;
+        yield return Wait.ForRoutine(FadeColor(Hidden, Shown, 1f));
     }
 }

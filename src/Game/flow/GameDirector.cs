@@ -230,8 +230,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         {
             ShowAdLoading();
             OnInterstitialAdStart?.Invoke();
-            var ad = Interstitial();
-            while (ad.MoveNext()) yield return ad.Current;
+            yield return Wait.ForRoutine(Interstitial());
             HideAdLoading();
             OnInterstitialAdEnd?.Invoke();
             yield break;
@@ -257,8 +256,7 @@ public sealed partial class GameDirector : Component, IGameDirector
             yield return Wait.NextFrame;
             yield break;
         }
-        var wait = stageClearPlayableDirector.WaitForPlayed();
-        while (wait.MoveNext()) yield return wait.Current;
+        yield return Wait.ForRoutine(stageClearPlayableDirector.WaitForPlayed());
     }
 
     // ---- hints ----
@@ -277,8 +275,7 @@ public sealed partial class GameDirector : Component, IGameDirector
     private IEnumerator<Wait> StageHintCoroutine()
     {
         ShowAdLoading();
-        var video = Reword();
-        while (video.MoveNext()) yield return video.Current;
+        yield return Wait.ForRoutine(Reword());
         yield return Wait.NextFrame;
         if (IsRewardedLastCall) _cubeDirector?.Hint();
         HideAdLoading();

@@ -1,3 +1,4 @@
+using util;
 using data;
 using Engine;
 
@@ -10,7 +11,7 @@ public sealed class SettingsFixture : IDisposable
         Func<string, string?>? environment = null)
     {
         Host = new TestHost(new GameHostOptions { Language = language, Environment = environment });
-        if (baseUrl != null) SettingProducer.SetBaseUrlOverride(Host, baseUrl);
+        if (baseUrl != null) SettingsServer.Use(Host, baseUrl);
         Producer = Host.Add<SettingProducer>("SettingProducer");
         Producer.timeoutSeconds = timeoutSeconds;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using board;
+using content;
 using content.art;
 using content.scenes;
 using content.sound;
@@ -30,9 +31,8 @@ public sealed class StageRig : IDisposable
         _scope = Host.Enter();
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);
-        Host.SetService(new StageScene.Options(11));
         seed?.Invoke(Host);
-        StageScene.Register(Host);
+        GameBoot.Boot(Host, new GameBoot.Options(Seed: 11));
         Host.Scenes.LoadScene(StageScene.Name);
         Director = Host.FindComponent<GameDirector>()!;
         Board = Host.FindComponent<CubeDirector>()!;

@@ -1,3 +1,4 @@
+using util;
 using data;
 using Engine;
 using flow;
@@ -101,7 +102,7 @@ public sealed class ReviewRequestTests
         var folder = Path.Combine(rig.Host.Storage.PersistentDataPath, "server");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "setting_101.json"), "{\"version_android\":\"1.0.0\",\"ios_apple_id\":\"1234567890\"}");
-        SettingProducer.SetBaseUrlOverride(rig.Host, new Uri(folder).AbsoluteUri);
+        SettingsServer.Use(rig.Host, new Uri(folder).AbsoluteUri);
         var requester = Requester(rig);
         Assert.Equal(AppReviewRequester.DefaultIosAppleStoreId, requester.IosAppleStoreId);
         var producer = rig.Host.Add<SettingProducer>("SettingProducer");

@@ -1,3 +1,4 @@
+using util;
 using System.Numerics;
 using content.art;
 using data;
@@ -144,7 +145,7 @@ public class StageSelectViewTests
         var folder = Path.Combine(rig.Host.Storage.PersistentDataPath, "server");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "setting_101.json"), """{"mode":"release","enable_tolvoMenu":true}""");
-        SettingProducer.SetBaseUrlOverride(rig.Host, new Uri(folder).AbsoluteUri);
+        SettingsServer.Use(rig.Host, new Uri(folder).AbsoluteUri);
         var producer = rig.Host.Add<SettingProducer>("SettingProducer");
         // The file is read on real time; the frames themselves are fixed steps.
         for (var frame = 0; frame < 10_000_000 && !producer.IsLoadCompleted; frame++) rig.Host.Step();
