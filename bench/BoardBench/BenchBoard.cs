@@ -6,6 +6,7 @@ using data;
 using Engine;
 using flow;
 using util;
+using Game.Tests.doubles;
 
 namespace BoardBench;
 
@@ -35,7 +36,9 @@ internal sealed class BenchBoard : IDisposable
         Root = Host.CreateNode("CubePosition");
         var node = Host.CreateNode("Director");
         node.SetActive(false);
-        Director = node.AddComponent<BenchDirector>();
+        Director = node.AddComponent<GameDirectorDouble>();
+        // Counters only: the double must add nothing to what is measured.
+        Director.Recording = false;
         Director.CurrentCubePlacementSetting = stage;
         Director.flick = node.AddComponent<FlickDirector>();
         Director.swipe = node.AddComponent<SwipeDirector>();
@@ -79,7 +82,7 @@ internal sealed class BenchBoard : IDisposable
     public ScriptedInput Input => Host.Scripted;
     public Camera Camera { get; }
     public Node Root { get; }
-    public BenchDirector Director { get; }
+    public GameDirectorDouble Director { get; }
     public CubeDirector Board { get; }
 
     /// <summary>The first stage of the shipped document with this size.</summary>

@@ -5,6 +5,7 @@ using content.templates;
 using data;
 using Engine;
 using @enum;
+using Game.Tests.doubles;
 
 namespace Game.Tests.board.logic;
 
@@ -38,7 +39,7 @@ public sealed class BoardRig : IDisposable
         Root = Host.CreateNode("CubePosition");
         var node = Host.CreateNode("Director");
         node.SetActive(false);
-        Director = node.AddComponent<DirectorDouble>();
+        Director = node.AddComponent<GameDirectorDouble>();
         Director.CurrentCubePlacementSetting = stage;
         if (withDetectors)
         {
@@ -81,7 +82,7 @@ public sealed class BoardRig : IDisposable
     public TestHost Host { get; }
     public Camera? Camera { get; }
     public Node Root { get; }
-    public DirectorDouble Director { get; }
+    public GameDirectorDouble Director { get; }
     public CubeDirector Board { get; }
     public float Scale => Root.LocalScale.X;
 
@@ -101,8 +102,8 @@ public sealed class BoardRig : IDisposable
     public void StartPlay()
     {
         Generate();
-        for (var i = 0; i < 6000 && !Director.Calls.Contains("prepareComplete"); i++) Host.Step(Dt);
-        Assert.Contains("prepareComplete", Director.Calls);
+        for (var i = 0; i < 6000 && !Director.Calls.Contains("PrepareComplete"); i++) Host.Step(Dt);
+        Assert.Contains("PrepareComplete", Director.Calls);
         Settle();
         Director.RaisePlayStart();
     }

@@ -50,7 +50,7 @@ public class ClearTests
             rig.Board.StageClearMoveNext();
             rig.Host.RunFor(1f, BoardRig.Dt);
         }
-        Assert.Contains("se weepo", rig.Director.Calls);
+        Assert.Contains("PlaySe weepo", rig.Director.Calls);
         rig.Host.RunFor(2f, BoardRig.Dt);
         if (stars == 3)
         {

@@ -40,7 +40,7 @@ public class GenerationTests
 
         rig.Board.StagePrepareMoveNext();
         rig.Host.RunFor(0.85f, BoardRig.Dt);
-        Assert.Equal(new[] { "se ready", "readyText", "prepareComplete" }, rig.Director.Calls);
+        Assert.Equal(new[] { "PlaySe ready", "ShowReadyText", "PrepareComplete" }, rig.Director.Calls);
         rig.Board.StagePrepareMoveNext(); // the sequence has ended: nothing more happens
         Assert.Equal(3, rig.Director.Calls.Count);
     }
@@ -87,7 +87,7 @@ public class GenerationTests
         rig.Host.RunFor(2f, BoardRig.Dt);
         Assert.Contains(rig.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text == CubeDirector.LockedMessage);
         Assert.Equal(board, rig.Snapshot());
-        Assert.DoesNotContain("prepareComplete", rig.Director.Calls);
+        Assert.DoesNotContain("PrepareComplete", rig.Director.Calls);
 
         // Leaving the stage lifts the lock.
         rig.Director.RaiseAvoid();
@@ -114,7 +114,7 @@ public class GenerationTests
         Assert.Contains(rig.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(message, StringComparison.Ordinal));
         Assert.Equal(0, rig.Board.Nx);
         Assert.True(rig.Board.IsClearState());
-        Assert.DoesNotContain("prepareComplete", rig.Director.Calls);
+        Assert.DoesNotContain("PrepareComplete", rig.Director.Calls);
     }
 
     [Fact]
@@ -150,14 +150,14 @@ public class GenerationTests
                 drawn[x] = now;
             }
             rig.Host.Step(BoardRig.Dt);
-            if (readyAt < 0 && rig.Director.Calls.Contains("se ready")) readyAt = rig.Host.Time.TimeSinceStart - start;
-            if (rig.Director.Calls.Contains("prepareComplete")) completeAt = rig.Host.Time.TimeSinceStart - start;
+            if (readyAt < 0 && rig.Director.Calls.Contains("PlaySe ready")) readyAt = rig.Host.Time.TimeSinceStart - start;
+            if (rig.Director.Calls.Contains("PrepareComplete")) completeAt = rig.Host.Time.TimeSinceStart - start;
         }
         Assert.All(travel, t => Assert.Equal(5f, t, 2));
         // Waits 1.2 + 0.5, then 0.8: complete at 2.5 s; the 0.5 s ready sound starts at 2.5 − 0.8 = 1.7 s.
         Assert.Equal(2.5f, completeAt, 1);
         Assert.Equal(1.7f, readyAt, 1);
-        Assert.Equal(1, rig.Director.Calls.Count(c => c.StartsWith("se slide", StringComparison.Ordinal)));
+        Assert.Equal(1, rig.Director.Calls.Count(c => c.StartsWith("PlaySe slide", StringComparison.Ordinal)));
         Assert.Equal(0, rig.Board.MoveCount);
         Assert.False(rig.Board.History.Remained);
     }

@@ -60,12 +60,12 @@ public class HintTests
         rig.StartPlay();
         rig.Director.Calls.Clear();
         rig.Board.Hint();
-        Assert.Equal(new[] { "se break1" }, rig.Director.Calls);
+        Assert.Equal(new[] { "PlaySe break1" }, rig.Director.Calls);
         rig.Host.RunFor(0.9f, BoardRig.Dt);
         Assert.Empty(rig.Director.Clears);
         rig.Host.RunFor(0.2f, BoardRig.Dt);
         Assert.Equal(new[] { 0 }, rig.Director.Clears);
-        Assert.Contains("se break2", rig.Director.Calls);
+        Assert.Contains("PlaySe break2", rig.Director.Calls);
         rig.Host.RunFor(2f, BoardRig.Dt);
         Assert.Single(rig.Director.Clears);
     }

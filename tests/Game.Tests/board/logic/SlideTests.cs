@@ -121,7 +121,7 @@ public class SlideTests
         rig.Director.Calls.Clear();
 
         rig.Drag(0, 0, 1.2f, 0);
-        Assert.Equal(new[] { "se goalTouch", "clear 1", "move 1" }, rig.Director.Calls);
+        Assert.Equal(new[] { "PlaySe goalTouch", "StageClear 1", "move 1" }, rig.Director.Calls);
         Assert.True(rig.Board.IsClearState());
         // The ghost handler's release ran after the clear: its ghosts are gone with the frame's end.
         rig.Host.Step(BoardRig.Dt);

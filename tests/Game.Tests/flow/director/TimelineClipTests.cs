@@ -165,8 +165,8 @@ public sealed class TimelineClipTests : IDisposable
         var node = new Node("Prepare", _host.Scene);
         node.AddComponent<PlayableDirector>();
         var prepare = node.AddComponent<StagePreparePlayableDirector>();
-        prepare.Init(new Game.Tests.board.logic.DirectorDouble());
-        prepare.Init(new Game.Tests.board.logic.DirectorDouble());
+        prepare.Init(new Game.Tests.doubles.GameDirectorDouble());
+        prepare.Init(new Game.Tests.doubles.GameDirectorDouble());
         Assert.True(_host.Log.Contains(LogLevel.Warning, StagePreparePlayableDirector.AlreadyInitialized));
     }
 

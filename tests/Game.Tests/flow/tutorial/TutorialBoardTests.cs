@@ -9,6 +9,7 @@ using @enum;
 using flow;
 using Game.Tests.board.logic;
 using Game.Tests.ui.popup;
+using Game.Tests.doubles;
 
 namespace Game.Tests.flow.tutorial;
 
@@ -31,7 +32,10 @@ public sealed class TutorialBoardTests
         var root = host.CreateNode("CubePosition");
         var node = host.CreateNode("Director");
         node.SetActive(false);
-        var director = node.AddComponent<StageDirectorDouble>();
+        var director = node.AddComponent<GameDirectorDouble>();
+        director.HorizontalUnits = 6;
+        director.VerticalUnits = 8;
+        director.TutorialSource = () => node.GetComponent<interfaces.ITutorialDirector>();
         var board = node.AddComponent<CubeDirector>();
         board.cube = BoardTemplates.Cube(art);
         board.cubeOutside = BoardTemplates.CubeOutside();
@@ -56,7 +60,7 @@ public sealed class TutorialBoardTests
         node.SetActive(true);
         host.Step();
 
-        director.Prepare(ShippedStage("stage1"));
+        director.RaisePrepare(ShippedStage("stage1"));
         board.StagePrepareMoveNext();
         board.StagePrepareMoveNext();
         board.StagePrepareMoveNext();

@@ -4,6 +4,7 @@ using data;
 using Engine;
 using flow;
 using Game.Tests.ui.popup;
+using Game.Tests.doubles;
 
 namespace Game.Tests.flow.tutorial;
 
@@ -17,7 +18,10 @@ public sealed class TutorialTests
             Popups = new PopupRig(language);
             var node = Popups.Host.CreateNode("Director");
             node.SetActive(false);
-            Director = node.AddComponent<StageDirectorDouble>();
+            Director = node.AddComponent<GameDirectorDouble>();
+            Director.HorizontalUnits = 6;
+            Director.VerticalUnits = 8;
+            Director.TutorialSource = () => node.GetComponent<interfaces.ITutorialDirector>();
             Board = node.AddComponent<BoardDouble>();
             Tutorial = TutorialBuilder.Build(Popups.Canvas, Popups.Host, node, Popups.Stage1Tutorial);
             node.SetActive(true);
@@ -25,7 +29,7 @@ public sealed class TutorialTests
         }
 
         public PopupRig Popups { get; }
-        public StageDirectorDouble Director { get; }
+        public GameDirectorDouble Director { get; }
         public BoardDouble Board { get; }
         public TutorialDirector Tutorial { get; }
         public List<string> Calls => Board.Calls;
@@ -36,7 +40,7 @@ public sealed class TutorialTests
         {
             Board.Nx = nx;
             Board.Ny = ny;
-            Director.Prepare(stageId);
+            Director.RaisePrepare(stageId);
             Director.RaisePlayStart();
             Popups.Host.Step();
         }
@@ -159,7 +163,7 @@ public sealed class TutorialTests
         Action leave = how switch
         {
             "avoid" => rig.Director.RaiseAvoid,
-            "clear" => rig.Director.RaiseClear,
+            "clear" => () => rig.Director.RaiseClear(),
             _ => rig.Director.RaiseStageSelect,
         };
         leave();

@@ -12,7 +12,7 @@ public sealed class GoalPanelTests
         var rig = new PanelRig();
         var panel = GoalPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         return (rig, panel);
     }
 
@@ -30,7 +30,7 @@ public sealed class GoalPanelTests
         int silenced = 0;
         panel.silentForJingle = () => silenced++;
         rig.Director.ClearTimelineDone = false;
-        rig.Director.Clear(stars);
+        rig.Director.RaiseClear(stars);
         rig.RunFor(1f);
         Assert.False(panel.darkPanelImage!.Node.ActiveSelf); // the board's clear animation still plays
         Assert.Equal(stars == 3 ? GoalPanel.ConfettiCount : 0, panel.confettiRoot!.ChildCount);
@@ -71,7 +71,7 @@ public sealed class GoalPanelTests
         using var _ = rig;
         var star = panel.starLeft!.Node;
         var p0 = star.LocalPosition;
-        rig.Director.Clear(1);
+        rig.Director.RaiseClear(1);
         rig.RunFor(1.25f); // one frame for the timeline wait, 0.2 s, 1 s: the stamp has begun
         Assert.Equal(1f, panel.starLeft.appealStarImage!.Color.A);
         Assert.InRange(star.LocalScale.X, 2f, 2.5f);
@@ -86,13 +86,13 @@ public sealed class GoalPanelTests
     {
         var (rig, panel) = Built();
         using var _ = rig;
-        rig.Director.Clear(2, ad: true);
+        rig.Director.RaiseClear(2, ad: true);
         rig.RunFor(6f);
         Assert.Single(rig.Director.PerformanceEnds);
         Assert.True(rig.Director.PerformanceEnds[0].hasStageClearAd);
         Assert.All(Buttons(panel), b => Assert.False(b.Node.ActiveSelf));
 
-        rig.Director.InterstitialEnd();
+        rig.Director.RaiseAdEnd();
         Assert.All(Buttons(panel), b => Assert.True(b.Node.ActiveSelf));
         Assert.All(Buttons(panel), b => Assert.Equal(0f, b.Node.LocalScale.X));
         rig.RunFor(0.9f);
@@ -104,7 +104,7 @@ public sealed class GoalPanelTests
     {
         var (rig, panel) = Built();
         using var _ = rig;
-        rig.Director.Clear(1);
+        rig.Director.RaiseClear(1);
         rig.RunFor(2.6f); // 0.2 + 1 + one stamp of 0.5 + two empty steps + 0.5 + 0.5 = 2.7, plus a few frames
         Assert.Empty(rig.Director.PerformanceEnds);
         Assert.All(Buttons(panel), b => Assert.False(b.Node.ActiveSelf));
@@ -118,12 +118,12 @@ public sealed class GoalPanelTests
     {
         var (rig, panel) = Built();
         using var _ = rig;
-        rig.Director.Clear(3);
+        rig.Director.RaiseClear(3);
         rig.RunFor(7f);
         panel.nextButton!.Click();
         panel.retryButton!.Click();
         panel.backButton!.Click();
-        Assert.Equal(new[] { "GoalPanelClearPerformanceEnd", "GoStageNext", "GoStageRetry", "StageSelectStart" }, rig.Director.Calls);
+        Assert.Equal(new[] { "GoalPanelClearPerformanceEnd", "GoStageNext", "GoStageRetry", "StageSelectStart" }, rig.Director.Calls.Where(c => !c.StartsWith("PlaySe ", StringComparison.Ordinal)));
         // Stage select hides the result.
         Assert.False(panel.darkPanelImage!.Node.ActiveSelf);
         Assert.False(panel.confettiRoot!.ActiveSelf);
@@ -135,7 +135,7 @@ public sealed class GoalPanelTests
         var (rig, panel) = Built();
         using var _ = rig;
         var root = panel.confettiRoot!;
-        rig.Director.Clear(3);
+        rig.Director.RaiseClear(3);
         rig.Frames(1);
         var pieces = root.Children.ToArray();
         Assert.Equal(100, pieces.Length);
@@ -156,11 +156,11 @@ public sealed class GoalPanelTests
         rig.RunFor(1f);
         Assert.True(pieces.Where((p, i) => p.LocalPosition.Y < y0[i] || p.LocalPosition.Y > 500f).Count() == 100, "every piece falls or re-entered at the top");
 
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.False(root.ActiveSelf);
         rig.Frames(1);
         Assert.Equal(0, root.ChildCount); // hidden pieces do not keep tumbling unseen
-        rig.Director.Clear(3);
+        rig.Director.RaiseClear(3);
         rig.Frames(2);
         Assert.Equal(100, root.Children.Count(c => !c.IsDestroyed));
     }
@@ -170,11 +170,11 @@ public sealed class GoalPanelTests
     {
         var (rig, panel) = Built();
         using var _ = rig;
-        rig.Director.Clear(2);
+        rig.Director.RaiseClear(2);
         rig.RunFor(6f);
         Assert.Equal(0, panel.confettiRoot!.ChildCount);
         Assert.True(panel.darkPanelImage!.Node.ActiveSelf);
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.False(panel.darkPanelImage.Node.ActiveSelf);
         Assert.DoesNotContain(rig.Log.Lines, l => l.Level == LogLevel.Error);
     }

@@ -13,22 +13,22 @@ public sealed class LayersTests
         using var rig = new PanelRig();
         var bg = LayersBuilder.BuildBackground(null, rig.Host);
         bg.StageSceneInit(rig.Director);
-        rig.Director.SelectStart();
+        rig.Director.RaiseStageSelect();
         rig.Frames(1);
         Assert.Same(rig.Art.BackWallBlue, bg.backWall!.Sprite);
         Assert.All(bg.backWallTiles, t => Assert.Same(rig.Art.BackWallBlue, t.Sprite)); // the world tiles show it
         Assert.Equal(BackgroundCanvas.Transparent, bg.bgWeepoPanelImage!.Color);
 
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.Same(rig.Art.BackWallYellow, bg.backWall.Sprite);
         rig.Director.ClearTimelineDone = false;
-        rig.Director.Clear(2);
+        rig.Director.RaiseClear(2);
         rig.RunFor(1f);
         Assert.Same(rig.Art.BackWallYellow, bg.backWall.Sprite);
         rig.Director.ClearTimelineDone = true;
         rig.Frames(2);
         Assert.Same(rig.Art.BackWallPink, bg.backWall.Sprite);
-        rig.Director.SelectStart();
+        rig.Director.RaiseStageSelect();
         Assert.Same(rig.Art.BackWallBlue, bg.backWall.Sprite);
     }
 
@@ -40,7 +40,7 @@ public sealed class LayersTests
         bg.StageSceneInit(rig.Director);
         var board = rig.Host.CreateNode("Cube");
         board.AddComponent<SpriteRenderer>().Sprite = rig.Art.CubeFace(0);
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         bg.colorPanel!.Color = new Engine.Color(1, 0, 0, 0.5f); // as a timeline would
         rig.Frames(1);
         var list = rig.Host.BuildRenderList();
@@ -74,7 +74,7 @@ public sealed class LayersTests
         Assert.InRange(ready.Color.A, 0.5f, 0.53f);
         rig.RunFor(1f);
         Assert.InRange(ready.Color.A, 0.5f, 0.53f); // stays dimmed until play starts
-        rig.Director.PlayStart();
+        rig.Director.RaisePlayStart();
         Assert.Equal(FrontGlowPanel.Transparent, ready.Color);
     }
 
@@ -85,8 +85,8 @@ public sealed class LayersTests
         var start = StartPanelBuilder.Build(rig.Canvas, rig.Host);
         LayersBuilder.BuildFrontGlow(rig.Canvas, rig.Host).Init(rig.Director);
         start.Init(rig.Director);
-        rig.Director.Prepare();
-        rig.Director.PlayStart();
+        rig.Director.RaisePrepare();
+        rig.Director.RaisePlayStart();
         rig.Frames(1);
         var c = start.hintButton!.Node.GetComponent<RectTransform>()!.GetWorldCorners();
         var hit = UiRaycaster.Raycast(rig.Host, new System.Numerics.Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));

@@ -17,16 +17,16 @@ public sealed class PanelAllocationTests
         LayersBuilder.BuildBottomPanel(rig.Canvas, rig.Host);
         var goal = GoalPanelBuilder.Build(rig.Canvas, rig.Host);
         glow.Init(d); top.Init(d); start.Init(d); goal.Init(d); bg.StageSceneInit(d);
-        d.Prepare();
-        d.PlayStart();
-        d.Move(1);
+        d.RaisePrepare();
+        d.RaisePlayStart();
+        d.RaiseCubeMove(1);
         rig.Frames(120); // warm up: every hop and wait has run once
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Frames(240);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        d.Clear(3);
+        d.RaiseClear(3);
         rig.RunFor(8f); // the performance has ended; the confetti keeps falling
         Assert.Single(d.PerformanceEnds);
         before = GC.GetAllocatedBytesForCurrentThread();

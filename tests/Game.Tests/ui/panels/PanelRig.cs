@@ -1,6 +1,7 @@
 using content.art;
 using content.sound;
 using Engine;
+using Game.Tests.doubles;
 
 namespace Game.Tests.ui.panels;
 
@@ -25,7 +26,13 @@ internal sealed class PanelRig : IDisposable
 
     public TestHost Host { get; }
     public Node Canvas { get; }
-    public PanelDirector Director { get; } = new();
+    public GameDirectorDouble Director { get; } = new()
+    {
+        HorizontalUnits = 6,
+        VerticalUnits = 8,
+        CurrentCubePlacementSetting = GameDirectorDouble.Stage(5, 8),
+        ClearTimelineDone = true,
+    };
     public GameArt Art => GameArt.Of(Host);
     public GameSounds Sounds => GameSounds.Of(Host);
     public Logger Log => Host.Log;

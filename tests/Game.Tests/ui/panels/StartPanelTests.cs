@@ -2,6 +2,7 @@ using content.scenes.stage;
 using Engine;
 using ui;
 using Xunit;
+using Game.Tests.doubles;
 
 namespace Game.Tests.ui.panels;
 
@@ -10,12 +11,12 @@ public sealed class StartPanelTests
     private static (PanelRig rig, StartPanel panel) Playing(int free = 1, int reward = 2, string? beatStage = null)
     {
         var rig = new PanelRig();
-        rig.Director.CurrentCubePlacementSetting = PanelDirector.Stage(5, 8, free: free, reward: reward, id: "s1");
+        rig.Director.CurrentCubePlacementSetting = GameDirectorDouble.Stage(5, 8, free: free, reward: reward, id: "s1");
         rig.Director.Tutorial.BeatStageId = beatStage;
         var panel = StartPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
-        rig.Director.Prepare();
-        rig.Director.PlayStart();
+        rig.Director.RaisePrepare();
+        rig.Director.RaisePlayStart();
         return (rig, panel);
     }
 
@@ -53,10 +54,10 @@ public sealed class StartPanelTests
         Assert.Equal(calls, rig.Director.Calls.Count);
 
         // Undoing never gives hints back; the next play start does.
-        rig.Director.Move(0);
+        rig.Director.RaiseCubeMove(0);
         Assert.Equal("movie off", Look(panel));
-        rig.Director.Prepare();
-        rig.Director.PlayStart();
+        rig.Director.RaisePrepare();
+        rig.Director.RaisePlayStart();
         Assert.Equal("plain", Look(panel));
         Assert.Equal(1, panel.FreeHintCountRemaining);
     }
@@ -78,9 +79,9 @@ public sealed class StartPanelTests
         int undos = 0;
         panel.OnClickUndoButton = () => undos++;
         Assert.False(undo.Interactable);
-        rig.Director.Move(1);
+        rig.Director.RaiseCubeMove(1);
         Assert.True(undo.Interactable);
-        rig.Director.Move(2);
+        rig.Director.RaiseCubeMove(2);
 
         undo.Click();
         Assert.False(undo.Interactable);
@@ -92,7 +93,7 @@ public sealed class StartPanelTests
         undo.Click();
         Assert.Equal(2, undos);
 
-        rig.Director.Move(0); // back at the start
+        rig.Director.RaiseCubeMove(0); // back at the start
         rig.RunFor(0.3f);
         Assert.False(undo.Interactable);
     }
@@ -103,10 +104,10 @@ public sealed class StartPanelTests
         var (rig, panel) = Playing();
         using var _ = rig;
         rig.Director.Tutorial.UndoEnabled = false;
-        rig.Director.Move(1);
+        rig.Director.RaiseCubeMove(1);
         Assert.False(panel.undoButton!.Interactable);
         rig.Director.Tutorial.UndoEnabled = true;
-        rig.Director.Move(2);
+        rig.Director.RaiseCubeMove(2);
         Assert.True(panel.undoButton.Interactable);
     }
 
@@ -115,24 +116,24 @@ public sealed class StartPanelTests
     {
         var (rig, panel) = Playing();
         using var _ = rig;
-        rig.Director.Move(1);
-        rig.Director.Avoid();
+        rig.Director.RaiseCubeMove(1);
+        rig.Director.RaiseAvoid();
         Assert.False(panel.undoButton!.Interactable);
         Assert.False(panel.hintButton!.Interactable);
         Assert.True(panel.Node.ActiveSelf); // stays visible until the next preparation
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.False(panel.Node.ActiveSelf);
-        rig.Director.PlayStart();
+        rig.Director.RaisePlayStart();
         Assert.True(panel.Node.ActiveSelf);
         Assert.True(panel.hintButton.Interactable);
 
-        rig.Director.Move(1);
-        rig.Director.Clear(3);
+        rig.Director.RaiseCubeMove(1);
+        rig.Director.RaiseClear(3);
         Assert.False(panel.undoButton.Interactable);
         Assert.False(panel.hintButton.Interactable);
         Assert.False(panel.Node.ActiveSelf);
-        rig.Director.PlayStart();
-        rig.Director.SelectStart();
+        rig.Director.RaisePlayStart();
+        rig.Director.RaiseStageSelect();
         Assert.False(panel.Node.ActiveSelf);
     }
 
@@ -164,10 +165,10 @@ public sealed class StartPanelTests
         using var _ = rig;
         int buttonRow = panel.controlPanel!.ChildCount - 1;
         rig.RunFor(0.4f);
-        rig.Director.Clear(3);
-        rig.Director.CurrentCubePlacementSetting = PanelDirector.Stage(5, 8, id: "s2");
-        rig.Director.Prepare();
-        rig.Director.PlayStart();
+        rig.Director.RaiseClear(3);
+        rig.Director.CurrentCubePlacementSetting = GameDirectorDouble.Stage(5, 8, id: "s2");
+        rig.Director.RaisePrepare();
+        rig.Director.RaisePlayStart();
         Assert.False(panel.IsHintPulsing);
         Assert.Equal(0, panel.HintPulseCount);
         Assert.Equal(buttonRow, panel.controlPanel.ChildCount);

@@ -2,6 +2,7 @@ using content.scenes.stage;
 using Engine;
 using ui;
 using Xunit;
+using Game.Tests.doubles;
 
 namespace Game.Tests.ui.panels;
 
@@ -10,11 +11,11 @@ public sealed class TopPanelTests
     private static (PanelRig rig, TopPanel panel) Playing(int star3, int star2, string name = "STAGE1")
     {
         var rig = new PanelRig();
-        rig.Director.CurrentCubePlacementSetting = PanelDirector.Stage(star3, star2, name);
+        rig.Director.CurrentCubePlacementSetting = GameDirectorDouble.Stage(star3, star2, name);
         var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
-        rig.Director.Prepare();
-        rig.Director.PlayStart();
+        rig.Director.RaisePrepare();
+        rig.Director.RaisePlayStart();
         return (rig, panel);
     }
 
@@ -30,7 +31,7 @@ public sealed class TopPanelTests
         var seen = new List<string>();
         foreach (var count in new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 8, 7, 6, 5 })
         {
-            rig.Director.Move(count);
+            rig.Director.RaiseCubeMove(count);
             seen.Add(Lit(panel));
             Assert.Equal(count, panel.MoveCountText);
         }
@@ -51,11 +52,11 @@ public sealed class TopPanelTests
     {
         var (rig, panel) = Playing(star3: 4, star2: 4);
         using var _ = rig;
-        for (int i = 1; i <= 7; i++) rig.Director.Move(i);
+        for (int i = 1; i <= 7; i++) rig.Director.RaiseCubeMove(i);
         Assert.Equal("**.", Lit(panel));
-        rig.Director.Move(6);
-        rig.Director.Move(5);
-        rig.Director.Move(4);
+        rig.Director.RaiseCubeMove(6);
+        rig.Director.RaiseCubeMove(5);
+        rig.Director.RaiseCubeMove(4);
         Assert.Equal("***", Lit(panel));
     }
 
@@ -64,8 +65,8 @@ public sealed class TopPanelTests
     {
         var (rig, panel) = Playing(star3: 1, star2: 3);
         using var _ = rig;
-        rig.Director.Move(1);
-        rig.Director.Move(2);
+        rig.Director.RaiseCubeMove(1);
+        rig.Director.RaiseCubeMove(2);
         var copy = panel.starPosition!.GetChild(0);
         var image = copy.GetComponent<Image>()!;
         var start = copy.Position;
@@ -75,7 +76,7 @@ public sealed class TopPanelTests
         Assert.InRange(start.Y - copy.Position.Y, 45f, 55f); // 100 world units a second
         Assert.InRange(image.Color.A, 0.45f, 0.55f);
 
-        rig.Director.Move(1);
+        rig.Director.RaiseCubeMove(1);
         var rising = panel.starPosition.GetChild(1);
         var risingImage = rising.GetComponent<Image>()!;
         Assert.Equal(0f, risingImage.Color.A);
@@ -90,10 +91,10 @@ public sealed class TopPanelTests
     public void Preparing_shows_the_stage_label_without_the_word_stage(string name, string label)
     {
         using var rig = new PanelRig();
-        rig.Director.CurrentCubePlacementSetting = PanelDirector.Stage(7, 10, name);
+        rig.Director.CurrentCubePlacementSetting = GameDirectorDouble.Stage(7, 10, name);
         var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.Equal(label, panel.stageText!.Value);
         Assert.Equal("7", panel.quotaText!.Value);
         Assert.Equal("0", panel.moveCountText!.Value);
@@ -107,18 +108,18 @@ public sealed class TopPanelTests
         int clicks = 0;
         panel.Init(rig.Director);
         panel.OnClickHomeButton = () => clicks++;
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         panel.homeButton!.Click();
-        rig.Director.PlayStart();
+        rig.Director.RaisePlayStart();
         panel.homeButton.Click();
         Assert.Equal(1, clicks);
         Assert.True(panel.IsBouncing);
-        rig.Director.Clear(2);
+        rig.Director.RaiseClear(2);
         Assert.False(panel.homeButton.Interactable);
         Assert.False(panel.IsBouncing);
-        rig.Director.SelectStart();
+        rig.Director.RaiseStageSelect();
         Assert.False(panel.Node.ActiveSelf);
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.True(panel.Node.ActiveSelf);
         Assert.Equal(TopPanelBuilder.Height, panel.Height);
     }
@@ -136,8 +137,8 @@ public sealed class TopPanelTests
         Assert.Equal(center.LocalPosition, panel.starCenter.Node.LocalPosition);
 
         // Only the left star lit: a pass is a 0.5 s hop and a 0.5 s wait.
-        rig.Director.Move(1);
-        rig.Director.Move(2);
+        rig.Director.RaiseCubeMove(1);
+        rig.Director.RaiseCubeMove(2);
         Assert.Equal("*..", Lit(panel));
         var centerRest = center.LocalPosition;
         rig.RunFor(3f);
@@ -167,8 +168,8 @@ public sealed class TopPanelTests
     {
         var (rig, panel) = Playing(star3: 0, star2: 1);
         using var _ = rig;
-        rig.Director.Move(1);
-        rig.Director.Move(2); // left star only: one second a pass
+        rig.Director.RaiseCubeMove(1);
+        rig.Director.RaiseCubeMove(2); // left star only: one second a pass
         var rest = panel.starLeft!.Node.LocalPosition;
         rig.Host.RunFor(990f, 0.05f);
         Assert.True(panel.IsBouncing);
@@ -186,13 +187,13 @@ public sealed class TopPanelTests
         var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
         rig.Director.Level = 2;
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.Same(rig.Art.LevelBackground(2), panel.background!.Sprite);
         Assert.Null(panel.Node.Find("ImageBeat"));
 
         rig.Director.Level = 3;
         rig.Director.LevelUp = true;
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.Same(rig.Art.LevelBackground(3), panel.background.Sprite);
         var pulse = panel.Node.Find("ImageBeat")!;
         Assert.Equal(panel.Node.ChildCount - 1, pulse.SiblingIndex);
@@ -213,16 +214,16 @@ public sealed class TopPanelTests
         var (rig, panel) = Playing(star3: 1, star2: 3);
         using var _ = rig;
         rig.Director.LevelUp = true;
-        rig.Director.Prepare();
-        rig.Director.PlayStart();
-        rig.Director.Move(1);
-        rig.Director.Move(2);
+        rig.Director.RaisePrepare();
+        rig.Director.RaisePlayStart();
+        rig.Director.RaiseCubeMove(1);
+        rig.Director.RaiseCubeMove(2);
         rig.RunFor(0.3f);
         Assert.Equal(1, panel.starPosition!.ChildCount);
         Assert.NotNull(panel.Node.Find("ImageBeat"));
-        rig.Director.SelectStart();
+        rig.Director.RaiseStageSelect();
         rig.Director.LevelUp = false;
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.Equal(0, panel.starPosition.ChildCount);
         Assert.Null(panel.Node.Find("ImageBeat"));
     }
@@ -234,9 +235,9 @@ public sealed class TopPanelTests
         var panel = TopPanelBuilder.Build(rig.Canvas, rig.Host);
         panel.Init(rig.Director);
         rig.Director.Level = 2;
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         rig.Director.Level = TopPanelBuilder.Levels + 1;
-        rig.Director.Prepare();
+        rig.Director.RaisePrepare();
         Assert.Same(rig.Art.LevelBackground(2), panel.background!.Sprite);
         Assert.True(rig.Log.Contains(LogLevel.Error, "background level out of range: 7"));
         Assert.Equal("0", panel.moveCountText!.Value); // the rest of the preparation still ran
@@ -263,7 +264,7 @@ public sealed class TopPanelTests
     {
         var (rig, panel) = Playing(star3: 5, star2: 8, name: "STAGE12");
         using var _ = rig;
-        for (int i = 1; i <= 6; i++) rig.Director.Move(i);
+        for (int i = 1; i <= 6; i++) rig.Director.RaiseCubeMove(i);
         rig.Frames(1);
         var list = rig.Host.BuildRenderList();
         var items = list.Items.ToArray();

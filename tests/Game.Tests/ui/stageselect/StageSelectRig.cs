@@ -3,6 +3,7 @@ using content.scenes.stage;
 using Engine;
 using flow;
 using ui;
+using Game.Tests.doubles;
 
 namespace Game.Tests.ui.stageselect;
 
@@ -13,7 +14,7 @@ namespace Game.Tests.ui.stageselect;
 public sealed class StageSelectRig : IDisposable
 {
     public TestHost Host { get; }
-    public SelectDirectorDouble Game { get; }
+    public GameDirectorDouble Game { get; }
     public StageSelectDirector Director { get; }
     public StageSelectViews Views { get; }
 
@@ -28,7 +29,9 @@ public sealed class StageSelectRig : IDisposable
 
         var directorNode = Host.CreateNode("Director");
         directorNode.SetActive(false);
-        Game = directorNode.AddComponent<SelectDirectorDouble>();
+        Game = directorNode.AddComponent<GameDirectorDouble>();
+        Game.PrepareOnGoToStage = true;
+        Game.TutorialSource = static () => null;
         Director = directorNode.AddComponent<StageSelectDirector>();
         Views.AssignTo(Director);
         directorNode.SetActive(true);
