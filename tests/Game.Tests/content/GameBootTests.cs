@@ -1,3 +1,4 @@
+using content;
 using data;
 using Engine;
 using flow;
@@ -6,6 +7,7 @@ using util;
 
 namespace Game.Tests.content;
 
+[Collection(StageCollection.Name)]
 public class GameBootTests
 {
     private static readonly string[] RunLongInOrder =
@@ -22,7 +24,7 @@ public class GameBootTests
         Assert.NotNull(SeDirector.InstanceOf(host)!.source);
         Assert.False(host.Log.Contains(LogLevel.Error, "設定不足"));
 
-        global::content.GameBoot.Boot(host, new global::content.GameBoot.Options(SettingsUrl: "http://127.0.0.1:1/weepoboard/"));
+        GameBoot.Boot(host, new GameBoot.Options(SettingsUrl: "http://127.0.0.1:1/weepoboard/"));
         Assert.Equal(RunLongInOrder, host.Scenes.DontDestroyOnLoadScene.RootNodes.Select(n => n.Name));
         Assert.Equal("http://127.0.0.1:1/weepoboard", HttpAccessUtil.BaseUrl(host));
         Assert.NotNull(SettingProducer.InstanceOf(host));

@@ -6,6 +6,7 @@ using data;
 using Engine;
 using flow;
 using playable;
+using static content.scenes.UiKit;
 
 namespace content.scenes;
 
@@ -102,15 +103,7 @@ public static class StageScene
         parts.Node.SetActive(true);
     }
 
-    private static RectTransform Stretch(Node parent, string name)
-    {
-        var rt = new Node(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    private static RectTransform Stretch(Node parent, string name) => RectOf(UiKit.Stretch(UiNode(name, parent)));
 
     /// <summary>Steps the board's generation three times and brings up the front glow.</summary>
     public static StagePreparePlayableDirector PrepareTimeline(Node parent, DirectorNodeBuilder.Parts parts, Graphic? frontGlow)
