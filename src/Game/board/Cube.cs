@@ -122,7 +122,7 @@ public sealed class Cube : Component
 
     public void Init(ICubeBoard director, Sprite? sprite, Vector3 initialLocalPosition, int colorIndex, Material? colorRefMaterial)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _directorRef = director;
         _initialized = true;
         Sprite = sprite;

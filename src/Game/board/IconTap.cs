@@ -30,13 +30,13 @@ public sealed class IconTap : Component
 
     protected override void OnCreate()
     {
-        if (renderer1 is null) Log.Error("設定不足");
+        if (renderer1 is null) Log.Error(CheckMessages.MissingSetting);
         _renderer = renderer1?.GetComponent<SpriteRenderer>();
     }
 
     public void Init(Vector3 initialLocalPosition, float distance, MoveDirection direction)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _initialized = true;
         Node.LocalPosition = initialLocalPosition;
         if (_renderer is not null) _renderer.Color = Shown;

@@ -1,4 +1,5 @@
 using Engine;
+using util;
 
 namespace flow;
 
@@ -21,7 +22,7 @@ public sealed class BgmDirector : RunLongComponent<BgmDirector>
 
     protected override void OnCreateFirst()
     {
-        if (source is null) Log.Error("設定不足");
+        if (source is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     protected override void OnFirstFrame()

@@ -6,6 +6,7 @@ using Engine;
 using @enum;
 using interfaces;
 using playable;
+using static util.CheckMessages;
 
 namespace flow;
 
@@ -17,7 +18,6 @@ namespace flow;
 /// </summary>
 public sealed partial class GameDirector : Component, IGameDirector
 {
-    public const string MissingSetting = "設定不足";
     public const string ReviewRequestLog = "Review Request";
     public const int ReviewClearStageCount = 20;
 

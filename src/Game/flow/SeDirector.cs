@@ -1,4 +1,5 @@
 using Engine;
+using util;
 
 namespace flow;
 
@@ -17,7 +18,7 @@ public sealed class SeDirector : RunLongComponent<SeDirector>
 
     protected override void OnCreateFirst()
     {
-        if (source is null) Log.Error("設定不足");
+        if (source is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     public void PlaySe(AudioClip clip)

@@ -3,6 +3,7 @@ using board;
 using data;
 using Engine;
 using static Game.Tests.board.StageFixture;
+using util;
 
 namespace Game.Tests.board.logic;
 
@@ -171,7 +172,7 @@ public class GenerationTests
             b.flickSeList = Array.Empty<AudioClip>();
             b.iconTap = null;
         });
-        Assert.Equal(3, rig.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text == CubeDirector.MissingSetting));
+        Assert.Equal(3, rig.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text == CheckMessages.MissingSetting));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class DirectorFlowTests
         Assert.Equal(2, rig.Director.PrepareCompleteCount);
         Assert.Equal(20, rig.Board.Nx * rig.Board.Ny);
         foreach (var name in new[] { "OnStagePrepare", "OnStagePlayStart" }) Assert.True(rig.Log.Contains(LogLevel.Info, name));
-        Assert.DoesNotContain(rig.Log.Lines, l => l.Text == GameDirector.MissingSetting);
+        Assert.DoesNotContain(rig.Log.Lines, l => l.Text == CheckMessages.MissingSetting);
 
         // A third report changes nothing; a retry after the clear counts afresh and starts play once more.
         rig.Director.PrepareComplete();

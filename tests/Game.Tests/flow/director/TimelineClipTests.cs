@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using playable;
+using util;
 
 namespace Game.Tests.flow.director;
 
@@ -167,7 +168,7 @@ public sealed class TimelineClipTests : IDisposable
         var prepare = node.AddComponent<StagePreparePlayableDirector>();
         prepare.Init(new Game.Tests.doubles.GameDirectorDouble());
         prepare.Init(new Game.Tests.doubles.GameDirectorDouble());
-        Assert.True(_host.Log.Contains(LogLevel.Warning, StagePreparePlayableDirector.AlreadyInitialized));
+        Assert.True(_host.Log.Contains(LogLevel.Warning, CheckMessages.AlreadyInitialized));
     }
 
     /// <summary>Runs a routine so a test can see when it ends.</summary>
