@@ -2,7 +2,7 @@ using content;
 using data;
 using Engine;
 using flow;
-using Game.Tests.flow.director;
+using Game.Tests.flow;
 using util;
 
 namespace Game.Tests.content;

@@ -2,7 +2,7 @@ using util;
 using data;
 using Engine;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 /// <summary>A headless host with a settings producer pointed at a given server, stepped until it has loaded.</summary>
 public sealed class SettingsFixture : IDisposable
