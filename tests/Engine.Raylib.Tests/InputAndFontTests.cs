@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.RaylibBackend;
 
-namespace App.Tests;
+namespace Engine.Raylib.Tests;
 
 public class InputAndFontTests
 {

@@ -1,6 +1,6 @@
 using Engine.RaylibBackend;
 
-namespace App.Tests;
+namespace Engine.Raylib.Tests;
 
 public class BackendHelperTests
 {
