@@ -51,15 +51,7 @@ internal sealed class BenchBoard : IDisposable
         };
 
         Board = node.AddComponent<CubeDirector>();
-        Board.cube = BoardTemplates.Cube(art);
-        Board.cubeOutside = BoardTemplates.CubeOutside();
-        Board.cubeGuide = BoardTemplates.CubeGuide();
-        Board.cubeGoalEdge = BoardTemplates.CubeGoalEdge(art);
-        Board.cubeAppealEdge = BoardTemplates.CubeAppealEdge(art);
-        Board.cubeAppealEdgeStay = BoardTemplates.CubeAppealEdgeStay(art);
-        Board.cubePosition = Root;
-        Board.materials = BoardTemplates.Materials();
-        Board.sprites = BoardTemplates.Sprites(art);
+        BoardTemplates.AssignTo(Board, art, Root);
         Board.flickSeList = new[] { Clip("slide0", 0.2f), Clip("slide1", 0.2f) };
         Board.readySe = Clip("ready", 0.5f);
         Board.goalTouchSe = Clip("goalTouch", 0.3f);

@@ -37,15 +37,7 @@ public sealed class TutorialBoardTests
         director.VerticalUnits = 8;
         director.TutorialSource = () => node.GetComponent<interfaces.ITutorialDirector>();
         var board = node.AddComponent<CubeDirector>();
-        board.cube = BoardTemplates.Cube(art);
-        board.cubeOutside = BoardTemplates.CubeOutside();
-        board.cubeGuide = BoardTemplates.CubeGuide();
-        board.cubeGoalEdge = BoardTemplates.CubeGoalEdge(art);
-        board.cubeAppealEdge = BoardTemplates.CubeAppealEdge(art);
-        board.cubeAppealEdgeStay = BoardTemplates.CubeAppealEdgeStay(art);
-        board.cubePosition = root;
-        board.materials = BoardTemplates.Materials();
-        board.sprites = BoardTemplates.Sprites(art);
+        BoardTemplates.AssignTo(board, art, root);
         board.flickSeList = new[] { BoardRig.Clip("slide0", 0.2f) };
         board.readySe = BoardRig.Clip("ready", 0.5f);
         board.goalTouchSe = BoardRig.Clip("goalTouch", 0.3f);
