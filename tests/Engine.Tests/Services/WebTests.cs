@@ -135,7 +135,7 @@ public class WebTests : IDisposable
     private static extern int mkfifo(string path, uint mode);
 
     [Fact]
-    public void File_urls_read_only_regular_files_off_the_frame_thread()
+    public async Task File_urls_read_only_regular_files_off_the_frame_thread()
     {
         using var host = new TestHost();
         var folder = host.Storage.PersistentDataPath;
@@ -153,7 +153,7 @@ public class WebTests : IDisposable
         var device = host.Web.Get(new Uri(zeroes).AbsoluteUri);
         var folderRequest = host.Web.Get(new Uri(folder).AbsoluteUri);
         var viaLink = host.Web.Get(new Uri(linked).AbsoluteUri);
-        Assert.True(host.Web.WhenIdle().Wait(TimeSpan.FromSeconds(20)));
+        await host.Web.WhenIdle().WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Equal("not a regular file: " + fifo, Finish(pipe).Error);
         Assert.Equal("not a regular file: " + zeroes, Finish(device).Error);

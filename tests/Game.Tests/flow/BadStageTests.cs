@@ -14,7 +14,7 @@ public class BadStageTests
 {
     private static readonly Lazy<string> Shipped = new(() =>
     {
-        using var stream = typeof(data.CubePlacementSettingData).Assembly.GetManifestResourceStream("CubePlacements")!;
+        using var stream = typeof(global::data.CubePlacementSettingData).Assembly.GetManifestResourceStream("CubePlacements")!;
         return new StreamReader(stream).ReadToEnd();
     });
 
