@@ -31,7 +31,7 @@ public static class HostSetup
     {
         var art = new content.art.GameArt();
         var sounds = new content.sound.GameSounds();
-        return new Content(art, sounds, content.ContentCache.Start(art, sounds, DataFolder(o)));
+        return new Content(art, sounds, content.ContentCache.Start(art, sounds, DataPath(o)));
     }
 
     /// <summary>Gives <paramref name="host"/> the art and sounds of <paramref name="c"/>; the outcome is logged once known.</summary>
@@ -47,9 +47,7 @@ public static class HostSetup
     }
 
     /// <summary>The persistent data folder as the host will resolve it.</summary>
-    public static string DataFolder(AppOptions o) => Path.GetFullPath(string.IsNullOrWhiteSpace(o.DataDir)
-        ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
-        : o.DataDir);
+    public static string DataPath(AppOptions o) => App.DataFolder.Locate(o, Environment.GetEnvironmentVariable).Path;
 
     private static ScreenRect ToRect((int X, int Y, int Width, int Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
@@ -59,7 +57,7 @@ public static class HostSetup
     /// </summary>
     public static string? AttachLog(AppOptions o, Logger log)
     {
-        string folder = DataFolder(o);
+        string folder = DataPath(o);
         string path = Path.Combine(folder, "weepoboard.log");
         try
         {

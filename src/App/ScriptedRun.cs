@@ -46,7 +46,7 @@ public static class ScriptedRun
             if (!options.Headless)
             {
                 fonts = new FontCache(options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
-                    mips: new GlyphMipCache(HostSetup.DataFolder(options)));
+                    mips: new GlyphMipCache(HostSetup.DataPath(options)));
                 window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", 0, out error);
                 if (window is null)
                 {
@@ -90,6 +90,8 @@ public static class ScriptedRun
         {
             if (limit is { } l && frames >= l) return false;
             host.Step(Step);
+            // Downloads run off the frame thread; waiting for them keeps the same script giving the same frames.
+            host.Web.WhenIdle().Wait();
             frames++;
             return !host.Device.QuitRequested;
         }
