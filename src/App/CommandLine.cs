@@ -29,8 +29,9 @@ public static class CommandLine
                                        of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
                                        shot FILE.png); with or without --headless
           --scene NAME                 start in another scene: StageScene (default) or SampleScene
-          --full-redraw                draw every frame whole (by default only what changed is drawn
-                                       again when the window keeps its back buffer)
+          --full-redraw                draw every item of every frame (by default only what changed is
+                                       drawn again when the window keeps its back buffer, and items
+                                       that stay put are copied from a kept layer)
           --help                       show this text
         Keys: Escape or Backspace is the back key.
         """;

@@ -53,7 +53,7 @@ public static class ScriptedRun
                     stderr.WriteLine(error);
                     return AppMain.ExitFailure;
                 }
-                renderer = new RaylibRenderer(window.Layout, fonts) { DamageRegions = !options.FullRedraw };
+                renderer = new RaylibRenderer(window.Layout, fonts) { DamageRegions = !options.FullRedraw, StaticLayer = !options.FullRedraw };
                 hostOptions = hostOptions with { Renderer = renderer };
             }
             NullAudioBackend audio;
@@ -65,7 +65,7 @@ public static class ScriptedRun
             long frames = Play(host, input, script, renderer, options.Frames);
             host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");
             if (renderer is not null)
-                host.Log.Write(LogLevel.Info, $"frames drawn whole: {renderer.WholeFrames}, in part: {renderer.PartFrames}");
+                host.Log.Write(LogLevel.Info, $"frames drawn whole: {renderer.WholeFrames}, in part: {renderer.PartFrames}; kept layer drawn {renderer.LayersDrawn} times");
             return renderer is null || renderer.LastScreenshotSaved || !HasShot(script) ? AppMain.ExitOk : AppMain.ExitFailure;
         }
         finally

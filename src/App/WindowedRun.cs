@@ -20,7 +20,7 @@ public static class WindowedRun
             return AppMain.ExitFailure;
         }
         var host = raylib.Host;
-        raylib.Renderer.DamageRegions = !options.FullRedraw;
+        raylib.Renderer.DamageRegions = raylib.Renderer.StaticLayer = !options.FullRedraw;
         HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         using var cancel = HostSetup.QuitOnCancel(host);
         HostSetup.Provide(host, content);

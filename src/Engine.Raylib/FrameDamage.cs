@@ -46,6 +46,9 @@ public sealed class FrameDamage
     private readonly WindowRect[] _rects = new WindowRect[MaxRects + 1];
     private int _rectCount;
 
+    /// <summary>Leading items that are the same as last frame's (0 when nothing is known of last frame).</summary>
+    public int UnchangedHead { get; private set; }
+
     /// <summary>The rectangles to draw this frame (none when nothing changed); only valid when <see cref="Compare"/> returned true.</summary>
     public ReadOnlySpan<WindowRect> Rects => _rects.AsSpan(0, _rectCount);
 
@@ -60,6 +63,7 @@ public sealed class FrameDamage
     {
         bool partial = _known && layout == _lastLayout && list.ClearColor == _lastClear;
         _rectCount = 0;
+        UnchangedHead = 0;
         var items = list.Items;
         if (partial)
         {
@@ -68,6 +72,7 @@ public sealed class FrameDamage
             int n = items.Length, m = _lastCount;
             int head = 0;
             while (head < n && head < m && Same(in items[head], head)) head++;
+            UnchangedHead = head;
             int tail = 0;
             while (tail < n - head && tail < m - head && Same(in items[n - 1 - tail], m - 1 - tail)) tail++;
             int common = Math.Min(n, m) - tail;

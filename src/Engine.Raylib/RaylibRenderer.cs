@@ -49,7 +49,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Something else drew into the window's buffer: the next frame is drawn whole.</summary>
-    public void ForgetLastFrame() => _damage.Forget();
+    public void ForgetLastFrame()
+    {
+        _damage.Forget();
+        _layerItems = 0;
+    }
 
     /// <summary>The next presented frame is also saved to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
@@ -79,7 +83,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 WholeFrames++;
                 PixelsDrawn += (long)Layout.WindowWidth * Layout.WindowHeight;
-                _drawer.DrawItems(list, Layout, null);
+                DrawWhole(list, glyphsRebuilt);
             }
             _drawer.EndFrame();
             AfterDraw();
@@ -95,6 +99,126 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
             FramesPresented++;
         }
+    }
+
+    /// <summary>
+    /// A whole frame. When its first items have stayed the same for a while (the back wall, the board and the dim
+    /// layer under a clear screen's falling confetti), they are drawn once into a kept layer that later whole
+    /// frames copy texel for pixel before drawing the rest: the same pixels as drawing them all, for one copy.
+    /// The layer is drawn with the projection turned over, so its rows are kept top first like the window's and
+    /// edges are rasterised exactly as they are on screen.
+    /// </summary>
+    private void DrawWhole(RenderList list, bool glyphsRebuilt)
+    {
+        int head = glyphsRebuilt ? 0 : _damage.UnchangedHead;
+        if (head < _layerItems) _layerItems = 0; // an item under the layer changed: it no longer holds
+        if (!StaticLayer || list.Count == 0)
+        {
+            _drawer.DrawItems(list, Layout, null);
+            return;
+        }
+        if (_layerItems == 0)
+        {
+            // Worth a layer once the same first items stayed put for two frames and reach well into the list.
+            _steadyFrames = head >= MinLayerItems && head >= _lastHead ? _steadyFrames + 1 : 0;
+            _lastHead = head;
+            if (_steadyFrames < 2 || !EnsureLayer())
+            {
+                _drawer.DrawItems(list, Layout, null);
+                return;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(_layer.Id);
+            Rlgl.Viewport(0, 0, Layout.WindowWidth, Layout.WindowHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, Layout.WindowWidth, 0, Layout.WindowHeight, 0, 1); // rows top first, as the window's are kept
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.DisableBackfaceCulling(); // the turned projection turns every quad's winding
+            _drawer.DrawItems(list, Layout, null, 0, head, clear: true);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, Layout.WindowWidth, Layout.WindowHeight);
+            _layerItems = head;
+            LayersDrawn++;
+        }
+        CopyLayer();
+        _drawer.DrawItems(list, Layout, null, _layerItems, list.Count, clear: false);
+    }
+
+    private const int MinLayerItems = 16;
+    private RenderTexture2D _layer;
+    private int _layerItems, _steadyFrames, _lastHead;
+
+    /// <summary>Whole frames copy their unchanged first items from a kept layer (on by default; off draws them all).</summary>
+    public bool StaticLayer { get; set; } = true;
+
+    /// <summary>Times the kept layer was drawn (again).</summary>
+    public long LayersDrawn { get; private set; }
+
+    /// <summary>
+    /// The layer onto the whole window, texel for pixel: nearest sampling at texel centres and no blending (the
+    /// layer's colour is final), so every pixel gets exactly the colour the layer holds.
+    /// </summary>
+    private void CopyLayer()
+    {
+        float w = Layout.WindowWidth, h = Layout.WindowHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_layer.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, h);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, h);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+    }
+
+    private bool EnsureLayer()
+    {
+        if (_layer.Id != 0 && _layer.Texture.Width == Layout.WindowWidth && _layer.Texture.Height == Layout.WindowHeight) return true;
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = LoadLayer(Layout.WindowWidth, Layout.WindowHeight);
+        if (_layer.Id != 0)
+        {
+            Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
+            return true;
+        }
+        StaticLayer = false; // no framebuffer objects here: draw everything
+        return false;
+    }
+
+    // Colour without alpha, like the window's own buffer: blending rounds exactly as it does on screen.
+    private static unsafe RenderTexture2D LoadLayer(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(color);
+            return default;
+        }
+        var texture = new Raylib_cs.Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+        return new RenderTexture2D { Id = fbo, Texture = texture, Depth = default };
     }
 
     /// <summary>
@@ -132,5 +256,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (FramesPresented == 1) _probe = ReadBack();
     }
 
-    public void Dispose() => _drawer.Dispose();
+    public void Dispose()
+    {
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = default;
+        _drawer.Dispose();
+    }
 }

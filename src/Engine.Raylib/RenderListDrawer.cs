@@ -49,15 +49,18 @@ public sealed class RenderListDrawer : IDisposable
     /// Clears and draws the items; with <paramref name="clip"/> only the items that can reach it are sent (the caller
     /// has set the scissor to it).
     /// </summary>
-    public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip)
+    public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip) => DrawItems(list, layout, clip, 0, list.Count, true);
+
+    /// <summary>Items [<paramref name="from"/>, <paramref name="to"/>) only, clearing first when <paramref name="clear"/>.</summary>
+    public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip, int from, int to, bool clear)
     {
         float windowScale = layout.Scale;
-        var items = list.Items;
-        Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        var items = list.Items[..to];
+        if (clear) Raylib.ClearBackground(ToRaylib(list.ClearColor));
         float h = list.ScreenHeight > 0 ? list.ScreenHeight : layout.ScreenHeight;
         Rlgl.PushMatrix();
         Rlgl.Scalef(windowScale, windowScale, 1f);
-        for (int i = 0; i < items.Length; i++)
+        for (int i = from; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (clip is { } c && !FrameDamage.Bounds(in item, layout).Touches(in c, 0))
