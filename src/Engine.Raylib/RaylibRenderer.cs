@@ -71,11 +71,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 PartFrames++;
                 _drawer.TouchTextures(list);
+                bool layer = _damage.Rects.Length > 0 && LayerReady(list, _damage.UnchangedHead);
                 foreach (var r in _damage.Rects)
                 {
                     PixelsDrawn += r.Area;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
-                    _drawer.DrawItems(list, Layout, r);
+                    if (layer)
+                    {
+                        CopyLayer();
+                        _drawer.DrawItems(list, Layout, r, _layerItems, list.Count, clear: false);
+                    }
+                    else _drawer.DrawItems(list, Layout, r);
                     Raylib.EndScissorMode();
                 }
             }
@@ -110,23 +116,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void DrawWhole(RenderList list, bool glyphsRebuilt)
     {
-        int head = glyphsRebuilt ? 0 : _damage.UnchangedHead;
-        if (head < _layerItems) _layerItems = 0; // an item under the layer changed: it no longer holds
-        if (!StaticLayer || list.Count == 0)
+        if (LayerReady(list, glyphsRebuilt ? 0 : _damage.UnchangedHead))
         {
-            _drawer.DrawItems(list, Layout, null);
-            return;
+            CopyLayer();
+            _drawer.DrawItems(list, Layout, null, _layerItems, list.Count, clear: false);
         }
+        else _drawer.DrawItems(list, Layout, null);
+    }
+
+    /// <summary>
+    /// True when the kept layer holds this frame's first items: it is dropped when one of them changed and drawn
+    /// (again) once the same first items stayed put for two frames and reach well into the list.
+    /// </summary>
+    private bool LayerReady(RenderList list, int head)
+    {
+        if (head < _layerItems) _layerItems = 0; // an item under the layer changed: it no longer holds
+        if (!StaticLayer || list.Count == 0) return false;
         if (_layerItems == 0)
         {
-            // Worth a layer once the same first items stayed put for two frames and reach well into the list.
             _steadyFrames = head >= MinLayerItems && head >= _lastHead ? _steadyFrames + 1 : 0;
             _lastHead = head;
-            if (_steadyFrames < 2 || !EnsureLayer())
-            {
-                _drawer.DrawItems(list, Layout, null);
-                return;
-            }
+            if (_steadyFrames < 2 || !EnsureLayer()) return false;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(_layer.Id);
             Rlgl.Viewport(0, 0, Layout.WindowWidth, Layout.WindowHeight);
@@ -150,8 +160,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _layerItems = head;
             LayersDrawn++;
         }
-        CopyLayer();
-        _drawer.DrawItems(list, Layout, null, _layerItems, list.Count, clear: false);
+        return true;
     }
 
     private const int MinLayerItems = 16;
