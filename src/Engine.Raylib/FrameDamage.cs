@@ -84,7 +84,7 @@ public sealed class FrameDamage
             }
             for (int i = common; i < n - tail; i++) Add(Bounds(in items[i], layout));
             for (int i = common; i < m - tail; i++) Add(LastBounds(i, layout));
-            long area = 0;
+            long area = 0; // overlaps counted twice, as they are drawn twice
             for (int i = 0; i < _rectCount; i++) area += _rects[i].Area;
             if (area > FullShare * layout.WindowWidth * layout.WindowHeight) partial = false;
         }
@@ -163,17 +163,22 @@ public sealed class FrameDamage
         };
     }
 
+    // Two rectangles become one only when their union covers little more than they do: a row crossing a column
+    // stays two bands (their overlap drawn twice gives the same pixels) rather than the box around both.
+    private static bool WorthJoining(in WindowRect a, in WindowRect b) =>
+        a.Touches(in b, MergeGap) && a.Union(in b).Area <= (a.Area + b.Area) * 5 / 4;
+
     private void Add(WindowRect r)
     {
         if (r.IsEmpty) return;
-        // Grow into a rectangle it touches, and let the grown one swallow others it now touches.
+        // Grow into a rectangle it joins well, and let the grown one swallow others it now joins well.
         for (int i = 0; i < _rectCount; i++)
         {
-            if (!_rects[i].Touches(in r, MergeGap)) continue;
+            if (!WorthJoining(in _rects[i], in r)) continue;
             _rects[i] = _rects[i].Union(in r);
             for (int j = _rectCount - 1; j >= 0; j--)
             {
-                if (j == i || !_rects[i].Touches(in _rects[j], MergeGap)) continue;
+                if (j == i || !WorthJoining(in _rects[i], in _rects[j])) continue;
                 _rects[i] = _rects[i].Union(in _rects[j]);
                 _rects[j] = _rects[--_rectCount];
                 if (i == _rectCount) i = j;

@@ -133,6 +133,26 @@ public class FrameDamageTests
     }
 
     [Fact]
+    public void A_row_and_a_column_changing_together_stay_two_bands_not_the_box_around_both()
+    {
+        RenderList Cross(float alpha)
+        {
+            var list = new RenderList();
+            ref var row = ref Quad(list, 0, 900, 100);
+            (row.TopRight.X, row.BottomRight.X, row.Center.X, row.Size.X) = (1080, 1080, 540, 1080);
+            ref var column = ref Quad(list, 500, 0, 100);
+            (column.TopLeft.Y, column.TopRight.Y, column.Center.Y, column.Size.Y) = (1920, 1920, 960, 1920);
+            row.Color = column.Color = new Color(1, 1, 1, alpha);
+            return list;
+        }
+        var damage = new FrameDamage();
+        damage.Compare(Cross(1), Layout);
+        Assert.True(damage.Compare(Cross(0.5f), Layout));
+        Assert.Equal(2, damage.Rects.Length);
+        Assert.True(damage.Rects.ToArray().Sum(r => r.Area) < 0.25 * 540 * 960);
+    }
+
+    [Fact]
     public void Comparing_frames_allocates_nothing_once_its_buffers_have_grown()
     {
         var damage = new FrameDamage();
