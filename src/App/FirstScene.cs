@@ -13,12 +13,13 @@ public static class FirstScene
 {
     public const string Default = StageScene.Name;
 
-    public static readonly string[] Names = { StageScene.Name, SampleScene.Name };
+    public static readonly string[] Names = { StageScene.Name, SampleScene.Name, AdSampleScene.Name };
 
     /// <summary>Registers every scene with <paramref name="host"/> and returns the name to load first.</summary>
     public static string Register(GameHost host, AppOptions options)
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
+        host.Scenes.Register(AdSampleScene.Name, AdSampleScene.Build);
         StageScene.Register(host);
         if (options.Seed is { } seed) host.SetService(new StageScene.Options(seed));
         if (options.SettingsUrl is { } url) SettingProducer.SetBaseUrlOverride(host, url);
