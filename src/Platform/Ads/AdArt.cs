@@ -29,8 +29,10 @@ internal static class AdArt
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
                 if ((x + y) / step % 2 == 0) TextureFactory.Blend(t, x, y, stripe);
-        float r = Math.Min(width, height) * 0.32f;
-        var c = new Vector2(Math.Min(width, height) * 0.5f, height * 0.5f);
+        // A strip carries its product at the left; a tall rectangle in the middle, above its label.
+        bool tall = height > width / 2;
+        float r = Math.Min(width, height) * (tall ? 0.26f : 0.32f);
+        var c = tall ? new Vector2(width * 0.5f, height * 0.42f) : new Vector2(height * 0.5f, height * 0.5f);
         TextureFactory.FillCircle(t, c, r, Paper);
         TextureFactory.FillPolygon(t, TextureFactory.StarCorners(c, r * 0.8f, r * 0.35f), Badge);
         Frame(t, Math.Max(2, height / 40), Ink);

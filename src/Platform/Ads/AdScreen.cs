@@ -182,13 +182,20 @@ public sealed class AdScreen : Component
             _pixelSize = px;
             _picture.Texture = AdArt.Strip((int)px.X, (int)px.Y, filled, "test-ad-" + _strip.Subject);
             var size = _strip.ResolvedSize;
-            float inset = MathF.Min(r.Width, r.Height);
+            bool tall = r.Height > r.Width / 2;
             var labelRect = _label.RectTransform!;
-            labelRect.SizeDelta = new Vector2(r.Width - inset, r.Height);
-            labelRect.AnchoredPosition = new Vector2(inset * 0.5f, 0);
-            bool tall = size.Height >= 200;
-            _label.FontSize = (int)MathF.Max(14, r.Height * (tall ? 0.08f : 0.3f));
-            _label.Value = (tall ? "Test Ad\nmedium rectangle\n" : "Test Ad · banner ") +
+            if (tall)
+            {
+                labelRect.SizeDelta = new Vector2(r.Width * 0.9f, r.Height * 0.18f);
+                labelRect.AnchoredPosition = new Vector2(0, -r.Height * 0.36f);
+            }
+            else
+            {
+                labelRect.SizeDelta = new Vector2(r.Width - r.Height, r.Height);
+                labelRect.AnchoredPosition = new Vector2(r.Height * 0.5f, 0);
+            }
+            _label.FontSize = (int)MathF.Max(14, r.Height * (tall ? 0.065f : 0.3f));
+            _label.Value = (tall ? "Test Ad · medium rectangle " : "Test Ad · banner ") +
                            size.Width.ToString(CultureInfo.InvariantCulture) + "×" + size.Height.ToString(CultureInfo.InvariantCulture) + " dp";
         }
     }
@@ -208,7 +215,7 @@ public sealed class AdScreen : Component
             var safe = device.SafeArea;
             var backdrop = Place(parent, "FullScreenAd", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             Node = backdrop.Node;
-            backdrop.Node.AddComponent<Image>().Color = new Color(0.06f, 0.06f, 0.09f, 0.94f);
+            backdrop.Node.AddComponent<Image>().Color = new Color(0.06f, 0.06f, 0.09f, 1f);
 
             var cardRect = Place(Node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
                 new Vector2(0, -h * 0.02f), new Vector2(w * 0.86f, h * 0.56f));

@@ -19,7 +19,7 @@ public static class AdSampleScene
     public static readonly Color ButtonColor = new(0.99f, 0.78f, 0.32f);
 
     /// <summary>The rectangle's slot, in canvas units from the top: below the buttons, above the banner.</summary>
-    public const float SlotTop = 830f;
+    public const float SlotTop = 880f;
 
     public static void Build(Scene scene)
     {
@@ -37,15 +37,15 @@ public static class AdSampleScene
         panel.canvas = canvas;
 
         Label(canvasNode, "Title", "Ad formats on the simulated network", new Vector2(0, -90), new Vector2(1000, 90), 52);
-        panel.status = Label(canvasNode, "Status", "starting…", new Vector2(0, -300), new Vector2(1000, 300), 34);
+        panel.status = Label(canvasNode, "Status", "starting…", new Vector2(0, -170), new Vector2(1000, 300), 34);
         panel.status.Alignment = TextAnchor.UpperLeft;
 
-        panel.interstitialButton = Button(canvasNode, "Interstitial", new Vector2(-260, -520));
-        panel.rewardButton = Button(canvasNode, "Rewarded", new Vector2(260, -520));
-        panel.bannerButton = Button(canvasNode, "Banner", new Vector2(-260, -640));
-        panel.rectangleButton = Button(canvasNode, "Rectangle", new Vector2(260, -640));
-        panel.appOpenButton = Button(canvasNode, "App open", new Vector2(-260, -760));
-        panel.leaveButton = Button(canvasNode, "Away 3 min", new Vector2(260, -760));
+        panel.interstitialButton = Button(canvasNode, "Interstitial", new Vector2(-260, -560));
+        panel.rewardButton = Button(canvasNode, "Rewarded", new Vector2(260, -560));
+        panel.bannerButton = Button(canvasNode, "Banner", new Vector2(-260, -680));
+        panel.rectangleButton = Button(canvasNode, "Rectangle", new Vector2(260, -680));
+        panel.appOpenButton = Button(canvasNode, "App open", new Vector2(-260, -800));
+        panel.leaveButton = Button(canvasNode, "Away 3 min", new Vector2(260, -800));
 
         // 300 × 250 dp at the default phone's 2.625 px per dp.
         var slot = Rect(canvasNode, "RectangleSlot", new Vector2(0, -SlotTop), new Vector2(787.5f, 656.25f), new Vector2(0.5f, 1f));
