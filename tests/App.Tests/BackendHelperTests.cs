@@ -26,10 +26,33 @@ public class BackendHelperTests
     public void A_window_needs_an_X_or_Wayland_display_on_linux(string? display, string? wayland, bool xAnswers, bool ok)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var problem = DisplayCheck.Problem(name => env.GetValueOrDefault(name), isLinux: true, canOpenX: _ => xAnswers);
+        var problem = DisplayCheck.Problem(name => env.GetValueOrDefault(name), isLinux: true, canOpenX: _ => xAnswers, canLoad: _ => true);
         Assert.Equal(ok, problem is null);
         if (!ok) Assert.Contains("--headless", problem);
         Assert.Null(DisplayCheck.Problem(_ => null, isLinux: false));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("libX11.so.6", "libX11.so.6 (Debian package libx11-6) is missing. Install as root with: apt-get install libx11-6;")]
+    [InlineData("libGL.so.1", "libGL.so.1 (Debian package libgl1) is missing. Install as root with: apt-get install libgl1;")]
+    [InlineData("libX11.so.6 libGL.so.1",
+        "libX11.so.6 (Debian package libx11-6), libGL.so.1 (Debian package libgl1) are missing. Install as root with: apt-get install libx11-6 libgl1;")]
+    public void A_missing_window_library_is_named_with_its_package_before_Raylib_is_asked(string missing, string? expected)
+    {
+        var gone = missing.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var problem = DisplayCheck.Problem(_ => ":0", isLinux: true, canOpenX: _ => true, canLoad: lib => !gone.Contains(lib));
+        if (expected is null)
+        {
+            Assert.Null(problem);
+            return;
+        }
+        Assert.NotNull(problem);
+        Assert.Contains(expected, problem);
+        Assert.Contains("--headless", problem);
+        Assert.DoesNotContain("\n", problem);
+        // Without a display that comes first: a missing library is not the reason the window cannot open there.
+        Assert.Contains("no display", DisplayCheck.Problem(_ => null, isLinux: true, canLoad: lib => !gone.Contains(lib)));
     }
 
     [Fact]
