@@ -218,19 +218,21 @@ public sealed class AdScreen : Component
             backdrop.Node.AddComponent<Image>().Color = new Color(0.06f, 0.06f, 0.09f, 1f);
 
             var cardRect = Place(Node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-                new Vector2(0, -h * 0.02f), new Vector2(w * 0.86f, h * 0.56f));
+                new Vector2(0, -h * 0.05f), new Vector2(w * 0.86f, h * 0.5f));
             _card = cardRect.Node.AddComponent<RawImage>();
             _card.RaycastTarget = false;
             int font = (int)MathF.Max(18, w / 22f);
             var badge = Place(Node, "TestAdBadge", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-                new Vector2(-w * 0.3f, h * 0.29f), new Vector2(w * 0.22f, font * 1.6f));
+                new Vector2(-w * 0.3f, h * 0.2f), new Vector2(w * 0.22f, font * 1.6f));
             var badgeImage = badge.Node.AddComponent<Image>();
             badgeImage.Color = AdArt.Badge;
             badgeImage.RaycastTarget = false;
             Label(badge.Node, "Text", "Test Ad", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.22f, font * 1.6f));
-            _kind = Label(Node, "Kind", "", (int)(font * 1.15f), AdArt.Paper, new Vector2(0, h * 0.36f), new Vector2(w * 0.9f, font * 2f));
+            // Below the close button, which sits under the safe area's top edge.
+            float titleY = MathF.Min(h * 0.27f, safe.YMax - h * 0.5f - h * 0.16f);
+            _kind = Label(Node, "Kind", "", (int)(font * 1.15f), AdArt.Paper, new Vector2(0, titleY), new Vector2(w * 0.9f, font * 2f));
             _unit = Label(Node, "Unit", "", (int)(font * 0.6f), new Color(0.8f, 0.8f, 0.85f), new Vector2(0, -h * 0.32f), new Vector2(w * 0.9f, font * 1.2f));
-            Countdown = Label(Node, "Countdown", "", (int)(font * 0.8f), AdArt.Paper, new Vector2(0, -h * 0.37f), new Vector2(w * 0.94f, font * 1.6f));
+            Countdown = Label(Node, "Countdown", "", (int)(font * 0.8f), AdArt.Paper, new Vector2(0, -h * 0.36f), new Vector2(w * 0.94f, font * 1.6f));
 
             // Inside the safe area's top-right corner, big enough for a thumb.
             var close = Place(Node, "Close", Vector2.One, Vector2.One, Vector2.One,
