@@ -149,7 +149,10 @@ public sealed class AdNetwork : IDisposable
         }
     }
 
-    /// <summary>On iOS the app's frame loop is paused while a full-screen ad is up, when asked for.</summary>
+    /// <summary>
+    /// When asked for on iOS, the game's scaled clock stands still while a full-screen ad is up (the phone pauses
+    /// the app); the screen layer and the network's own clock go on.
+    /// </summary>
     public void SetPauseAppDuringFullScreenAd(bool pause)
     {
         lock (Gate)
@@ -163,6 +166,7 @@ public sealed class AdNetwork : IDisposable
     public void RunOnMainThread(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        Record(AdTrafficKind.Call, "Network", "RunOnMainThread", "");
         Host.MainThread.Enqueue(action);
     }
 

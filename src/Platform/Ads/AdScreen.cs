@@ -24,6 +24,7 @@ public sealed class AdScreen : Component
     private FullScreenAd? _shown;
     private int _shownSeconds = -1;
     private bool _shownCanClose;
+    private float? _pausedScale;
 
     /// <summary>The full-screen card's close button (for window tests and scripted taps), or null while none is up.</summary>
     public Button? CloseButton => _shown is null ? null : _full?.Close;
@@ -86,6 +87,7 @@ public sealed class AdScreen : Component
         {
             _shown = ad;
             _shownSeconds = -1;
+            PauseGame(network, ad is not null);
             if (ad is null)
             {
                 _full?.Node.SetActive(false);
@@ -104,6 +106,21 @@ public sealed class AdScreen : Component
             _shownCanClose = canClose;
             _full.Countdown.Value = CountdownLine(ad.Kind, seconds);
             _full.Close.Interactable = canClose;
+        }
+    }
+
+    private void PauseGame(AdNetwork network, bool adUp)
+    {
+        var time = Host.Time;
+        if (adUp && _pausedScale is null && network.PausesAppDuringFullScreenAd && Host.Device.Platform == DevicePlatform.IOS)
+        {
+            _pausedScale = time.TimeScale;
+            time.TimeScale = 0;
+        }
+        else if (!adUp && _pausedScale is { } scale)
+        {
+            time.TimeScale = scale;
+            _pausedScale = null;
         }
     }
 

@@ -160,6 +160,26 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void On_ios_a_full_screen_ad_holds_the_game_clock_when_asked_to_and_gives_it_back_on_close()
+    {
+        using var rig = new AdRig(AdNetworkProfile.Normal with { FillRate = 1 }, platform: DevicePlatform.IOS, viewer: AdViewer.Player);
+        rig.Network.SetPauseAppDuringFullScreenAd(true);
+        rig.Host.Time.TimeScale = 0.5f;
+        var ad = new PopupAd(rig.Network, AdTestUnits.IOS.Interstitial);
+        ad.Load(new AdQueryBuilder().Build());
+        rig.RunUntil(() => ad.IsLoaded, "loaded");
+        ad.Show();
+        rig.Frames(2);
+        double gameTime = rig.Host.Time.TimeSinceStartAsDouble;
+        rig.RunFor(3.2f);
+        Assert.Equal(0f, rig.Host.Time.TimeScale);
+        Assert.Equal(gameTime, rig.Host.Time.TimeSinceStartAsDouble);
+        Assert.True(ad.Close());
+        rig.Frames(2);
+        Assert.Equal(0.5f, rig.Host.Time.TimeScale);
+    }
+
+    [Fact]
     public void On_ios_the_consent_prompt_is_asked_once_and_its_answer_kept_in_the_data_folder()
     {
         var folder = Directory.CreateTempSubdirectory("weepoboard-consent-").FullName;
