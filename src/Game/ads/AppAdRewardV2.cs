@@ -23,7 +23,7 @@ public sealed class AppAdRewardV2 : IAppAdReward
     private string? adUnitId;
     private Func<AdQueryBuilder?>? adRequestBuilderFunc;
     private AppAdRewardEvents? events;
-    private volatile bool _waitingResult;
+    public volatile bool WaitingResult;
     public int WaitCount;
     public int WaitMax = 60;
     private volatile bool isResultRewarded;
@@ -35,8 +35,6 @@ public sealed class AppAdRewardV2 : IAppAdReward
     }
 
     public eRewardState State => _state;
-
-    public bool WaitingResult => _waitingResult;
 
     public int LoadCount => loadCount;
 
@@ -75,14 +73,14 @@ public sealed class AppAdRewardV2 : IAppAdReward
         if (_state != eRewardState.Ready || IsPreLoadTimeOut || rewardedAd is null) return false;
         _state = eRewardState.Showing;
         isResultRewarded = false;
-        _waitingResult = false;
+        WaitingResult = false;
         rewardedAd.Show();
         return true;
     }
 
     public void Tick()
     {
-        if (_waitingResult)
+        if (WaitingResult)
         {
             WaitCount++;
             if (WaitCount > WaitMax) DeliverResult();
@@ -101,7 +99,7 @@ public sealed class AppAdRewardV2 : IAppAdReward
 
     private void DeliverResult()
     {
-        _waitingResult = false;
+        WaitingResult = false;
         WaitCount = 0;
         bool rewarded = isResultRewarded;
         isResultRewarded = false;
@@ -157,7 +155,7 @@ public sealed class AppAdRewardV2 : IAppAdReward
     private void HandleRewardedAdFailedToShow(AdFault fault)
     {
         if (_state != eRewardState.Showing) return;
-        _waitingResult = false;
+        WaitingResult = false;
         WaitCount = 0;
         _state = eRewardState.ShowError;
         _network.RunOnMainThread(() => events?.RaiseOnShowFailed(fault.Message));
@@ -170,6 +168,6 @@ public sealed class AppAdRewardV2 : IAppAdReward
 
     private void HandleRewardedAdClosed()
     {
-        if (_state == eRewardState.Showing) _waitingResult = true;
+        if (_state == eRewardState.Showing) WaitingResult = true;
     }
 }
