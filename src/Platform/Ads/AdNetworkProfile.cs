@@ -29,7 +29,7 @@ public sealed record AdNetworkProfile
     /// <summary>Share of shows that fail to present, 0..1.</summary>
     public double ShowFailRate { get; init; }
 
-    /// <summary>Age after which a loaded interstitial, rewarded ad or strip can no longer be shown.</summary>
+    /// <summary>Age after which a loaded interstitial or rewarded ad can no longer be shown (strips do not expire).</summary>
     public double ExpirySeconds { get; init; } = 3600;
 
     /// <summary>Age after which a loaded launch ad can no longer be shown.</summary>
