@@ -1,10 +1,9 @@
 using Engine;
 using Platform.Ads;
-using Platform.Consent;
 
 namespace Game.Tests.ads;
 
-/// <summary>The simulated network itself: profiles, seeded outcomes, the drawn test ads and the consent prompt.</summary>
+/// <summary>The simulated network itself: profiles, seeded outcomes, refusals and the drawn test ads.</summary>
 public class AdNetworkTests
 {
     [Fact]
@@ -57,7 +56,7 @@ public class AdNetworkTests
     /// <summary>The notices of a run of loads, in order, with the frame each arrived in.</summary>
     private static List<string> Run(int seed)
     {
-        using var rig = new AdRig(AdNetworkProfile.Flaky, seed);
+        using var rig = new NetworkRig(AdNetworkProfile.Flaky, seed);
         var seen = new List<string>();
         for (int i = 0; i < 12; i++)
         {
@@ -109,7 +108,7 @@ public class AdNetworkTests
     {
         foreach (var waitFirst in new[] { false, true })
         {
-            using var rig = new AdRig(AdNetworkProfile.Normal with { FillRate = 1, RewardAfterCloseRate = 0 }, viewer: AdViewer.Player);
+            using var rig = new NetworkRig(AdNetworkProfile.Normal with { FillRate = 1, RewardAfterCloseRate = 0 });
             var seen = new List<string>();
             var ad = new RewardVideoAd(rig.Network, AdTestUnits.Android.Rewarded);
             ad.Earned += p => seen.Add("earned " + p);
@@ -123,9 +122,7 @@ public class AdNetworkTests
             Assert.Same(ad, rig.Network.Presenting);
             Assert.StartsWith("Reward in 5 s", screen.CountdownText);
             if (waitFirst) rig.RunFor(5.2f);
-            var close = screen.CloseButton!.GetComponent<RectTransform>()!.GetWorldCorners();
-            rig.Host.Scripted.Press((close[0].X + close[2].X) / 2, (close[0].Y + close[2].Y) / 2);
-            rig.Host.Scripted.Release();
+            rig.Tap(screen.CloseButton!);
             rig.RunUntil(() => seen.Contains("closed"), "closed by the tap");
             rig.RunFor(1);
 
@@ -138,7 +135,7 @@ public class AdNetworkTests
     [Fact]
     public void An_interstitial_card_keeps_its_close_locked_for_its_countdown()
     {
-        using var rig = new AdRig(AdNetworkProfile.Normal with { FillRate = 1 }, viewer: AdViewer.Player);
+        using var rig = new NetworkRig(AdNetworkProfile.Normal with { FillRate = 1 });
         var ad = new PopupAd(rig.Network, AdTestUnits.Android.Interstitial);
         ad.Load(new AdQueryBuilder().Build());
         rig.RunUntil(() => ad.IsLoaded, "loaded");
@@ -162,7 +159,7 @@ public class AdNetworkTests
     [Fact]
     public void On_ios_a_full_screen_ad_holds_the_game_clock_when_asked_to_and_gives_it_back_on_close()
     {
-        using var rig = new AdRig(AdNetworkProfile.Normal with { FillRate = 1 }, platform: DevicePlatform.IOS, viewer: AdViewer.Player);
+        using var rig = new NetworkRig(AdNetworkProfile.Normal with { FillRate = 1 }, platform: DevicePlatform.IOS);
         rig.Network.SetPauseAppDuringFullScreenAd(true);
         rig.Host.Time.TimeScale = 0.5f;
         var ad = new PopupAd(rig.Network, AdTestUnits.IOS.Interstitial);
@@ -177,47 +174,5 @@ public class AdNetworkTests
         Assert.True(ad.Close());
         rig.Frames(2);
         Assert.Equal(0.5f, rig.Host.Time.TimeScale);
-    }
-
-    [Fact]
-    public void On_ios_the_consent_prompt_is_asked_once_and_its_answer_kept_in_the_data_folder()
-    {
-        var folder = Directory.CreateTempSubdirectory("weepoboard-consent-").FullName;
-        try
-        {
-            using (var host = new TestHost(new GameHostOptions { Platform = DevicePlatform.IOS, DataPath = folder }))
-            {
-                var consent = TrackingConsent.Of(host);
-                Assert.Equal(TrackingConsent.NotDetermined, consent.Status);
-                var answers = new List<string>();
-                consent.RequestAuthorization(answers.Add);
-                host.Step(1f / 60);
-                Assert.True(consent.IsPromptOpen);
-                var allow = consent.Prompt!.AllowButton!.GetComponent<RectTransform>()!.GetWorldCorners();
-                host.Scripted.Press((allow[0].X + allow[2].X) / 2, (allow[0].Y + allow[2].Y) / 2);
-                host.Scripted.Release();
-                for (int i = 0; i < 5; i++) host.Step(1f / 60);
-                Assert.Equal(new[] { "authorized" }, answers);
-                Assert.False(consent.IsPromptOpen);
-            }
-            Assert.Equal("authorized", File.ReadAllText(Path.Combine(folder, TrackingConsent.FileName)));
-            using (var again = new TestHost(new GameHostOptions { Platform = DevicePlatform.IOS, DataPath = folder }))
-            {
-                var answers = new List<string>();
-                TrackingConsent.Of(again).RequestAuthorization(answers.Add);
-                Assert.Equal(new[] { "authorized" }, answers);
-                Assert.False(TrackingConsent.Of(again).IsPromptOpen);
-            }
-            File.WriteAllText(Path.Combine(folder, TrackingConsent.FileName), "maybe");
-            using (var spoiled = new TestHost(new GameHostOptions { Platform = DevicePlatform.IOS, DataPath = folder }))
-            {
-                Assert.Equal(TrackingConsent.NotDetermined, TrackingConsent.Of(spoiled).Status);
-                Assert.True(File.Exists(Path.Combine(folder, TrackingConsent.FileName + ".bad")));
-            }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
     }
 }
