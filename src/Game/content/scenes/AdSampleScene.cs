@@ -15,11 +15,12 @@ public static class AdSampleScene
     public const string Name = "AdSampleScene";
 
     public static readonly Color Background = new(0.93f, 0.95f, 0.98f);
-    public static readonly Color Ink = new(0.15f, 0.17f, 0.22f);
     public static readonly Color ButtonColor = new(0.99f, 0.78f, 0.32f);
 
     /// <summary>The rectangle's slot, in canvas units from the top: below the buttons, above the banner.</summary>
     public const float SlotTop = 880f;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -36,9 +37,8 @@ public static class AdSampleScene
         var panel = canvasNode.AddComponent<AdSamplePanel>();
         panel.canvas = canvas;
 
-        Label(canvasNode, "Title", "Ad formats on the simulated network", new Vector2(0, -90), new Vector2(1000, 90), 52);
-        panel.status = Label(canvasNode, "Status", "starting…", new Vector2(0, -170), new Vector2(1000, 300), 34);
-        panel.status.Alignment = TextAnchor.UpperLeft;
+        UiKit.AddText(FromTop(canvasNode, "Title", 90, new Vector2(1000, 90)), "Ad formats on the simulated network", 52);
+        panel.status = UiKit.AddText(FromTop(canvasNode, "Status", 170, new Vector2(1000, 300)), "starting…", 34, alignment: TextAnchor.UpperLeft);
 
         panel.interstitialButton = Button(canvasNode, "Interstitial", new Vector2(-260, -560));
         panel.rewardButton = Button(canvasNode, "Rewarded", new Vector2(260, -560));
@@ -48,53 +48,25 @@ public static class AdSampleScene
         panel.leaveButton = Button(canvasNode, "Away 3 min", new Vector2(260, -800));
 
         // 300 × 250 dp at the default phone's 2.625 px per dp.
-        var slot = Rect(canvasNode, "RectangleSlot", new Vector2(0, -SlotTop), new Vector2(787.5f, 656.25f), new Vector2(0.5f, 1f));
-        var frame = slot.Node.AddComponent<Image>();
-        frame.Color = new Color(0.82f, 0.85f, 0.9f);
-        frame.RaycastTarget = false;
-        Label(slot.Node, "Hint", "the rectangle ad goes here", Vector2.Zero, new Vector2(760, 80), 34, stretchCentre: true);
-        panel.rectangleSlot = slot;
+        var slot = FromTop(canvasNode, "RectangleSlot", SlotTop, new Vector2(787.5f, 656.25f));
+        UiKit.AddImage(slot, null, raycast: false).Color = new Color(0.82f, 0.85f, 0.9f);
+        UiKit.AddText(UiKit.Stretch(UiKit.UiNode("Hint", slot)), "the rectangle ad goes here", 34);
+        panel.rectangleSlot = UiKit.RectOf(slot);
     }
 
-    private static RectTransform Rect(Node parent, string name, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var rt = new Node(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0.5f, 1f);
-        rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    private static Text Label(Node parent, string name, string value, Vector2 position, Vector2 size, int fontSize, bool stretchCentre = false)
-    {
-        var rt = new Node(name, parent).AddComponent<RectTransform>();
-        var anchor = stretchCentre ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1f);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = stretchCentre ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        var text = rt.Node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = Ink;
-        text.RaycastTarget = false;
-        return text;
-    }
+    /// <summary>A node whose top edge sits <paramref name="top"/> canvas units below the top of the screen, centred across.</summary>
+    private static Node FromTop(Node parent, string name, float top, Vector2 size) =>
+        UiKit.Span(UiKit.UiNode(name, parent), Top, Top, new Vector2(0, -top), size, Top);
 
     private static Button Button(Node parent, string caption, Vector2 position)
     {
-        var rt = Rect(parent, caption, position, new Vector2(480, 100), new Vector2(0.5f, 0.5f));
-        var image = rt.Node.AddComponent<Image>();
-        image.Sprite = Sprite.Create(TextureFactory.RoundedRect(96, 96, 36, Color.White, "ad-sample-button"), border: new Vector4(40, 40, 40, 40));
-        image.Type = ImageType.Sliced;
+        var node = UiKit.Place(UiKit.UiNode(caption, parent), position, new Vector2(480, 100), Top);
+        var sprite = Sprite.Create(TextureFactory.RoundedRect(96, 96, 36, Color.White, "ad-sample-button"), border: new Vector4(40, 40, 40, 40));
+        var image = UiKit.AddImage(node, sprite, raycast: true);
         image.Color = ButtonColor;
-        var button = rt.Node.AddComponent<Button>();
+        var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        var text = Label(rt.Node, "Caption", caption, Vector2.Zero, new Vector2(480, 100), 44, stretchCentre: true);
-        text.Alignment = TextAnchor.MiddleCenter;
+        UiKit.AddText(UiKit.Stretch(UiKit.UiNode("Caption", node)), caption, 44);
         return button;
     }
 }

@@ -1,7 +1,7 @@
 using Engine;
 using Platform.Consent;
 
-namespace Game.Tests.ads;
+namespace Platform.Tests.Consent;
 
 /// <summary>The phone's tracking-consent prompt and where its answer is kept.</summary>
 public class TrackingConsentTests

@@ -1,7 +1,7 @@
 using Engine;
 using Platform.Ads;
 
-namespace Game.Tests.ads;
+namespace Platform.Tests.Ads;
 
 /// <summary>A headless host with a started, initialised ad network in lockstep, stepped on fixed 1/60 s frames.</summary>
 public sealed class NetworkRig : IDisposable

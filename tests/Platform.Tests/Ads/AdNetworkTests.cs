@@ -1,7 +1,7 @@
 using Engine;
 using Platform.Ads;
 
-namespace Game.Tests.ads;
+namespace Platform.Tests.Ads;
 
 /// <summary>The simulated network itself: profiles, seeded outcomes, refusals and the drawn test ads.</summary>
 public class AdNetworkTests
