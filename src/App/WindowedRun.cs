@@ -11,7 +11,7 @@ public static class WindowedRun
     public static int Run(AppOptions options, Logger log, TextWriter stderr)
     {
         string? logPath = HostSetup.AttachLog(options, log);
-        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error);
+        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error, GameIcon.Make());
         if (raylib is null)
         {
             stderr.WriteLine(error);

@@ -11,13 +11,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderListDrawer _drawer;
     private string? _screenshotPath;
 
-    public RaylibRenderer(WindowLayout layout, FontCache fonts)
+    private readonly WindowView _view;
+
+    public RaylibRenderer(WindowView view, FontCache fonts)
     {
-        Layout = layout;
+        _view = view;
         _drawer = new RenderListDrawer(fonts);
     }
 
-    public WindowLayout Layout { get; }
+    public WindowLayout Layout => _view.Layout;
 
     public long FramesPresented { get; private set; }
 
@@ -33,11 +35,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            _drawer.Draw(list, Layout);
+            var layout = Layout;
+            _drawer.Draw(list, layout);
             if (_screenshotPath is { } path)
             {
                 _screenshotPath = null;
-                LastScreenshotSaved = Screenshot.SaveFrame(path);
+                LastScreenshotSaved = Screenshot.SaveFrame(path, layout);
                 if (LastScreenshotSaved) Log.Info("screenshot saved to " + Path.GetFullPath(path));
             }
         }

@@ -35,9 +35,22 @@ public sealed class RenderListDrawer : IDisposable
         }
         _fonts.Refresh();
 
-        Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        bool bars = layout.OffsetX > 0 || layout.OffsetY > 0 ||
+                    layout.PictureWidth < layout.WindowWidth || layout.PictureHeight < layout.WindowHeight;
+        if (bars)
+        {
+            // The bars are the desk around the phone; nothing of the game may spill onto them.
+            Raylib.ClearBackground(RColor.Black);
+            Raylib.DrawRectangle(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight, ToRaylib(list.ClearColor));
+            Raylib.BeginScissorMode(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        }
         float h = list.ScreenHeight > 0 ? list.ScreenHeight : layout.ScreenHeight;
         Rlgl.PushMatrix();
+        Rlgl.Translatef(layout.OffsetX, layout.OffsetY, 0f);
         Rlgl.Scalef(windowScale, windowScale, 1f);
         for (int i = 0; i < items.Length; i++)
         {
@@ -59,6 +72,7 @@ public sealed class RenderListDrawer : IDisposable
         }
         Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
+        if (bars) Raylib.EndScissorMode();
         _textures.EndFrame();
     }
 
