@@ -30,7 +30,8 @@ public sealed class RaylibInputSource : IInputSource
         var m = _edges.TakeMouse();
         var position = ToScreen(m.Position, layout);
         bool pressed = m.Pressed, down = m.Down, released = m.Released;
-        if (!_pointer.Active && (pressed || down))
+        bool idle = !_pointer.Active || _pointer.Phase == TouchPhase.Ended;
+        if (idle && (pressed || down))
         {
             // Only a press that lands on the picture becomes a finger; a hold that began on a bar stays ignored.
             if (pressed) _heldOffPicture = !layout.InPicture(m.PressPosition.X, m.PressPosition.Y);
