@@ -29,7 +29,7 @@ if (mode is "windowed" or "startup" or "all")
     }
     else
     {
-        using var xvfb = XvfbServer.Start(out var error);
+        using var xvfb = TestSupport.XvfbServer.Start(out var error);
         if (xvfb is null)
         {
             Console.WriteLine("windowed and startup: skipped, " + error);

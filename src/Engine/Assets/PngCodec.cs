@@ -17,11 +17,15 @@ public static class PngCodec
 
     public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
 
-    public static byte[] Encode(Texture2D texture)
+    public static byte[] Encode(Texture2D texture) => Encode(texture.Width, texture.Height, texture.Pixels);
+
+    /// <summary>Writes straight-alpha RGBA8 pixels, rows in file order (top first), as an 8-bit RGBA PNG.</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> px)
     {
-        int w = texture.Width, h = texture.Height, stride = w * 4;
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs at least one pixel");
+        if (px.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(px));
+        int w = width, h = height, stride = w * 4;
         var raw = new byte[(stride + 1) * h];
-        var px = texture.Pixels;
         for (int y = 0; y < h; y++)
         {
             // Filter "sub" per row: cheap and shrinks flat procedural art well.
