@@ -117,22 +117,38 @@ public static class PngCodec
 
         var format = new PixelFormat(colorType, bitDepth, channels * bitDepth, palette, transparency);
         ReadOnlySpan<Pass> passes = interlace == 0 ? [new Pass(0, 0, 1, 1)] : Adam7;
-        // Exactly the bytes the rows need: filter byte plus packed samples, pass by pass.
+        // The bytes the rows need: filter byte plus packed samples, pass by pass.
         long needed = 0;
         foreach (var p in passes)
         {
             var (pw, ph) = p.Size(width, height);
             if (pw > 0 && ph > 0) needed += (long)(1 + ((long)pw * format.BitsPerPixel + 7) / 8) * ph;
         }
-        var inflated = Inflate(data, idat, needed);
+        if (needed > int.MaxValue) throw new InvalidDataException("PNG image data is larger than its size allows");
 
         var tex = new Texture2D(width, height, name);
-        int offset = 0;
-        foreach (var p in passes)
+        // Rows are inflated one at a time into two row buffers and stored straight into the picture.
+        int maxStride = (int)Math.Min(int.MaxValue, ((long)width * format.BitsPerPixel + 7) / 8);
+        var rowA = System.Buffers.ArrayPool<byte>.Shared.Rent(maxStride + 1);
+        var rowB = System.Buffers.ArrayPool<byte>.Shared.Rent(maxStride + 1);
+        try
         {
-            var (pw, ph) = p.Size(width, height);
-            if (pw <= 0 || ph <= 0) continue;
-            offset = DecodePass(inflated, offset, pw, ph, in format, tex.Pixels, width, p);
+            using var z = new ZLibStream(new ChunkStream(data, idat), CompressionMode.Decompress);
+            foreach (var p in passes)
+            {
+                var (pw, ph) = p.Size(width, height);
+                if (pw <= 0 || ph <= 0) continue;
+                DecodePass(z, pw, ph, in format, tex.Pixels, width, p, rowA, rowB);
+            }
+        }
+        catch (InvalidDataException e) when (!e.Message.StartsWith("PNG", StringComparison.Ordinal) && !e.Message.StartsWith("Not a PNG", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException("PNG image data is corrupt: " + e.Message);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rowA);
+            System.Buffers.ArrayPool<byte>.Shared.Return(rowB);
         }
         return tex;
     }
@@ -188,23 +204,6 @@ public static class PngCodec
         }
     }
 
-    private static byte[] Inflate(byte[] data, List<(int Offset, int Length)> idat, long needed)
-    {
-        if (needed > int.MaxValue) throw new InvalidDataException("PNG image data is larger than its size allows");
-        var output = new byte[needed];
-        try
-        {
-            using var z = new ZLibStream(new ChunkStream(data, idat), CompressionMode.Decompress);
-            int filled = z.ReadAtLeast(output, output.Length, throwOnEndOfStream: false);
-            if (filled < output.Length) throw new InvalidDataException("PNG image data is too short");
-        }
-        catch (InvalidDataException e) when (!e.Message.StartsWith("PNG", StringComparison.Ordinal))
-        {
-            throw new InvalidDataException("PNG image data is corrupt: " + e.Message);
-        }
-        return output;
-    }
-
     /// <summary>The IDAT chunks read in order as one stream, straight from the file's bytes.</summary>
     private sealed class ChunkStream(byte[] data, List<(int Offset, int Length)> chunks) : Stream
     {
@@ -239,23 +238,21 @@ public static class PngCodec
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
-    /// <summary>Unfilters the rows of one pass in place in <paramref name="src"/> and stores their pixels; returns the offset after the pass.</summary>
-    private static int DecodePass(byte[] src, int offset, int w, int h, in PixelFormat f, byte[] px, int width, Pass p)
+    /// <summary>Inflates, unfilters and stores the rows of one pass.</summary>
+    private static void DecodePass(Stream z, int w, int h, in PixelFormat f, byte[] px, int width, Pass p, byte[] rowA, byte[] rowB)
     {
         int stride = (w * f.BitsPerPixel + 7) / 8;
         int bpp = Math.Max(1, f.BitsPerPixel / 8);
-        int prevStart = -1;
+        byte[] cur = rowA, prev = rowB;
         for (int y = 0; y < h; y++)
         {
-            byte filter = src[offset];
-            var line = src.AsSpan(offset + 1, stride);
-            var prev = prevStart < 0 ? default : src.AsSpan(prevStart, stride);
-            Unfilter(filter, line, prev, bpp);
+            if (z.ReadAtLeast(cur.AsSpan(0, stride + 1), stride + 1, throwOnEndOfStream: false) < stride + 1)
+                throw new InvalidDataException("PNG image data is too short");
+            var line = cur.AsSpan(1, stride);
+            Unfilter(cur[0], line, y == 0 ? default : prev.AsSpan(1, stride), bpp);
             StoreRow(line, in f, px, ((p.Y0 + y * p.Dy) * width + p.X0) * 4, p.Dx * 4, w);
-            prevStart = offset + 1;
-            offset += 1 + stride;
+            (cur, prev) = (prev, cur);
         }
-        return offset;
     }
 
     // The row above is empty (all zero) for the first row of a pass.
