@@ -20,6 +20,8 @@ public sealed class RaylibHost : IDisposable
     private readonly AppStateRelay _relay;
     private readonly FramePacer _pacer;
     private readonly string _dataFolder;
+    private WindowState _lastState = new(Focused: true, Minimized: false);
+
     private bool _disposed;
 
     private RaylibHost(RaylibWindow window, FontCache fonts, RaylibRenderer renderer, InputEdges edges, GameHost host,
@@ -37,10 +39,12 @@ public sealed class RaylibHost : IDisposable
             Raylib.PollInputEvents();
             RaylibInputPump.Read(_edges);
         });
-        ReadWindowState = () => new WindowState(_window.Focused, _window.Minimized);
+        ReadWindowState = ReadRealWindowState;
     }
 
     public GameHost Host { get; }
+
+    private WindowState ReadRealWindowState() => new(_window.Focused, _window.Minimized);
 
     public RaylibRenderer Renderer => _renderer;
 
@@ -107,12 +111,20 @@ public sealed class RaylibHost : IDisposable
                 Host.Log.Write(LogLevel.Info, $"window {Layout.WindowWidth}x{Layout.WindowHeight}, picture {Layout.PictureWidth}x{Layout.PictureHeight}");
             var state = ReadWindowState();
             _relay.Report(state);
+            if (state != _lastState)
+            {
+                _lastState = state;
+                Host.Log.Write(LogLevel.Info, $"window {(state.Minimized ? "minimised" : state.Focused ? "in front" : "behind other windows")}: " +
+                                              (Host.IsPaused ? "game paused, sound suspended" : "game running"));
+            }
+            _renderer.SkipDrawing = state.Minimized;
             if (screenshotPath is not null && frames is { } n && count == n - 1) _renderer.RequestScreenshot(screenshotPath);
             Host.Step(dt);
             count++;
             if (count == 1)
                 Host.Log.Write(LogLevel.Info, $"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
             // Drawing ended with an input poll; keep what it saw, then wait out the frame reading more.
+            if (state.Minimized) Raylib.PollInputEvents();
             RaylibInputPump.Read(_edges);
             _pacer.Wait(background: state.Minimized);
         }

@@ -26,11 +26,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>True when the last requested screenshot was written.</summary>
     public bool LastScreenshotSaved { get; private set; }
 
+    /// <summary>
+    /// While set (the window is minimised) frames are not drawn: a buffer swap on a window nobody sees can block
+    /// until the window comes back, which would stall the game and its pause signal with it.
+    /// </summary>
+    public bool SkipDrawing { get; set; }
+
     /// <summary>The next presented frame is also saved to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     public void Render(GameHost host)
     {
+        if (SkipDrawing) return;
         var list = host.BuildRenderList();
         Raylib.BeginDrawing();
         try

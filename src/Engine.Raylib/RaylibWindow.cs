@@ -39,8 +39,9 @@ public sealed unsafe class RaylibWindow : IDisposable
         (int Width, int Height)? size = null, WindowIcon? icon = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vsync: the caller paces frames itself and reads input while it waits (see FramePacer).
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow);
+        // No vsync: the caller paces frames itself and reads input while it waits (see FramePacer). Always-run keeps
+        // Raylib from blocking in its event wait while minimised, where the game would never hear it went away.
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var initial = WindowLayout.Fit(screenWidth, screenHeight, 0, 0);
         Raylib.InitWindow(initial.WindowWidth, initial.WindowHeight, title);
         if (!Raylib.IsWindowReady())
