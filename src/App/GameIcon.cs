@@ -11,4 +11,11 @@ public static class GameIcon
         var face = new ArtBook().CubeFace(0);
         return new WindowIcon(face.Width, face.Height, face.Pixels);
     }
+
+    /// <summary>Starts painting the icon (some 50 ms) so it is ready when the window, opening meanwhile, asks for it.</summary>
+    public static Func<WindowIcon?> Paint()
+    {
+        var painting = Task.Run(Make);
+        return () => painting.Result;
+    }
 }

@@ -45,7 +45,7 @@ public static class ScriptedRun
             if (!options.Headless)
             {
                 fonts = new FontCache(options.FontPath, prefetch: true);
-                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", out error, icon: GameIcon.Make());
+                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", out error, icon: GameIcon.Paint());
                 if (window is null)
                 {
                     stderr.WriteLine(error);

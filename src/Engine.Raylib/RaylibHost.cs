@@ -61,7 +61,7 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     /// <param name="frameCap">Frames per second to pace to; 0 runs as fast as it can (for measuring).</param>
     public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error,
-        WindowIcon? icon = null)
+        Func<WindowIcon?>? icon = null)
     {
         // Font files are found and read while the window opens.
         var fonts = new FontCache(fontPath, prefetch: true);

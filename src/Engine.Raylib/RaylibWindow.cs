@@ -35,8 +35,9 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     /// <summary>Opens the window or returns null with <paramref name="error"/> set. Check <see cref="DisplayCheck"/> first.</summary>
     /// <param name="size">A window size to open at (the last one kept); null fits the phone to the monitor.</param>
+    /// <param name="icon">Gives the window's icon once the window exists; null leaves the system's.</param>
     public static RaylibWindow? Open(int screenWidth, int screenHeight, string title, out string? error,
-        (int Width, int Height)? size = null, WindowIcon? icon = null)
+        (int Width, int Height)? size = null, Func<WindowIcon?>? icon = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the caller paces frames itself and reads input while it waits (see FramePacer). Always-run keeps
@@ -58,7 +59,8 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (layout.WindowWidth != initial.WindowWidth || layout.WindowHeight != initial.WindowHeight)
             Raylib.SetWindowSize(layout.WindowWidth, layout.WindowHeight);
         Raylib.SetWindowMinSize(MinSide, MinSide);
-        if (icon is not null) SetIcon(icon);
+        // Asked for only now, so a caller can paint it while the window opens.
+        if (icon?.Invoke() is { } picture) SetIcon(picture);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
