@@ -28,8 +28,8 @@ public static class PngBench
             if (!first.Pixels.AsSpan().SequenceEqual(raylib.Decode(data, name).Pixels))
                 throw new InvalidOperationException(name + ": the two readers disagree");
             int runs = data.Length > 200_000 ? 40 : 300;
-            double ours = Median(runs, () => PngCodec.Decode(data));
-            double theirs = Median(runs, () => raylib.Decode(data, name));
+            double ours = MedianTime(runs, () => PngCodec.Decode(data));
+            double theirs = MedianTime(runs, () => raylib.Decode(data, name));
             long before = GC.GetAllocatedBytesForCurrentThread();
             PngCodec.Decode(data);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -39,7 +39,7 @@ public static class PngBench
         }
     }
 
-    private static double Median(int runs, Action decode)
+    private static double MedianTime(int runs, Action decode)
     {
         for (int i = 0; i < 5; i++) decode();
         var times = new double[runs];

@@ -20,6 +20,7 @@ public sealed class Logger
     private readonly object _gate = new();
     private readonly bool _echoToConsole;
     private TextWriter? _file;
+    private string _fileName = "";
 
     public Logger(bool echoToConsole = false, int capacity = DefaultCapacity)
     {
@@ -27,6 +28,9 @@ public sealed class Logger
         _echoToConsole = echoToConsole;
         _ring = new LogLine[capacity];
     }
+
+    /// <summary>Where the one line about a log file that stopped working goes; the console unless a test says otherwise.</summary>
+    public TextWriter? NoticeWriter { get; set; }
 
     public event Action<LogLine>? LineWritten;
 
@@ -78,14 +82,28 @@ public sealed class Logger
     /// </summary>
     public void AttachFile(string path, int keptRuns = DefaultKeptRuns)
     {
+        TextWriter writer;
         lock (_gate)
         {
-            _file?.Dispose();
+            // The old file is let go first, so it can be moved aside.
+            CloseQuietly(_file);
             _file = null;
             bool rotated = Rotate(path, keptRuns);
             // When the old file cannot be moved (another running copy holds it on Windows), this run adds to it.
             var stream = new FileStream(path, rotated ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            writer = new StreamWriter(stream) { AutoFlush = true };
+        }
+        AttachWriter(writer, path);
+    }
+
+    /// <summary>Mirrors every later line into <paramref name="writer"/>, named <paramref name="name"/> in messages.</summary>
+    public void AttachWriter(TextWriter writer, string name)
+    {
+        lock (_gate)
+        {
+            CloseQuietly(_file);
+            _file = writer;
+            _fileName = name;
         }
     }
 
@@ -126,28 +144,66 @@ public sealed class Logger
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            CloseQuietly(_file);
             _file = null;
+        }
+    }
+
+    public bool HasFile
+    {
+        get { lock (_gate) return _file is not null; }
+    }
+
+    // Called under the gate.
+    private void Keep(LogLine line)
+    {
+        if (_count < _ring.Length)
+        {
+            _ring[(_start + _count) % _ring.Length] = line;
+            _count++;
+        }
+        else
+        {
+            _ring[_start] = line;
+            _start = (_start + 1) % _ring.Length;
+            Dropped++;
         }
     }
 
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
+        LogLine? detached = null;
         lock (_gate)
         {
-            if (_count < _ring.Length)
+            Keep(line);
+            if (_file is not null)
             {
-                _ring[(_start + _count) % _ring.Length] = line;
-                _count++;
+                try
+                {
+                    _file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture) + line);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk or a vanished file must not take the game down: the file goes, the game
+                    // and the in-memory log go on.
+                    CloseQuietly(_file);
+                    _file = null;
+                    detached = new LogLine(LogLevel.Warning, "log file " + _fileName + " detached: " + e.Message);
+                    Keep(detached.Value);
+                }
             }
-            else
+        }
+        if (detached is { } notice)
+        {
+            try
             {
-                _ring[_start] = line;
-                _start = (_start + 1) % _ring.Length;
-                Dropped++;
+                (NoticeWriter ?? Console.Error).WriteLine(notice.ToString());
             }
-            _file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture) + line);
+            catch (IOException)
+            {
+                // Nowhere left to say it; the line is still in memory.
+            }
         }
         if (_echoToConsole)
         {
@@ -155,5 +211,17 @@ public sealed class Logger
             writer.WriteLine(line.ToString());
         }
         LineWritten?.Invoke(line);
+    }
+
+    // The writer's buffer may still hold what failed; flushing it again on close would throw again.
+    private static void CloseQuietly(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
     }
 }

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// A headless host for tests: null renderer, scripted input (unless the options name another source), a fresh data folder of its own (deleted on
-/// dispose), real time following the steps, and an empty scene "Test" loaded so nodes can be made at once.
+/// A headless host for tests: null renderer, scripted input (unless the options name another source), a fresh
+/// data folder of its own (deleted on dispose), real time following the steps, and an empty scene "Test" loaded
+/// so nodes can be made at once.
 /// </summary>
 public sealed class TestHost : GameHost
 {
@@ -46,6 +47,20 @@ public sealed class TestHost : GameHost
     public void RunFor(float seconds) => RunFor(seconds, DefaultStep);
 
     public void Frames(int count) => Frames(count, DefaultStep);
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; between frames it
+    /// waits for the web requests in flight, so a download finishes on a known frame however busy the machine.
+    /// </summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 1000)
+    {
+        for (var frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            Step();
+            Web.WhenIdle().Wait(TimeSpan.FromSeconds(60));
+        }
+        return done();
+    }
 
     /// <summary>A root node in the active scene.</summary>
     public Node CreateNode(string name = "Node") => new(name, Scene);
