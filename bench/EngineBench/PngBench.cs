@@ -60,11 +60,11 @@ public static class PngBench
         var px = new byte[w * h * 4];
         for (int i = 0; i < px.Length; i += 4) { px[i] = 250; px[i + 1] = 243; px[i + 2] = 227; px[i + 3] = 255; }
         for (int row = 0; row < 8; row++)
-        for (int col = 0; col < 5; col++)
-        {
-            var face = art.CubeFace((row + col) % GameArtColors);
-            Blit(px, w, face, 60 + col * 196, 360 + row * 170);
-        }
+            for (int col = 0; col < 5; col++)
+            {
+                var face = art.CubeFace((row + col) % GameArtColors);
+                Blit(px, w, face, 60 + col * 196, 360 + row * 170);
+            }
         fixed (byte* p = px)
         {
             var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
@@ -84,11 +84,11 @@ public static class PngBench
     private static void Blit(byte[] dst, int dstWidth, RgbaImage src, int x0, int y0)
     {
         for (int y = 0; y < src.Height; y++)
-        for (int x = 0; x < src.Width; x++)
-        {
-            int s = (y * src.Width + x) * 4, d = ((y0 + y) * dstWidth + x0 + x) * 4;
-            int a = src.Pixels[s + 3];
-            for (int c = 0; c < 3; c++) dst[d + c] = (byte)((src.Pixels[s + c] * a + dst[d + c] * (255 - a)) / 255);
-        }
+            for (int x = 0; x < src.Width; x++)
+            {
+                int s = (y * src.Width + x) * 4, d = ((y0 + y) * dstWidth + x0 + x) * 4;
+                int a = src.Pixels[s + 3];
+                for (int c = 0; c < 3; c++) dst[d + c] = (byte)((src.Pixels[s + c] * a + dst[d + c] * (255 - a)) / 255);
+            }
     }
 }

@@ -1,4 +1,3 @@
-using static EngineBench.BlankComparison;
 using System.Diagnostics;
 using System.Numerics;
 using App;
@@ -7,6 +6,7 @@ using Engine;
 using Engine.RaylibBackend;
 using flow;
 using Raylib_cs;
+using static EngineBench.BlankComparison;
 
 namespace StageBench;
 

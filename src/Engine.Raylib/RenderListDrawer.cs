@@ -175,15 +175,15 @@ public sealed class RenderListDrawer : IDisposable
         Span<float> us = stackalloc float[] { u0, u0 + (u1 - u0) * (b.X / sw), u1 - (u1 - u0) * (b.Z / sw), u1 };
         Span<float> vs = stackalloc float[] { v1, v1 - (v1 - v0) * (b.Y / sh), v0 + (v1 - v0) * (b.W / sh), v0 };
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-            var pbl = bl + right * xs[i] + up * ys[j];
-            var pbr = bl + right * xs[i + 1] + up * ys[j];
-            var ptl = bl + right * xs[i] + up * ys[j + 1];
-            var ptr = bl + right * xs[i + 1] + up * ys[j + 1];
-            Quad(texId, ptl, pbl, pbr, ptr, us[i], vs[j + 1], us[i + 1], vs[j], color);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                var pbl = bl + right * xs[i] + up * ys[j];
+                var pbr = bl + right * xs[i + 1] + up * ys[j];
+                var ptl = bl + right * xs[i] + up * ys[j + 1];
+                var ptr = bl + right * xs[i + 1] + up * ys[j + 1];
+                Quad(texId, ptl, pbl, pbr, ptr, us[i], vs[j + 1], us[i + 1], vs[j], color);
+            }
     }
 
     private static void DrawShape(in RenderItem item, float h)

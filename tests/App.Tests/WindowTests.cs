@@ -91,11 +91,11 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         int count = 0;
         for (int y = Px(centreY - 45, scale); y < Px(centreY + 45, scale); y++)
-        for (int x = Px(40, scale); x < Px(1040, scale); x++)
-        {
-            var c = png.GetPixel(x, y);
-            if (c.R + c.G + c.B < 1.2f) count++;
-        }
+            for (int x = Px(40, scale); x < Px(1040, scale); x++)
+            {
+                var c = png.GetPixel(x, y);
+                if (c.R + c.G + c.B < 1.2f) count++;
+            }
         return count;
     }
 

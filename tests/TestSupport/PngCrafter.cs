@@ -34,13 +34,13 @@ public static class PngCrafter
                 var line = new byte[stride];
                 int bit = 0;
                 for (int i = 0; i < pw; i++)
-                for (int c = 0; c < channels; c++)
-                {
-                    int v = samples[y0 + row * dy, x0 + i * dx, c];
-                    if (depth == 16) { line[bit / 8] = (byte)(v >> 8); line[bit / 8 + 1] = (byte)v; }
-                    else line[bit / 8] |= (byte)(v << (8 - depth - bit % 8));
-                    bit += depth;
-                }
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int v = samples[y0 + row * dy, x0 + i * dx, c];
+                        if (depth == 16) { line[bit / 8] = (byte)(v >> 8); line[bit / 8 + 1] = (byte)v; }
+                        else line[bit / 8] |= (byte)(v << (8 - depth - bit % 8));
+                        bit += depth;
+                    }
                 int filter = (row + x0 + y0) % 5;
                 raw.WriteByte((byte)filter);
                 raw.Write(Filter(filter, line, prev, bpp));
@@ -85,9 +85,9 @@ public static class PngCrafter
         int channels = Channels(colorType), top = limit ?? (1 << depth);
         var s = new int[height, width, channels];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        for (int c = 0; c < channels; c++)
-            s[y, x, c] = random.Next(top);
+            for (int x = 0; x < width; x++)
+                for (int c = 0; c < channels; c++)
+                    s[y, x, c] = random.Next(top);
         return s;
     }
 

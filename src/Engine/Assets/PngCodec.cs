@@ -103,7 +103,11 @@ public static class PngCodec
             throw new InvalidDataException($"PNG too large: {width}x{height}");
         int channels = colorType switch
         {
-            0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4,
+            0 => 1,
+            2 => 3,
+            3 => 1,
+            4 => 2,
+            6 => 4,
             _ => throw new InvalidDataException($"PNG colour type {colorType} is not valid"),
         };
         bool depthOk = colorType switch

@@ -21,21 +21,21 @@ public class PngReaderTests
         int To8(int v) => depth == 16 ? v >> 8 : depth == 8 ? v : v * 255 / ((1 << depth) - 1);
         int Key(int i) => (trns![2 * i] << 8) | trns[2 * i + 1];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = (y * w + x) * 4;
-            (int r, int g, int b, int a) = colorType switch
+            for (int x = 0; x < w; x++)
             {
-                0 => (To8(s[y, x, 0]), To8(s[y, x, 0]), To8(s[y, x, 0]), trns is not null && s[y, x, 0] == Key(0) ? 0 : 255),
-                2 => (To8(s[y, x, 0]), To8(s[y, x, 1]), To8(s[y, x, 2]),
-                    trns is not null && s[y, x, 0] == Key(0) && s[y, x, 1] == Key(1) && s[y, x, 2] == Key(2) ? 0 : 255),
-                3 => (plte![s[y, x, 0] * 3], plte[s[y, x, 0] * 3 + 1], plte[s[y, x, 0] * 3 + 2],
-                    trns is not null && s[y, x, 0] < trns.Length ? trns[s[y, x, 0]] : 255),
-                4 => (To8(s[y, x, 0]), To8(s[y, x, 0]), To8(s[y, x, 0]), To8(s[y, x, 1])),
-                _ => (To8(s[y, x, 0]), To8(s[y, x, 1]), To8(s[y, x, 2]), To8(s[y, x, 3])),
-            };
-            o[i] = (byte)r; o[i + 1] = (byte)g; o[i + 2] = (byte)b; o[i + 3] = (byte)a;
-        }
+                int i = (y * w + x) * 4;
+                (int r, int g, int b, int a) = colorType switch
+                {
+                    0 => (To8(s[y, x, 0]), To8(s[y, x, 0]), To8(s[y, x, 0]), trns is not null && s[y, x, 0] == Key(0) ? 0 : 255),
+                    2 => (To8(s[y, x, 0]), To8(s[y, x, 1]), To8(s[y, x, 2]),
+                        trns is not null && s[y, x, 0] == Key(0) && s[y, x, 1] == Key(1) && s[y, x, 2] == Key(2) ? 0 : 255),
+                    3 => (plte![s[y, x, 0] * 3], plte[s[y, x, 0] * 3 + 1], plte[s[y, x, 0] * 3 + 2],
+                        trns is not null && s[y, x, 0] < trns.Length ? trns[s[y, x, 0]] : 255),
+                    4 => (To8(s[y, x, 0]), To8(s[y, x, 0]), To8(s[y, x, 0]), To8(s[y, x, 1])),
+                    _ => (To8(s[y, x, 0]), To8(s[y, x, 1]), To8(s[y, x, 2]), To8(s[y, x, 3])),
+                };
+                o[i] = (byte)r; o[i + 1] = (byte)g; o[i + 2] = (byte)b; o[i + 3] = (byte)a;
+            }
         return o;
     }
 
