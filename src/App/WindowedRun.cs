@@ -12,7 +12,8 @@ public static class WindowedRun
     {
         var icon = GameIcon.Paint();
         string? logPath = HostSetup.AttachLog(options, log);
-        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error, icon);
+        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error, icon,
+            sizeFolder: DataFolder.Locate(options, Environment.GetEnvironmentVariable).Path);
         if (raylib is null)
         {
             stderr.WriteLine(error);

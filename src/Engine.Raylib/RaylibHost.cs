@@ -19,19 +19,19 @@ public sealed class RaylibHost : IDisposable
     private readonly InputEdges _edges;
     private readonly AppStateRelay _relay;
     private readonly FramePacer _pacer;
-    private readonly string _dataFolder;
+    private readonly string? _sizeFolder;
     private WindowState _lastState = new(Focused: true, Minimized: false);
 
     private bool _disposed;
 
     private RaylibHost(RaylibWindow window, FontCache fonts, RaylibRenderer renderer, InputEdges edges, GameHost host,
-        int frameCap, string dataFolder)
+        int frameCap, string? sizeFolder)
     {
         _window = window;
         _fonts = fonts;
         _renderer = renderer;
         _edges = edges;
-        _dataFolder = dataFolder;
+        _sizeFolder = sizeFolder;
         Host = host;
         _relay = new AppStateRelay(host, pauseOnFocusLoss: host.Device.Platform != DevicePlatform.Editor);
         _pacer = new FramePacer(frameCap, () =>
@@ -60,16 +60,15 @@ public sealed class RaylibHost : IDisposable
     /// are filled in). Returns null with <paramref name="error"/> when the window cannot be opened.
     /// </summary>
     /// <param name="frameCap">Frames per second to pace to; 0 runs as fast as it can (for measuring).</param>
+    /// <param name="sizeFolder">Folder the window's size is kept in between runs; null opens it fitted and keeps nothing.</param>
     public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error,
-        Func<WindowIcon?>? icon = null)
+        Func<WindowIcon?>? icon = null, string? sizeFolder = null)
     {
         // Font files are found and read while the window opens.
         var fonts = new FontCache(fontPath, prefetch: true);
-        string dataFolder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataPath)
-            ? Storage.ResolveDefaultPath(options.Environment ?? Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
-            : options.DataPath);
-        (int, int)? kept;
-        using (Log.Use(options.Logger ?? Log.Current)) kept = WindowSizeStore.Load(dataFolder);
+        (int, int)? kept = null;
+        if (sizeFolder is not null)
+            using (Log.Use(options.Logger ?? Log.Current)) kept = WindowSizeStore.Load(sizeFolder);
         var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon);
         if (window is null) return null;
         IAudioBackend? audio = options.Audio;
@@ -89,7 +88,7 @@ public sealed class RaylibHost : IDisposable
             UrlOpener = options.UrlOpener ?? (url => UrlOpener.Open(url)),
             Audio = audio,
         };
-        return new RaylibHost(window, fonts, renderer, edges, new GameHost(hostOptions), frameCap, dataFolder);
+        return new RaylibHost(window, fonts, renderer, edges, new GameHost(hostOptions), frameCap, sizeFolder);
     }
 
     /// <summary>
@@ -128,8 +127,11 @@ public sealed class RaylibHost : IDisposable
             RaylibInputPump.Read(_edges);
             _pacer.Wait(background: state.Minimized);
         }
-        var (w, h) = _window.WindowedSize;
-        using (Log.Use(Host.Log)) WindowSizeStore.Save(_dataFolder, w, h);
+        if (_sizeFolder is not null)
+        {
+            var (w, h) = _window.WindowedSize;
+            using (Log.Use(Host.Log)) WindowSizeStore.Save(_sizeFolder, w, h);
+        }
         return count;
     }
 
