@@ -22,7 +22,7 @@ if (mode != "all")
     return 2;
 }
 
-EngineBench.XvfbServer? xvfb = null;
+TestSupport.XvfbServer? xvfb = null;
 try
 {
     var psi = new ProcessStartInfo(Startup.Dotnet()) { UseShellExecute = false };
@@ -31,7 +31,7 @@ try
     psi.ArgumentList.Add("child");
     if (DisplayCheck.Problem() is not null)
     {
-        xvfb = EngineBench.XvfbServer.Start(out var error);
+        xvfb = TestSupport.XvfbServer.Start(out var error);
         if (xvfb is null)
         {
             Console.WriteLine("stage bench: not run, " + error);

@@ -47,13 +47,13 @@ public static class ScriptedRun
             {
                 fonts = new FontCache(options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
                     mips: new GlyphMipCache(HostSetup.DataPath(options)));
-                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", 0, out error);
+                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", out error, icon: GameIcon.Paint());
                 if (window is null)
                 {
                     stderr.WriteLine(error);
                     return AppMain.ExitFailure;
                 }
-                renderer = new RaylibRenderer(window.Layout, fonts) { DamageRegions = !options.FullRedraw, StaticLayer = !options.FullRedraw };
+                renderer = new RaylibRenderer(window.View, fonts) { DamageRegions = !options.FullRedraw, StaticLayer = !options.FullRedraw };
                 hostOptions = hostOptions with { Renderer = renderer };
             }
             NullAudioBackend audio;
@@ -61,6 +61,7 @@ public static class ScriptedRun
             using var host = new GameHost(hostOptions with { Audio = audio });
             HostSetup.Prepare(host, logPath, options.Headless ? "scripted headless" : "scripted window");
             HostSetup.Provide(host, content);
+            using var ads = AdNetworkBoot.Start(host, options, fixedSteps: true, playerPresent: true);
             FirstScene.Boot(host, options);
             long frames = Play(host, input, script, renderer, options.Frames);
             host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");

@@ -112,12 +112,15 @@ public sealed class FrameDamage
         float y0 = MathF.Min(MathF.Min(item.BottomLeft.Y, item.TopLeft.Y), MathF.Min(item.TopRight.Y, item.BottomRight.Y));
         float y1 = MathF.Max(MathF.Max(item.BottomLeft.Y, item.TopLeft.Y), MathF.Max(item.TopRight.Y, item.BottomRight.Y));
         if (item.Kind == RenderItemKind.Text) TextReach(in item, runs, layout, ref x0, ref x1, ref y0, ref y1);
+        // Inside the phone picture, which a letterboxed window shows between bars.
+        int px = layout.OffsetX, py = layout.OffsetY;
+        int pw = Math.Min(layout.PictureWidth, layout.WindowWidth - px), ph = Math.Min(layout.PictureHeight, layout.WindowHeight - py);
         if (!float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1))
-            return new WindowRect(0, 0, layout.WindowWidth, layout.WindowHeight);
-        int left = Math.Max(0, (int)MathF.Floor(x0 * s) - Margin);
-        int right = Math.Min(layout.WindowWidth, (int)MathF.Ceiling(x1 * s) + Margin);
-        int top = Math.Max(0, (int)MathF.Floor((h - y1) * s) - Margin);
-        int bottom = Math.Min(layout.WindowHeight, (int)MathF.Ceiling((h - y0) * s) + Margin);
+            return new WindowRect(px, py, pw, ph);
+        int left = Math.Max(px, px + (int)MathF.Floor(x0 * s) - Margin);
+        int right = Math.Min(px + pw, px + (int)MathF.Ceiling(x1 * s) + Margin);
+        int top = Math.Max(py, py + (int)MathF.Floor((h - y1) * s) - Margin);
+        int bottom = Math.Min(py + ph, py + (int)MathF.Ceiling((h - y0) * s) + Margin);
         return new WindowRect(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
@@ -192,11 +195,11 @@ public sealed class FrameDamage
         int bi = 0, bj = 1;
         long best = long.MaxValue;
         for (int i = 0; i < _rectCount; i++)
-        for (int j = i + 1; j < _rectCount; j++)
-        {
-            long grow = _rects[i].Union(in _rects[j]).Area - _rects[i].Area - _rects[j].Area;
-            if (grow < best) (best, bi, bj) = (grow, i, j);
-        }
+            for (int j = i + 1; j < _rectCount; j++)
+            {
+                long grow = _rects[i].Union(in _rects[j]).Area - _rects[i].Area - _rects[j].Area;
+                if (grow < best) (best, bi, bj) = (grow, i, j);
+            }
         _rects[bi] = _rects[bi].Union(in _rects[bj]);
         _rects[bj] = _rects[--_rectCount];
     }

@@ -17,13 +17,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private byte[]? _probe;
     private bool _bufferKept;
 
-    public RaylibRenderer(WindowLayout layout, FontCache fonts)
+    private readonly WindowView _view;
+
+    public RaylibRenderer(WindowView view, FontCache fonts)
     {
-        Layout = layout;
+        _view = view;
         _drawer = new RenderListDrawer(fonts);
     }
 
-    public WindowLayout Layout { get; }
+    public WindowLayout Layout => _view.Layout;
 
     public long FramesPresented { get; private set; }
 
@@ -55,48 +57,61 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _layerItems = 0;
     }
 
+    /// <summary>
+    /// While set (the window is minimised) frames are not drawn: a buffer swap on a window nobody sees can block
+    /// until the window comes back, which would stall the game and its pause signal with it.
+    /// </summary>
+    public bool SkipDrawing { get; set; }
+
     /// <summary>The next presented frame is also saved to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     public void Render(GameHost host)
     {
+        if (SkipDrawing)
+        {
+            // A window coming back may not have kept its buffer: its first frame is drawn whole.
+            ForgetLastFrame();
+            return;
+        }
         var list = host.BuildRenderList();
         Raylib.BeginDrawing();
         try
         {
+            var layout = Layout;
             ProbeBackBuffer();
             bool glyphsRebuilt = _drawer.PrepareGlyphs(list);
-            bool part = _damage.Compare(list, Layout) && DrawsInPart && !glyphsRebuilt;
+            bool part = _damage.Compare(list, layout) && DrawsInPart && !glyphsRebuilt;
             if (part)
             {
                 PartFrames++;
                 _drawer.TouchTextures(list);
-                bool layer = _damage.Rects.Length > 0 && LayerReady(list, _damage.UnchangedHead);
+                bool layer = _damage.Rects.Length > 0 && LayerReady(list, layout, _damage.UnchangedHead);
                 foreach (var r in _damage.Rects)
                 {
                     PixelsDrawn += r.Area;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
                     if (layer)
                     {
-                        CopyLayer();
-                        _drawer.DrawItems(list, Layout, r, _layerItems, list.Count, clear: false);
+                        CopyLayer(layout);
+                        _drawer.DrawItems(list, layout, r, _layerItems, list.Count, clear: false);
                     }
-                    else _drawer.DrawItems(list, Layout, r);
+                    else _drawer.DrawItems(list, layout, r);
                     Raylib.EndScissorMode();
                 }
             }
             else
             {
                 WholeFrames++;
-                PixelsDrawn += (long)Layout.WindowWidth * Layout.WindowHeight;
-                DrawWhole(list, glyphsRebuilt);
+                PixelsDrawn += (long)layout.WindowWidth * layout.WindowHeight;
+                DrawWhole(list, layout, glyphsRebuilt);
             }
             _drawer.EndFrame();
             AfterDraw();
             if (_screenshotPath is { } path)
             {
                 _screenshotPath = null;
-                LastScreenshotSaved = Screenshot.SaveFrame(path);
+                LastScreenshotSaved = Screenshot.SaveFrame(path, layout);
                 if (LastScreenshotSaved) Log.Info("screenshot saved to " + Path.GetFullPath(path));
             }
         }
@@ -114,41 +129,52 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// The layer is drawn with the projection turned over, so its rows are kept top first like the window's and
     /// edges are rasterised exactly as they are on screen.
     /// </summary>
-    private void DrawWhole(RenderList list, bool glyphsRebuilt)
+    private void DrawWhole(RenderList list, WindowLayout layout, bool glyphsRebuilt)
     {
-        if (LayerReady(list, glyphsRebuilt ? 0 : _damage.UnchangedHead))
+        if (!LayerReady(list, layout, glyphsRebuilt ? 0 : _damage.UnchangedHead))
         {
-            CopyLayer();
-            _drawer.DrawItems(list, Layout, null, _layerItems, list.Count, clear: false);
+            _drawer.DrawItems(list, layout, null);
+            return;
         }
-        else _drawer.DrawItems(list, Layout, null);
+        // The bars around a letterboxed picture are the desk: cleared, and the picture drawn inside its scissor.
+        var picture = Picture(layout);
+        bool bars = Letterboxed(layout);
+        if (bars)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginScissorMode(picture.X, picture.Y, picture.Width, picture.Height);
+        }
+        CopyLayer(layout);
+        _drawer.DrawItems(list, layout, picture, _layerItems, list.Count, clear: false);
+        if (bars) Raylib.EndScissorMode();
     }
 
     /// <summary>
     /// True when the kept layer holds this frame's first items: it is dropped when one of them changed and drawn
-    /// (again) once the same first items stayed put for two frames and reach well into the list.
+    /// (again) once the same first items stayed put for two frames and reach well into the list. Only the picture
+    /// of the layer is ever copied, so what it holds outside (where items ran past the picture) does not matter.
     /// </summary>
-    private bool LayerReady(RenderList list, int head)
+    private bool LayerReady(RenderList list, WindowLayout layout, int head)
     {
-        if (head < _layerItems) _layerItems = 0; // an item under the layer changed: it no longer holds
+        if (head < _layerItems || layout != _layerLayout) _layerItems = 0; // an item under the layer changed: it no longer holds
         if (!StaticLayer || list.Count == 0) return false;
         if (_layerItems == 0)
         {
             _steadyFrames = head >= MinLayerItems && head >= _lastHead ? _steadyFrames + 1 : 0;
             _lastHead = head;
-            if (_steadyFrames < 2 || !EnsureLayer()) return false;
+            if (_steadyFrames < 2 || !EnsureLayer(layout)) return false;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(_layer.Id);
-            Rlgl.Viewport(0, 0, Layout.WindowWidth, Layout.WindowHeight);
+            Rlgl.Viewport(0, 0, layout.WindowWidth, layout.WindowHeight);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, Layout.WindowWidth, 0, Layout.WindowHeight, 0, 1); // rows top first, as the window's are kept
+            Rlgl.Ortho(0, layout.WindowWidth, 0, layout.WindowHeight, 0, 1); // rows top first, as the window's are kept
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.DisableBackfaceCulling(); // the turned projection turns every quad's winding
-            _drawer.DrawItems(list, Layout, null, 0, head, clear: true);
+            _drawer.DrawItems(list, layout, Picture(layout), 0, head, clear: true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.PopMatrix();
@@ -156,12 +182,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.DisableFramebuffer();
-            Rlgl.Viewport(0, 0, Layout.WindowWidth, Layout.WindowHeight);
+            Rlgl.Viewport(0, 0, layout.WindowWidth, layout.WindowHeight);
             _layerItems = head;
+            _layerLayout = layout;
             LayersDrawn++;
         }
         return true;
     }
+
+    private static WindowRect Picture(WindowLayout l) =>
+        new(l.OffsetX, l.OffsetY, Math.Min(l.PictureWidth, l.WindowWidth - l.OffsetX), Math.Min(l.PictureHeight, l.WindowHeight - l.OffsetY));
+
+    private static bool Letterboxed(WindowLayout l) =>
+        l.OffsetX > 0 || l.OffsetY > 0 || l.PictureWidth < l.WindowWidth || l.PictureHeight < l.WindowHeight;
+
+    private WindowLayout _layerLayout;
 
     private const int MinLayerItems = 16;
     private RenderTexture2D _layer;
@@ -177,9 +212,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// The layer onto the whole window, texel for pixel: nearest sampling at texel centres and no blending (the
     /// layer's colour is final), so every pixel gets exactly the colour the layer holds.
     /// </summary>
-    private void CopyLayer()
+    private void CopyLayer(WindowLayout layout)
     {
-        float w = Layout.WindowWidth, h = Layout.WindowHeight;
+        float w = layout.WindowWidth, h = layout.WindowHeight;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rlgl.SetTexture(_layer.Texture.Id);
@@ -196,11 +231,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private bool EnsureLayer()
+    private bool EnsureLayer(WindowLayout layout)
     {
-        if (_layer.Id != 0 && _layer.Texture.Width == Layout.WindowWidth && _layer.Texture.Height == Layout.WindowHeight) return true;
+        if (_layer.Id != 0 && _layer.Texture.Width == layout.WindowWidth && _layer.Texture.Height == layout.WindowHeight) return true;
         if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
-        _layer = LoadLayer(Layout.WindowWidth, Layout.WindowHeight);
+        _layer = LoadLayer(layout.WindowWidth, layout.WindowHeight);
         if (_layer.Id != 0)
         {
             Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);

@@ -47,7 +47,7 @@ public sealed class RenderListDrawer : IDisposable
 
     /// <summary>
     /// Clears and draws the items; with <paramref name="clip"/> only the items that can reach it are sent (the caller
-    /// has set the scissor to it).
+    /// has set the scissor to it, inside the phone picture).
     /// </summary>
     public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip) => DrawItems(list, layout, clip, 0, list.Count, true);
 
@@ -56,9 +56,26 @@ public sealed class RenderListDrawer : IDisposable
     {
         float windowScale = layout.Scale;
         var items = list.Items[..to];
-        if (clear) Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        // A clipped draw lies inside the picture: the bars are left as the last whole frame drew them.
+        bool bars = clip is null && (layout.OffsetX > 0 || layout.OffsetY > 0 ||
+                                     layout.PictureWidth < layout.WindowWidth || layout.PictureHeight < layout.WindowHeight);
+        if (bars)
+        {
+            // The bars are the desk around the phone; nothing of the game may spill onto them.
+            if (clear)
+            {
+                Raylib.ClearBackground(RColor.Black);
+                Raylib.DrawRectangle(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight, ToRaylib(list.ClearColor));
+            }
+            Raylib.BeginScissorMode(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight);
+        }
+        else if (clear)
+        {
+            Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        }
         float h = list.ScreenHeight > 0 ? list.ScreenHeight : layout.ScreenHeight;
         Rlgl.PushMatrix();
+        Rlgl.Translatef(layout.OffsetX, layout.OffsetY, 0f);
         Rlgl.Scalef(windowScale, windowScale, 1f);
         for (int i = from; i < items.Length; i++)
         {
@@ -85,6 +102,7 @@ public sealed class RenderListDrawer : IDisposable
         }
         Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
+        if (bars) Raylib.EndScissorMode();
     }
 
     /// <summary>Once per presented frame: the textures' idle count goes on.</summary>
@@ -197,15 +215,15 @@ public sealed class RenderListDrawer : IDisposable
         Span<float> us = stackalloc float[] { u0, u0 + (u1 - u0) * (b.X / sw), u1 - (u1 - u0) * (b.Z / sw), u1 };
         Span<float> vs = stackalloc float[] { v1, v1 - (v1 - v0) * (b.Y / sh), v0 + (v1 - v0) * (b.W / sh), v0 };
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-            var pbl = bl + right * xs[i] + up * ys[j];
-            var pbr = bl + right * xs[i + 1] + up * ys[j];
-            var ptl = bl + right * xs[i] + up * ys[j + 1];
-            var ptr = bl + right * xs[i + 1] + up * ys[j + 1];
-            Quad(texId, ptl, pbl, pbr, ptr, us[i], vs[j + 1], us[i + 1], vs[j], color);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                var pbl = bl + right * xs[i] + up * ys[j];
+                var pbr = bl + right * xs[i + 1] + up * ys[j];
+                var ptl = bl + right * xs[i] + up * ys[j + 1];
+                var ptr = bl + right * xs[i + 1] + up * ys[j + 1];
+                Quad(texId, ptl, pbl, pbr, ptr, us[i], vs[j + 1], us[i + 1], vs[j], color);
+            }
     }
 
     private static void DrawShape(in RenderItem item, float h)
