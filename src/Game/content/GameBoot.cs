@@ -1,3 +1,5 @@
+using admobwrapper;
+using ads;
 using content.scenes;
 using data;
 using Engine;
@@ -24,6 +26,7 @@ public static class GameBoot
         using var scope = host.Enter();
 
         StageScene.Register(host);
+        ErrorScene.Register(host);
 
         if (options?.Seed is { } seed) host.SetService(new StageScene.Options(seed));
         // Given no address, the host keeps one set before (a test's server) or falls back to the defaults.
@@ -48,5 +51,8 @@ public static class GameBoot
             bgm.bgmPlaying = sounds.MusicStage;
         });
         SeDirector.Ensure(host, se => se.source = se.Node.AddComponent<AudioSource>());
+        // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
+        // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
+        AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class GameDirector
     public GameQuitPanel? gameQuitPanel;
     public StageStartBackPanel? stageStartBackPanel;
     public HintConfirmPanel? hintConfirmPanel;
+    public NoRewardPanel? noRewardPanel;
 
     private StageSelectDirector? _stageSelectDirector;
 
@@ -40,6 +41,7 @@ public sealed partial class GameDirector
         Require(gameQuitPanel);
         Require(stageStartBackPanel);
         Require(hintConfirmPanel);
+        Require(noRewardPanel);
     }
 
     private void TakeSelectDirector() => _stageSelectDirector = GetComponent<StageSelectDirector>();
@@ -70,6 +72,7 @@ public sealed partial class GameDirector
         gameQuitPanel?.Init();
         stageStartBackPanel?.Init(this);
         hintConfirmPanel?.Init(this);
+        noRewardPanel?.Init(this);
         adLoadingPanel?.Init(this);
         backgroundCanvas?.StageSceneInit(this);
     }
@@ -111,6 +114,8 @@ public sealed partial class GameDirector
         hintConfirmPanel.ClickYes = yes;
         hintConfirmPanel.Show();
     }
+
+    private void ShowNoReward() => noRewardPanel?.Show();
 
     private void ShowAdLoading() => adLoadingPanel?.Show();
 
