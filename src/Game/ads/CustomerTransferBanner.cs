@@ -27,6 +27,10 @@ public sealed class CustomerTransferBanner : Component
     private RectTransform? _rectTransform;
     private Button? _button;
     private Banner? _chosen;
+    private Node? _download;
+    private Routine? _preparing;
+    private bool _started;
+    private bool _finished;
 
     /// <summary>The banner picked, once the list was read.</summary>
     public Banner? Chosen => _chosen;
@@ -45,11 +49,20 @@ public sealed class CustomerTransferBanner : Component
     protected override void OnFirstFrame()
     {
         if (_rawImage is null || _rectTransform is null || _button is null) return;
-        StartRoutine(Prepare());
+        _started = true;
+        _preparing = StartRoutine(Prepare());
+    }
+
+    // Its panel is hidden right after the first frame and shown when the player opens it, which stops the
+    // preparation half-way; it starts again then.
+    protected override void OnEnable()
+    {
+        if (_started && !_finished && _preparing is not { IsRunning: true }) _preparing = StartRoutine(Prepare());
     }
 
     private IEnumerator<Wait> Prepare()
     {
+        if (_download is not null) Node.Destroy(_download);
         _rawImage!.Color = Color.Clear;
         var settings = SettingProducer.InstanceOf(Host);
         while (settings is not { IsLoadCompleted: true })
@@ -58,16 +71,21 @@ public sealed class CustomerTransferBanner : Component
             settings ??= SettingProducer.InstanceOf(Host);
         }
         _bannerList = settings.GetBannerList();
-        if (_bannerList.Count == 0) yield break;
+        if (_bannerList.Count == 0)
+        {
+            _finished = true;
+            yield break;
+        }
         var random = seed is { } s ? new Random(s) : Random.Shared;
         var banner = _chosen = _bannerList[random.Next(_bannerList.Count)];
 
-        var child = new Node("Download", Node);
+        var child = _download = new Node("Download", Node);
         child.AddComponent<RectTransform>();
         var target = child.AddComponent<RawImage>();
         target.Color = Color.Clear;
         target.RaycastTarget = false;
         yield return Wait.ForRoutine(Download(banner.img_url ?? "", target));
+        _finished = true;
         if (target.Texture is null) yield break;
 
         _rawImage.Color = Color.White;

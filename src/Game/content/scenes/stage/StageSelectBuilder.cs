@@ -31,7 +31,7 @@ public static class StageSelectBuilder
     public const float LevelButtonGap = 30f;
 
     /// <summary>The cross-promotion banner's box on the stage grid, from the panel's bottom centre; the picture fits inside.</summary>
-    public static readonly Vector2 PromoPosition = new(80, 250);
+    public static readonly Vector2 PromoPosition = new(80, 262);
     public static readonly Vector2 PromoSize = new(720, 150);
 
 
