@@ -35,6 +35,9 @@ public sealed class CustomerTransferBanner : Component
     /// <summary>The banner picked, once the list was read.</summary>
     public Banner? Chosen => _chosen;
 
+    /// <summary>True once the preparation has ended, shown or not.</summary>
+    public bool IsPrepared => _finished;
+
     /// <summary>True once the picture is shown and the tap listener added.</summary>
     public bool IsShown { get; private set; }
 
