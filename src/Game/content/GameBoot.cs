@@ -16,8 +16,11 @@ namespace content;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>What a run may choose: the board's random seed (--seed) and the settings server (--settings-url).</summary>
-    public sealed record Options(int? Seed = null, string? SettingsUrl = null);
+    /// <summary>
+    /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url), and whether
+    /// the game's own advertising starts (the ad sample scene drives the formats by hand and keeps it off).
+    /// </summary>
+    public sealed record Options(int? Seed = null, string? SettingsUrl = null, bool Ads = true);
 
     /// <summary>Boots <paramref name="host"/>; a second call finds everything made and changes nothing else.</summary>
     public static void Boot(GameHost host, Options? options = null)
@@ -53,6 +56,6 @@ public static class GameBoot
         SeDirector.Ensure(host, se => se.source = se.Node.AddComponent<AudioSource>());
         // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
         // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
-        AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
+        if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class GameDirector
     public StageStartBackPanel? stageStartBackPanel;
     public HintConfirmPanel? hintConfirmPanel;
     public NoRewardPanel? noRewardPanel;
+    public ErrorPanel? errorPanel;
 
     private StageSelectDirector? _stageSelectDirector;
 
@@ -42,6 +43,7 @@ public sealed partial class GameDirector
         Require(stageStartBackPanel);
         Require(hintConfirmPanel);
         Require(noRewardPanel);
+        Require(errorPanel);
     }
 
     private void TakeSelectDirector() => _stageSelectDirector = GetComponent<StageSelectDirector>();
@@ -73,6 +75,7 @@ public sealed partial class GameDirector
         stageStartBackPanel?.Init(this);
         hintConfirmPanel?.Init(this);
         noRewardPanel?.Init(this);
+        errorPanel?.Init();
         adLoadingPanel?.Init(this);
         backgroundCanvas?.StageSceneInit(this);
     }
@@ -116,6 +119,15 @@ public sealed partial class GameDirector
     }
 
     private void ShowNoReward() => noRewardPanel?.Show();
+
+    private void ShowStageRefused()
+    {
+        if (errorPanel is not null) errorPanel.ShowStageRefused(StageSelectStart);
+        else StageSelectStart();
+    }
+
+    // Nothing can be played, so the only way on is out.
+    private void ShowDataRefused() => errorPanel?.ShowDataRefused(Host.Device.Quit);
 
     private void ShowAdLoading() => adLoadingPanel?.Show();
 

@@ -26,7 +26,7 @@ public class AdFlowTests
     public void A_scheduled_clear_always_reaches_the_goal_buttons_and_the_back_key_rests_while_the_ad_runs(string profile)
     {
         // The third clear of the run: the shipped schedule has its first interstitial there.
-        using var rig = new StageRig(StageRig.Cleared(2), Profile(profile));
+        using var rig = new StageRig(StageRig.Cleared(2), ads: Profile(profile));
         rig.Frames(3);
         rig.PlayStage(3);
         UntilAdsReady(rig);
@@ -60,7 +60,7 @@ public class AdFlowTests
     [Fact]
     public void A_clear_off_the_schedule_requests_no_ad()
     {
-        using var rig = new StageRig(StageRig.Cleared(3), AdNetworkProfile.Normal);
+        using var rig = new StageRig(StageRig.Cleared(3), ads: AdNetworkProfile.Normal);
         rig.Frames(3);
         rig.PlayStage(4);
         UntilAdsReady(rig);
@@ -83,7 +83,7 @@ public class AdFlowTests
     [MemberData(nameof(Videos))]
     public void A_paid_hint_removes_a_goal_exactly_when_the_video_paid_and_otherwise_says_why(string profile, double earlyClose)
     {
-        using var rig = new StageRig(StageRig.Cleared(9), Profile(profile) with { EarlyCloseRate = earlyClose });
+        using var rig = new StageRig(StageRig.Cleared(9), ads: Profile(profile) with { EarlyCloseRate = earlyClose });
         rig.Frames(3);
         rig.PlayStage(10);
         UntilAdsReady(rig);

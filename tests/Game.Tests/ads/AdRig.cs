@@ -19,7 +19,10 @@ public sealed class AdRig : IDisposable
     {
         Host = new TestHost(new GameHostOptions
         {
-            Platform = platform, ScreenWidth = screenWidth, ScreenHeight = screenHeight, SafeArea = safeArea,
+            Platform = platform,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            SafeArea = safeArea,
         });
         FrameThread = Environment.CurrentManagedThreadId;
         Network = AdNetwork.Start(Host, new AdNetworkSetup(profile ?? AdNetworkProfile.Normal, seed, viewer, Lockstep: true));

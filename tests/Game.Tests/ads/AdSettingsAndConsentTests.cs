@@ -55,8 +55,11 @@ public class AdSettingsAndConsentTests
         Assert.False(settings.Init("release"));
         var tables = new Dictionary<string, AppAdSettings.AdSetting>
         {
-            ["rel-and"] = AppAdSettings.RelSetting_And, ["rel-ios"] = AppAdSettings.RelSetting_iOS,
-            ["dev-and"] = AppAdSettings.DevSetting_And, ["dev-ios"] = AppAdSettings.DevSetting_iOS, ["editor"] = AppAdSettings.EditorSetting,
+            ["rel-and"] = AppAdSettings.RelSetting_And,
+            ["rel-ios"] = AppAdSettings.RelSetting_iOS,
+            ["dev-and"] = AppAdSettings.DevSetting_And,
+            ["dev-ios"] = AppAdSettings.DevSetting_iOS,
+            ["editor"] = AppAdSettings.EditorSetting,
         };
         Assert.Same(tables[expected], settings.CurrentSetting);
         Assert.Equal(expected.StartsWith("rel") || (platform == DevicePlatform.Editor && mode == "release"), settings.IsReleaseMode);

@@ -29,7 +29,7 @@ public sealed class BannerSwapTests : IDisposable
     [InlineData(true, true)]
     public void The_dark_layer_swaps_banner_and_rectangle_as_the_flags_say_and_puts_them_back(bool rectangle, bool clearBanner)
     {
-        using var rig = new StageRig(Settings(rectangle, clearBanner), AdNetworkProfile.Normal);
+        using var rig = new StageRig(Settings(rectangle, clearBanner), ads: AdNetworkProfile.Normal);
         rig.Frames(3);
         rig.RunUntil(() => AdProducer.InstanceOf(rig.Host)!.IsInitialized, what: "the ad start-up");
         var manager = AdProducer.InstanceOf(rig.Host)!.appAdManager!;
@@ -53,7 +53,7 @@ public sealed class BannerSwapTests : IDisposable
     public void Settings_that_never_load_start_no_ads_and_show_no_banner()
     {
         using var server = global::Game.Tests.data.LoopbackServer.Silent();
-        using var rig = new StageRig(host => SettingsServer.Use(host, server.BaseUrl), AdNetworkProfile.Normal);
+        using var rig = new StageRig(host => SettingsServer.Use(host, server.BaseUrl), ads: AdNetworkProfile.Normal);
         rig.RunFor(5f);
         var producer = AdProducer.InstanceOf(rig.Host)!;
         Assert.False(producer.IsInitialized);

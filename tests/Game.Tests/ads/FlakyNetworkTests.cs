@@ -18,8 +18,13 @@ public class FlakyNetworkTests(ITestOutputHelper output)
     // Short views and a short expiry so a thousand cycles run quickly and expired ads do come up.
     private static readonly AdNetworkProfile QuickFlaky = AdNetworkProfile.Flaky with
     {
-        RewardSeconds = 0.5, InterstitialSeconds = 0.3, ViewExtraMin = 0.05, ViewExtraMax = 0.2,
-        LoadLatencyMax = 0.6, ExpirySeconds = 5, LaunchExpirySeconds = 8,
+        RewardSeconds = 0.5,
+        InterstitialSeconds = 0.3,
+        ViewExtraMin = 0.05,
+        ViewExtraMax = 0.2,
+        LoadLatencyMax = 0.6,
+        ExpirySeconds = 5,
+        LaunchExpirySeconds = 8,
     };
 
     /// <summary>Counts outcomes and fails on an event that nothing was waiting for.</summary>

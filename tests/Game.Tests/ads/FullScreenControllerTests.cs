@@ -9,7 +9,12 @@ public class FullScreenControllerTests
 {
     private static readonly AdNetworkProfile Sure = AdNetworkProfile.Normal with
     {
-        Name = "sure", FillRate = 1, RewardAfterCloseRate = 0, EarlyCloseRate = 0, RewardSeconds = 1, InterstitialSeconds = 0.5,
+        Name = "sure",
+        FillRate = 1,
+        RewardAfterCloseRate = 0,
+        EarlyCloseRate = 0,
+        RewardSeconds = 1,
+        InterstitialSeconds = 0.5,
     };
 
     private sealed class InterstitialLog

@@ -49,7 +49,7 @@ public static class ErrorScene
         button.TargetGraphic = buttonImage;
         var caption = AddText(Stretch(UiNode("Text", buttonNode)), "", 42, Color.White);
 
-        var panel = canvasNode.AddComponent<ErrorPanel>();
+        var panel = canvasNode.AddComponent<ErrorScenePanel>();
         panel.backButton = button;
         panel.message = message;
         panel.buttonText = caption;

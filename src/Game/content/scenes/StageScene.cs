@@ -95,6 +95,7 @@ public static class StageScene
         director.stageStartBackPanel = popups.stageStartBackPanel;
         director.hintConfirmPanel = popups.hintConfirmPanel;
         director.noRewardPanel = popups.noRewardPanel;
+        director.errorPanel = popups.errorPanel;
 
         var timelines = new Node("Timelines", scene);
         director.stagePreparePlayableDirector = PrepareTimeline(timelines, parts, frontGlow.wallPanel);

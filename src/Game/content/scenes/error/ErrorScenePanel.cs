@@ -9,7 +9,7 @@ namespace content.scenes.error;
 /// The error screen's one way out: its button and the back key both go back to the stage scene, where a
 /// returning player lands on the stage select with nothing lost (clears are saved as they happen).
 /// </summary>
-public sealed class ErrorPanel : Component
+public sealed class ErrorScenePanel : Component
 {
     public Button? backButton;
     public Text? message;
