@@ -57,6 +57,8 @@ public static class AdFrames
             var withoutBanner = Measure(blocks, framesPerBlock, () => host.Step(Dt));
             using (host.Enter()) producer.ShowBanner();
             Frames(host, 30);
+            // Again, once the window's texture cache has been through its first clean-ups.
+            var withBannerAgain = Measure(blocks, framesPerBlock, () => host.Step(Dt));
 
             using (host.Enter()) producer.StartRoutine(producer.Interstitial());
             RunUntil(host, () => network.Presenting is not null, 20f);
@@ -69,10 +71,11 @@ public static class AdFrames
                               $"{window.Layout.ScreenWidth}x{window.Layout.ScreenHeight} screen, {blocks} x {framesPerBlock} frames each, vsync off");
             Print("stage 1 in play, banner showing", withBanner);
             Print("stage 1 in play, banner hidden", withoutBanner);
+            Print("stage 1 in play, banner showing again", withBannerAgain);
             Print("interstitial card over stage 1" + (stillUp ? "" : " (the card closed during the run!)"), overlay);
             Console.WriteLine($"  banner frame / stage frame without it: {withBanner.Scene / withoutBanner.Scene:0.00}");
             Console.WriteLine($"  ad overlay frame / stage frame without it: {overlay.Scene / withoutBanner.Scene:0.00} (target <= 1.2)");
-            Console.WriteLine($"  allocated per frame with the banner showing: {withBanner.BytesPerFrame:0.##} bytes (target 0)");
+            Console.WriteLine($"  allocated per frame with the banner showing: {withBanner.BytesPerFrame:0.##} bytes, then {withBannerAgain.BytesPerFrame:0.##} bytes (target 0)");
             Console.WriteLine($"  log lines written while the banner frames ran: {bannerLines.Count}");
             foreach (var line in bannerLines.Take(10)) Console.WriteLine("    " + line);
         }
