@@ -24,14 +24,14 @@ public static class AdFrames
         var log = new Logger();
         var options = new AppOptions { DataDir = data, Seed = 5, Language = "en" };
         var input = new ScriptedInput();
-        using var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "AdFlowBench", 0, out var error);
+        using var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "AdFlowBench", out var error);
         using var fonts = new FontCache(null, prefetch: true);
         if (window is null)
         {
             Console.WriteLine("ad frames: " + error);
             return;
         }
-        using var renderer = new RaylibRenderer(window.Layout, fonts);
+        using var renderer = new RaylibRenderer(window.View, fonts);
         var hostOptions = HostSetup.Options(options, log) with { InputSource = input, Renderer = renderer, Audio = new NullAudioBackend() };
         try
         {

@@ -35,6 +35,7 @@ public sealed class AppOptions
     /// <summary>The registered scene to start in; null means the game's first scene.</summary>
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
 
     /// <summary>How the simulated ad network behaves (--ads).</summary>
     public AdNetworkProfile Ads { get; set; } = AdNetworkProfile.Normal;

@@ -33,7 +33,8 @@ public static class CommandLine
                                        AdSampleScene (try every ad format by hand)
           --ads NAME|FILE              behaviour of the simulated ad network: normal (default), nofill,
                                        flaky, slow or offline, or a JSON file of network values
-          --help                       show this text
+          --version                    print the game's version
+          -h, --help                   show this text
         Keys: Escape or Backspace is the back key.
         """;
 
@@ -43,6 +44,7 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (arg == "-h") arg = "--help";
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 return CommandLineResult.Failure($"unexpected argument '{arg}'");
 
@@ -55,11 +57,12 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (name is "--headless" or "--help")
+            if (name is "--headless" or "--help" or "--version")
             {
                 if (inlineValue is not null) return CommandLineResult.Failure($"{name} takes no value");
                 if (name == "--headless") options.Headless = true;
-                else options.ShowHelp = true;
+                else if (name == "--help") options.ShowHelp = true;
+                else options.ShowVersion = true;
                 continue;
             }
 
