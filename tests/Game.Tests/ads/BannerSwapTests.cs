@@ -1,6 +1,6 @@
 using admobwrapper;
-using Engine;
 using ads;
+using Engine;
 using Game.Tests.flow;
 using Platform.Ads;
 using util;
