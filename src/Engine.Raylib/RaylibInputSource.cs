@@ -5,7 +5,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop's mouse and keys as a phone's input: the left button is the first finger (unless the
-/// emulated device is the editor, where it stays a mouse), Escape and Backspace are the back key.
+/// emulated device is the editor, where it stays a mouse), Escape and Backspace are the back key, and the
+/// arrows, Space, Z, H, R, Shift and Control are the keys of keyboard play.
 /// Window positions are mapped to emulated screen pixels with the origin at the bottom-left.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -32,6 +33,7 @@ public sealed class RaylibInputSource : IInputSource
         feed.MousePosition = position;
         feed.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         feed.BackKeyDown = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace);
+        ReadKeys(feed);
 
         if (_mouseIsTouch && _pointer.Active)
         {
@@ -39,6 +41,21 @@ public sealed class RaylibInputSource : IInputSource
             feed.AddTouch(new Touch(0, position, delta, _pointer.Phase));
             _lastTouch = position;
         }
+    }
+
+    private static readonly (KeyboardKey raylib, Key key)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R),
+    ];
+
+    /// <summary>The game's keys pressed this frame, and Shift and Control held.</summary>
+    private static void ReadKeys(InputFeed feed)
+    {
+        foreach (var (raylib, key) in Keys)
+            if (Raylib.IsKeyPressed(raylib)) feed.AddKeyDown(key);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) feed.AddKeyHeld(Key.Shift);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) feed.AddKeyHeld(Key.Control);
     }
 
     /// <summary>Window pixels (y down) to emulated screen pixels (y up).</summary>
