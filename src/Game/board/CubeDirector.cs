@@ -91,6 +91,9 @@ public sealed partial class CubeDirector : Component, ICubeDirector
 
     public CubeMoveHistory History => _cubeMoveHistory;
 
+    /// <summary>A stage is being played: its slide, undo and hint handlers are installed.</summary>
+    public bool IsStagePlaying => _isStagePlaying;
+
     public bool IsClearState() => !_isStagePlaying && !_isLockGenerate;
 
     public void UndoCube() => OnUndo?.Invoke();
@@ -167,10 +170,12 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         _stagePrepareEnumerator = GenerateThenPrepareComplete();
         _moveCount = 0;
         _cubeMoveHistory.Clear();
+        SetLockedRefusalHandler();
     }
 
     private void StagePlayStart()
     {
+        RemoveLockedRefusalHandler();
         SetSwipeCubeAnimationHandler();
         SetGuideFlameHandler();
         SetCubeOutsideHandler();
@@ -192,6 +197,7 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     private void StageSelect()
     {
         RemoveHandlers();
+        RemoveLockedRefusalHandler();
         if (cubePosition is not null)
             cubePosition.LocalPosition += Vector3.Transform(new Vector3(100f, 0f, 0f), cubePosition.LocalRotation);
     }
@@ -199,6 +205,7 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     private void StageLeft()
     {
         RemoveHandlers();
+        RemoveLockedRefusalHandler();
         _isLockGenerate = false;
         _isStagePlaying = false;
     }
