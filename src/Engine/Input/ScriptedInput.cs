@@ -42,10 +42,21 @@ public sealed class ScriptedInput : IInputSource
 
     public int PendingKeys => _keys.Count;
 
+    private int _held;
+
+    /// <summary>Keeps <paramref name="key"/> held (or lets it go) from the next frame on, e.g. Shift across several presses.</summary>
+    public void HoldKey(Key key, bool held = true)
+    {
+        if (held) _held |= 1 << (int)key;
+        else _held &= ~(1 << (int)key);
+    }
+
     public void Poll(InputFeed feed)
     {
         feed.BackKeyDown = _backPending;
         _backPending = false;
+        for (var key = 0; key < 32; key++)
+            if ((_held & (1 << key)) != 0) feed.AddKeyHeld((Key)key);
         if (_keys.TryDequeue(out var k))
         {
             feed.AddKeyDown(k.key);

@@ -58,6 +58,7 @@ internal static class ArtCatalog
         Add(ArtNames.WallFace, 192, 192, (k, _) => CubePainter.WallFace(k));
         Add(ArtNames.FingerIcon, 160, 160, (k, _) => BoardPainter.Finger(k));
         Add(ArtNames.TutorialBlocker, 128, 128, (k, _) => BoardPainter.Blocker(k));
+        Add(ArtNames.KeyCursor, 192, 192, (k, _) => BoardPainter.KeyCursor(k));
 
         Add(ArtNames.StarOn, 160, 160, (k, _) => UiPainter.Star(k, true));
         Add(ArtNames.StarOff, 160, 160, (k, _) => UiPainter.Star(k, false));

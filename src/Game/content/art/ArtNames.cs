@@ -19,6 +19,7 @@ public static class ArtNames
     public const string WallFace = "board.wallface";
     public const string FingerIcon = "board.finger";
     public const string TutorialBlocker = "board.blocker";
+    public const string KeyCursor = "board.keycursor";
     public const string AppealBurst = "board.appeal";
     public const string AppealStay = "board.appealstay";
 

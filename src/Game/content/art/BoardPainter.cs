@@ -137,6 +137,14 @@ internal static class BoardPainter
         k.Fill(new RoundBox(V(44, 17), V(3.6f, 4.2f), 3), ArtColor.Hex(0xFFD0C0), blend: Blend.Atop);
     }
 
+    // Keyboard cursor: a dark ring under a white one with corner ticks, so it reads on light and dark cubes alike.
+    public static void KeyCursor(ArtCanvas k)
+    {
+        var box = new RoundBox(V(50, 50), V(46, 46), 14);
+        k.Fill(new Outline<RoundBox>(box, 4.2f), ArtPalette.Ink);
+        k.Fill(new Outline<RoundBox>(box, 2.2f), ArtColor.White);
+    }
+
     // Tutorial blocker: a dim tile with a soft cross-hatch that repeats across neighbouring tiles.
     public static void Blocker(ArtCanvas k)
     {

@@ -95,6 +95,8 @@ public sealed class GameArt
     public Sprite FingerIcon => SpriteOf(ArtNames.FingerIcon, 160, new Vector2(0.44f, 0.86f), default);
     /// <summary>Dim cross-hatched tile, one cell; the hatch repeats across neighbouring tiles.</summary>
     public Sprite TutorialBlocker => SpriteOf(ArtNames.TutorialBlocker, 128, new Vector2(0.5f, 0.5f), default);
+    /// <summary>The keyboard's cell cursor: a thick rounded ring a little larger than a cube, white for tinting.</summary>
+    public Sprite KeyCursor => Board(ArtNames.KeyCursor);
 
     // Stage screen and stage select.
     public Sprite StarOn => Sprite(ArtNames.StarOn);

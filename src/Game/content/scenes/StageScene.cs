@@ -2,6 +2,7 @@ using System.Numerics;
 using content.art;
 using content.scenes.stage;
 using content.sound;
+using content.templates;
 using data;
 using Engine;
 using flow;
@@ -96,6 +97,10 @@ public static class StageScene
         director.gameQuitPanel = popups.gameQuitPanel;
         director.stageStartBackPanel = popups.stageStartBackPanel;
         director.hintConfirmPanel = popups.hintConfirmPanel;
+
+        var keyboard = parts.Node.AddComponent<KeyboardDirector>();
+        keyboard.cursorPrefab = BoardTemplates.KeyCursor(GameArt.Of(host));
+        keyboard.startPanel = startPanel;
 
         var timelines = new Node("Timelines", scene);
         director.stagePreparePlayableDirector = PrepareTimeline(timelines, parts, frontGlow.wallPanel);

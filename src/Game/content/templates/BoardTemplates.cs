@@ -19,6 +19,7 @@ public static class BoardTemplates
     public const float WallFaceZ = -1.5f;
     public const float BlockerZ = -3f;
     public const float IconTapZ = -4f;
+    public const float KeyCursorZ = -3.5f;
 
     // A third of a cell: as thick as the art's bar and caps.
     private const float BarThickness = 1f / 3f;
@@ -253,6 +254,17 @@ public static class BoardTemplates
         var blocker = root.AddComponent<CubeBlocker>();
         blocker.selfCollider = collider;
         blocker.target = targets ?? [];
+        return root;
+    }
+
+    /// <summary>The keyboard's cell cursor, in front of the cubes and covers, behind the finger icon; it never takes a touch.</summary>
+    public static Node KeyCursor(GameArt art)
+    {
+        var root = Template("KeyCursor");
+        root.LocalPosition = new Vector3(0, 0, KeyCursorZ);
+        var renderer = root.AddComponent<SpriteRenderer>();
+        renderer.Sprite = art.KeyCursor;
+        renderer.Size = new Vector2(1.08f, 1.08f);
         return root;
     }
 }
