@@ -38,6 +38,14 @@ public sealed class RaylibWindow : IDisposable
         if (layout.WindowWidth != initial.WindowWidth || layout.WindowHeight != initial.WindowHeight)
             Raylib.SetWindowSize(layout.WindowWidth, layout.WindowHeight);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The drawing surface takes a new size only at a buffer swap; two blank ones before the game's first frame,
+        // which would otherwise be drawn into the old size, shifted and cut.
+        for (var i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frameCap);
         error = null;
