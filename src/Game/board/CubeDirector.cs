@@ -25,6 +25,12 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     public Node? cubeAppealEdgeStay;
     public Node? cubePosition;
     public Material[] materials = Array.Empty<Material>();
+
+    /// <summary>Goal frame colours by colour index; where missing, the frame takes its material's colour.</summary>
+    public Color[] frameColors = Array.Empty<Color>();
+
+    /// <summary>The mark each goal frame side carries, by colour index (optional).</summary>
+    public Sprite[] goalMarks = Array.Empty<Sprite>();
     public Sprite[] sprites = Array.Empty<Sprite>();
     public AudioClip[] flickSeList = Array.Empty<AudioClip>();
     public AudioClip? readySe;
@@ -304,6 +310,13 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         if (collider is null || !collider.CompareTag("Target")) return null;
         return collider.Node.GetComponentInParent<Cube>();
     }
+
+    private Color FrameColor(int colorIndex) =>
+        colorIndex >= 0 && colorIndex < frameColors.Length ? frameColors[colorIndex]
+        : colorIndex >= 0 && colorIndex < materials.Length ? materials[colorIndex].Color
+        : Color.White;
+
+    private Sprite? GoalMark(int colorIndex) => colorIndex >= 0 && colorIndex < goalMarks.Length ? goalMarks[colorIndex] : null;
 
     private void PlaySe(AudioClip? clip)
     {

@@ -46,6 +46,7 @@ internal static class ArtCatalog
             Add(ArtNames.GoalSide(c), 240, 60, (k, _) => BoardPainter.GoalSide(k, col, false, ci));
             Add(ArtNames.GoalBar(c), 64, 64, (k, _) => BoardPainter.GoalBar(k, col, false));
             Add(ArtNames.GoalCap(c), 64, 64, (k, _) => BoardPainter.GoalCap(k, col, false));
+            Add(ArtNames.GoalMark(c), 64, 64, (k, _) => BoardPainter.GoalMark(k, ci));
         }
         Add(ArtNames.GoalSideWhite, 240, 60, (k, _) => BoardPainter.GoalSide(k, ArtColor.White, true));
         Add(ArtNames.GoalBarWhite, 64, 64, (k, _) => BoardPainter.GoalBar(k, ArtColor.White, true));

@@ -20,6 +20,7 @@ public static class ArtNames
     public const string FingerIcon = "board.finger";
     public const string TutorialBlocker = "board.blocker";
     public const string KeyCursor = "board.keycursor";
+    public static string GoalMark(int colorIndex) => $"board.goalmark.{colorIndex}";
     public const string AppealBurst = "board.appeal";
     public const string AppealStay = "board.appealstay";
 

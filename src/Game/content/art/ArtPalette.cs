@@ -13,6 +13,15 @@ public static class ArtPalette
         ArtColor.Hex(0xF4DD4E), ArtColor.Hex(0x3A7FC4), ArtColor.Hex(0xD983B3),
     };
 
+    /// <summary>
+    /// Goal frame colours by colour index: the cube colours, deepened where needed so every frame stands at
+    /// least 3:1 against the palest wall (a little more, for rounding). Each frame also carries its face's mark.
+    /// </summary>
+    public static readonly IReadOnlyList<ArtColor> Frame = Cube.Select(c => ColorVision.DeepenedFor(c, FrameContrast + 0.15f)).ToArray();
+
+    /// <summary>The least contrast a goal frame keeps against the wall behind it.</summary>
+    public const float FrameContrast = 3f;
+
     public static readonly IReadOnlyList<string> CubeNames = new[] { "red", "sky", "green", "yellow", "blue", "pink" };
 
     public static int CubeCount => Cube.Count;

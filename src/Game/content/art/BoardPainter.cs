@@ -31,6 +31,22 @@ internal static class BoardPainter
         }
     }
 
+    // A frame's mark, 100 × 100: the wanted face's eye, white on an ink rim, to sit on the middle of each frame side.
+    public static void GoalMark(ArtCanvas k, int colorIndex)
+    {
+        IShape eye = (colorIndex % 6) switch
+        {
+            0 => new Circle(V(50, 50), 24),
+            1 => new Ellipse(V(50, 50), V(17, 29)),
+            2 => new Union<Capsule, Capsule>(new Capsule(V(36, 28), V(64, 50), 9), new Capsule(V(64, 50), V(36, 72), 9)),
+            3 => new Intersect<Circle, RoundBox>(new Circle(V(50, 40), 30), new RoundBox(V(50, 62), V(34, 22), 0)),
+            4 => new RoundBox(V(50, 50), V(26, 20), 8),
+            _ => new Star(V(50, 50), 32, 12, 4, 2),
+        };
+        k.Fill(new Offset<IShape>(eye, 9), ArtPalette.Ink);
+        k.Fill(eye, ArtColor.White);
+    }
+
     public static void GoalBar(ArtCanvas k, ArtColor col, bool white)
     {
         var bar = new RoundBox(V(50, 50), V(60, 29.2f), 0); // wider than the canvas: flat ends for stretching

@@ -33,6 +33,8 @@ public sealed class GameArt
 
     public static int ColorCount => ArtPalette.CubeCount;
     public static Color CubeColor(int colorIndex) => ToColor(ArtPalette.Cube[CheckColor(colorIndex)]);
+    /// <summary>The goal frame colour for a cube colour: deepened where the cube colour would fade on the wall.</summary>
+    public static Color FrameColor(int colorIndex) => ToColor(ArtPalette.Frame[CheckColor(colorIndex)]);
     public static Color LevelColor(int level) => ToColor(ArtPalette.Level(level));
     public static Color ToColor(ArtColor c) => new(c.R, c.G, c.B, c.A);
 
@@ -78,6 +80,8 @@ public sealed class GameArt
     public Sprite GoalBar(int colorIndex) => Board(ArtNames.GoalBar(colorIndex));
     /// <summary>A round end or corner cap of a goal bar, as wide as the bar.</summary>
     public Sprite GoalCap(int colorIndex) => Board(ArtNames.GoalCap(colorIndex));
+    /// <summary>The mark on a frame side: the wanted face's eye in white on an ink rim, so frames differ by shape too.</summary>
+    public Sprite GoalMark(int colorIndex) => Board(ArtNames.GoalMark(colorIndex));
     /// <summary>White versions of the goal pieces, for tinting by a material colour.</summary>
     public Sprite GoalSideWhite => Board(ArtNames.GoalSideWhite);
     public Sprite GoalBarWhite => Board(ArtNames.GoalBarWhite);

@@ -24,6 +24,9 @@ public static class BoardTemplates
     // A third of a cell: as thick as the art's bar and caps.
     private const float BarThickness = 1f / 3f;
 
+    // The frame's mark, a little narrower than the bar so the frame colour rims it.
+    private const float MarkSize = 0.27f;
+
     private static Node Template(string name)
     {
         var node = Node.CreateTemplate(name);
@@ -32,6 +35,22 @@ public static class BoardTemplates
     }
 
     /// <summary>One colour material per colour index; its colour tints frames, particles and ghosts.</summary>
+    /// <summary>Goal frame colours by colour index (the cube colours, deepened where they would fade on the wall).</summary>
+    public static Color[] FrameColors()
+    {
+        var colors = new Color[GameArt.ColorCount];
+        for (var i = 0; i < colors.Length; i++) colors[i] = GameArt.FrameColor(i);
+        return colors;
+    }
+
+    /// <summary>One frame mark per colour index.</summary>
+    public static Sprite[] GoalMarks(GameArt art)
+    {
+        var marks = new Sprite[GameArt.ColorCount];
+        for (var i = 0; i < marks.Length; i++) marks[i] = art.GoalMark(i);
+        return marks;
+    }
+
     public static Material[] Materials()
     {
         var materials = new Material[GameArt.ColorCount];
@@ -139,6 +158,10 @@ public static class BoardTemplates
         barRenderer.Material = new Material("goalBar");
         var left = Cap(bar, "leftCircle", -0.5f, art);
         var right = Cap(bar, "rightCircle", 0.5f, art);
+        var mark = new Node("mark", bar) { LocalPosition = new Vector3(0, 0, -0.05f) };
+        var markRenderer = mark.AddComponent<SpriteRenderer>();
+        markRenderer.Size = new Vector2(MarkSize, MarkSize);
+        markRenderer.Enabled = false;
 
         var shimmer = new Node("particles", root) { LocalPosition = new Vector3(0, 0.5f, -0.1f) };
         var ps = shimmer.AddComponent<ParticleSystem>();
@@ -159,6 +182,7 @@ public static class BoardTemplates
         edge.bar = bar;
         edge.leftCircleRenderer = left;
         edge.rightCircleRenderer = right;
+        edge.markRenderer = markRenderer;
         return root;
     }
 

@@ -57,6 +57,8 @@ public static class DirectorNodeBuilder
         board.cubeAppealEdgeStay = BoardTemplates.CubeAppealEdgeStay(art);
         board.cubePosition = boardRoot;
         board.materials = BoardTemplates.Materials();
+        board.frameColors = BoardTemplates.FrameColors();
+        board.goalMarks = BoardTemplates.GoalMarks(art);
         board.sprites = BoardTemplates.Sprites(art);
         board.flickSeList = sounds.Slides();
         board.readySe = sounds.Ready;
