@@ -80,7 +80,7 @@ public static class StageScene
 
         var parts = DirectorNodeBuilder.Build(scene, host, camera, seed);
         selectViews.AssignTo(parts.StageSelect);
-        TutorialBuilder.Build(tutorialLayer, host, parts.Node, popups.stage1TutorialPanel);
+        TutorialBuilder.Build(tutorialLayer, host, parts.Node, popups.stage1TutorialPanel, canvas, camera);
 
         var director = parts.Director;
         director.canvas = canvas;

@@ -3,6 +3,8 @@ using content.art;
 using content.templates;
 using Engine;
 using flow;
+using board;
+using ui;
 using ui.popup;
 
 namespace content.scenes.stage;
@@ -33,7 +35,8 @@ public static class TutorialBuilder
     /// pop-ups when both share <paramref name="parent"/>, whichever builder runs first.
     /// Returns the tutorial director.
     /// </summary>
-    public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel)
+    public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel,
+        Canvas? canvas = null, Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(host);
@@ -49,6 +52,11 @@ public static class TutorialBuilder
             message2.SetSiblingIndex(index + 1);
         }
 
+        // Each balloon keeps to the gap between its panel and the board.
+        var board = directorNode.GetComponent<CubeDirector>();
+        Place(message1, board, canvas, camera, aboveBoard: true, TopPanelBuilder.Height);
+        Place(message2, board, canvas, camera, aboveBoard: false, LayersBuilder.BottomPanelHeight + StartPanelBuilder.ControlPanelHeight);
+
         var blocker = BoardTemplates.TutorialBlocker(art, message1, message2);
 
         var tutorial = directorNode.AddComponent<TutorialDirector>();
@@ -59,6 +67,18 @@ public static class TutorialBuilder
         tutorial.cubeBlockerSinglePrefab = blocker;
         tutorial.stage1TutorialPanel = stage1TutorialPanel;
         return tutorial;
+    }
+
+    private static void Place(Node message, CubeDirector? board, Canvas? canvas, Camera? camera, bool aboveBoard, float panelReserve)
+    {
+        if (board is null || canvas is null) return;
+        var placer = message.AddComponent<TutorialBalloonPlacer>();
+        placer.board = board;
+        placer.canvas = canvas;
+        placer.camera = camera;
+        placer.aboveBoard = aboveBoard;
+        placer.panelReserve = panelReserve;
+        placer.maxHeight = MessageHeight;
     }
 
     private static Node Message(Node parent, string name, Vector2 at, GameArt art, out Text text)
