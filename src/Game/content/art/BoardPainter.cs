@@ -47,6 +47,23 @@ internal static class BoardPainter
         k.Fill(eye, ArtColor.White);
     }
 
+    // The tutorial picture's goal frame, 100 × 100: a thick rounded frame in the frame colour of cube colour 0,
+    // a faint fill, and the face's mark on each side, like the board's frames.
+    public static void TutorialFrame(ArtCanvas k)
+    {
+        var col = ArtPalette.Frame[0];
+        var box = new RoundBox(V(50, 50), V(40, 40), 12);
+        k.Fill(box, ArtPalette.Cube[0].WithAlpha(0.16f));
+        k.Fill(new Moved<Outline<RoundBox>>(new Outline<RoundBox>(box, 5.5f), V(0, 1.2f)), ArtPalette.Ink.WithAlpha(0.22f), soft: 2);
+        k.Fill(new Outline<RoundBox>(box, 6.2f), col.Darker(0.35f));
+        k.Fill(new Outline<RoundBox>(box, 5f), Paint.Vertical(col.Lighter(0.15f), col.Darker(0.06f), 4, 96));
+        foreach (var c in new[] { V(50, 10), V(50, 90), V(10, 50), V(90, 50) })
+        {
+            k.Fill(new Circle(c, 4.4f), ArtPalette.Ink);
+            k.Fill(new Circle(c, 3.2f), ArtColor.White);
+        }
+    }
+
     public static void GoalBar(ArtCanvas k, ArtColor col, bool white)
     {
         var bar = new RoundBox(V(50, 50), V(60, 29.2f), 0); // wider than the canvas: flat ends for stretching

@@ -115,6 +115,10 @@ public sealed class GameArt
     public Sprite Panel => SpriteOf(ArtNames.Panel, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(38, 38, 38, 38));
     /// <summary>Green pill for text buttons, sliced with round ends.</summary>
     public Sprite ButtonWide => SpriteOf(ArtNames.ButtonWide, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
+    /// <summary>The stage-1 tutorial picture's goal frame, rounded and marked like the board's, in its own colours.</summary>
+    public Sprite TutorialFrame => Sprite(ArtNames.TutorialFrame);
+    /// <summary>Cream pill for a pop-up's safe choice, sliced like <see cref="ButtonWide"/>.</summary>
+    public Sprite ButtonWidePlain => SpriteOf(ArtNames.ButtonWidePlain, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
     public Sprite Loading => Sprite(ArtNames.Loading);
     /// <summary>Back walls: pale tiles that repeat every 128 pixels (twice across the texture).</summary>
     public Sprite BackWallYellow => Sprite(ArtNames.BackWallYellow);
