@@ -51,11 +51,12 @@ public static class ColorVision
 
     /// <summary>
     /// The colour deepened (same hue and chroma in linear light, less light) just enough to stand
-    /// <paramref name="ratio"/>:1 against white, so against any paler ground too; darker colours are kept.
+    /// <paramref name="ratio"/>:1 against <paramref name="ground"/>, so against any paler ground too; darker
+    /// colours are kept.
     /// </summary>
-    public static ArtColor DeepenedFor(ArtColor c, float ratio)
+    public static ArtColor DeepenedFor(ArtColor c, float ratio, ArtColor ground)
     {
-        var most = 1.05f / ratio - 0.05f;
+        var most = (Luminance(ground) + 0.05f) / ratio - 0.05f;
         var y = Luminance(c);
         if (y <= most) return c;
         var f = most / y;

@@ -189,7 +189,7 @@ internal static class UiPainter
     {
         var baseCol = kind switch { 0 => ArtPalette.WallYellow, 1 => ArtPalette.WallBlue, _ => ArtPalette.WallPink };
         k.Fill(new RoundBox(V(50, 50), V(60, 60), 0), baseCol);
-        var mark = baseCol.Darker(0.07f);
+        var mark = ArtPalette.WallMark(baseCol);
         var light = ArtColor.White.WithAlpha(0.5f);
         for (int tx = -1; tx <= 2; tx++)
             for (int ty = -1; ty <= 2; ty++)

@@ -106,7 +106,16 @@ public static class StageSelectBuilder
         }
 
         // Right side: star icon, then the total; the stage view's icon sits further left for the " / 90".
-        // Both views show the star at one place, a clear gap before the total.
+        // Both views show the star at one place, a clear gap before the total, on a light plate: the level
+        // headers' colours and patterns behind dark ink vary too much to rely on.
+        var plateLeft = StarIconX - 42f - 22f;
+        var plateRight = -16f;
+        var plate = Rect(root, "StarPlate", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2((plateLeft + plateRight) / 2, 0), new Vector2(plateRight - plateLeft, 112));
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Sprite = art.Panel;
+        plateImage.Type = ImageType.Sliced;
+        plateImage.Color = new Color(1f, 1f, 1f, 0.82f);
+        plateImage.RaycastTarget = false;
         var starLevels = Icon(root, "StarImageLevels", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
         var starStages = Icon(root, "StarImageStages", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
         var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(StarTextX, 0), new Vector2(StarTextWidth, 100), 56, TextAnchor.MiddleLeft, Ink);
