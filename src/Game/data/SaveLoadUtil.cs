@@ -30,8 +30,7 @@ public static class SaveLoadUtil
         float timeoutSeconds = HttpAccessUtil.DefaultTimeoutSeconds)
     {
         WebRequest? done = null;
-        var read = HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds);
-        while (read.MoveNext()) yield return read.Current;
+        yield return Wait.ForRoutine(HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds));
 
         var request = done!;
         ApplicationSettingData? data = null;
@@ -58,8 +57,15 @@ public static class SaveLoadUtil
 
     public static bool SavePlayerMiscData(PlayerMiscData data) => SavePlayerMiscData(DataAccessUtil.Store(), data);
 
-    public static AchievementData LoadAchievementData(SaveFileStore store) =>
-        store.LoadRecord(AchievementDataFile, IsWellFormed, AchievementData.CreateEmpty);
+    public static AchievementData LoadAchievementData(SaveFileStore store)
+    {
+        var data = store.LoadRecord(AchievementDataFile, IsWellFormed, AchievementData.CreateEmpty);
+        var clamped = data.ClampToRange();
+        if (clamped > 0)
+            Log.Warning("SaveLoad/Load/OutOfRange=[" + store.ToFullPath(AchievementDataFile) + ": " + clamped +
+                        " values brought into range]");
+        return data;
+    }
 
     public static bool SaveAchievementData(SaveFileStore store, AchievementData data) =>
         store.WriteTextFileAsBase64(AchievementDataFile, RecordJson.Write(data));

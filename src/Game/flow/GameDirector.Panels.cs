@@ -22,6 +22,7 @@ public sealed partial class GameDirector
     public GameQuitPanel? gameQuitPanel;
     public StageStartBackPanel? stageStartBackPanel;
     public HintConfirmPanel? hintConfirmPanel;
+    public ErrorPanel? errorPanel;
 
     private StageSelectDirector? _stageSelectDirector;
 
@@ -40,11 +41,12 @@ public sealed partial class GameDirector
         Require(gameQuitPanel);
         Require(stageStartBackPanel);
         Require(hintConfirmPanel);
+        Require(errorPanel);
     }
 
     private void TakeSelectDirector() => _stageSelectDirector = GetComponent<StageSelectDirector>();
 
-    /// <summary>First-frame steps 4–7: panel and pop-up Init calls and button listeners, in that order.</summary>
+    /// <summary>The panels' and pop-ups' Init calls and button listeners; their order is the order they hear the stage events.</summary>
     private void InitPanels()
     {
         preparePanel?.Init(this);
@@ -70,11 +72,12 @@ public sealed partial class GameDirector
         gameQuitPanel?.Init();
         stageStartBackPanel?.Init(this);
         hintConfirmPanel?.Init(this);
+        errorPanel?.Init();
         adLoadingPanel?.Init(this);
         backgroundCanvas?.StageSceneInit(this);
     }
 
-    /// <summary>First-frame steps 19–20: the back key on the level list and on a level's stages.</summary>
+    /// <summary>The back key on the level list and on a level's stages.</summary>
     private void AddSelectBackKeys()
     {
         if (_stageSelectDirector is null) return;
@@ -111,6 +114,15 @@ public sealed partial class GameDirector
         hintConfirmPanel.ClickYes = yes;
         hintConfirmPanel.Show();
     }
+
+    private void ShowStageRefused()
+    {
+        if (errorPanel is not null) errorPanel.ShowStageRefused(StageSelectStart);
+        else StageSelectStart();
+    }
+
+    // Nothing can be played, so the only way on is out.
+    private void ShowDataRefused() => errorPanel?.ShowDataRefused(Host.Device.Quit);
 
     private void ShowAdLoading() => adLoadingPanel?.Show();
 

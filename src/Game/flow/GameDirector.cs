@@ -6,6 +6,7 @@ using Engine;
 using @enum;
 using interfaces;
 using playable;
+using static util.CheckMessages;
 
 namespace flow;
 
@@ -17,7 +18,6 @@ namespace flow;
 /// </summary>
 public sealed partial class GameDirector : Component, IGameDirector
 {
-    public const string MissingSetting = "設定不足";
     public const string ReviewRequestLog = "Review Request";
     public const int ReviewClearStageCount = 20;
 
@@ -100,9 +100,11 @@ public sealed partial class GameDirector : Component, IGameDirector
         RequirePanels();
     }
 
+    // The order of the wiring below is the order listeners run in: the panels hear a stage event after the
+    // director's own touch and sound handlers and before the music, the timelines and the back key.
     protected override void OnFirstFrame()
     {
-        // 1–3: the touch particle follows every touch start; the play-start sound.
+        // The touch particle follows every touch start; play start has its sound.
         AddOnFlickStart(PlayTouchParticle);
         OnStagePlayStart += PlayStagePlayStartSe;
         if (touchParticlePrefab is not null)
@@ -112,22 +114,21 @@ public sealed partial class GameDirector : Component, IGameDirector
         }
         CurrentCamera = Camera.MainOf(Host);
 
-        // 4–7: the panels and pop-ups add their own listeners here, in this order.
+        // The panels and pop-ups add their own listeners here.
         InitPanels();
 
-        // 8: stage data and save records.
-        _cubePlacementSettingData = SaveLoadUtil.LoadCubePlacementSettingData();
-        if (_cubePlacementSettingData is null) Log.Error("GameDirector: no stage data; no stage can be played");
-        else _cubePlacementSettingData.Validate();
+        // Stage data and save records. A document refused here would leave an empty board for good, so the
+        // player is told instead (the rest of the wiring still runs, so the back key works).
+        _cubePlacementSettingData = LoadValidStageData();
         _achievementData = SaveLoadUtil.LoadAchievementData();
         _playerMiscData = SaveLoadUtil.LoadPlayerMiscData();
 
-        // 9–11: the count, the music.
+        // The preparation count and the music.
         OnStagePrepare += ResetPrepareCompleteCount;
         OnStageSelectStart += StageSelectMusic;
         OnStagePrepare += PlayingMusic;
 
-        // 12–15: the timelines.
+        // The timelines.
         stagePreparePlayableDirector?.Init(this);
         stageStartPlayableDirector?.Init(this);
         stageClearPlayableDirector?.Init(this);
@@ -135,7 +136,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         OnStagePlayStart += StartPlayStartTimeline;
         OnStageClear += StartClearTimeline;
 
-        // 16–23: what the back key does in each state.
+        // What the back key does in each state.
         OnStagePrepare += BackKeyNothing;
         OnStagePlayStart += BackKeyBackToStageSelect;
         OnStageClear += BackKeyAfterClear;
@@ -144,24 +145,49 @@ public sealed partial class GameDirector : Component, IGameDirector
         OnInterstitialAdStart += BackKeyNothing;
         OnInterstitialAdEnd += BackKeyStageSelect;
 
-        // 24–25 are the analytics calls, added with the analytics layer.
-
-        // 26: once every component has done its own first-frame wiring.
+        // A frame later, once every component has done its own first-frame wiring.
         StartRoutine(FirstStage());
+    }
+
+    private CubePlacementSettingData? LoadValidStageData()
+    {
+        var data = SaveLoadUtil.LoadCubePlacementSettingData();
+        if (data is null)
+        {
+            Log.Error("GameDirector: no stage data; no stage can be played");
+            return null;
+        }
+        try
+        {
+            data.Validate();
+            // The stage select, the levels and every lookup walk the chain; a broken link or a duplicate id
+            // would fail them one screen later with no way out, so the walk is made once here.
+            data.GetAsSortedList();
+            return data;
+        }
+        catch (Exception e) when (e is InvalidDataException or KeyNotFoundException or ArgumentException)
+        {
+            Log.Exception(e, "GameDirector: stage data refused; no stage can be played");
+            return null;
+        }
     }
 
     private IEnumerator<Wait> FirstStage()
     {
         yield return Wait.NextFrame;
         var data = _cubePlacementSettingData;
-        if (data is null || data.GetStageCount() == 0) yield break;
+        if (data is null || data.GetStageCount() == 0)
+        {
+            ShowDataRefused();
+            yield break;
+        }
         if (_achievementData.IsStageCleared(data.GetFirst().id)) StageSelectStart();
         else GoStageNext();
     }
 
     // ---- navigation ----
 
-    public void StageSelectStart() => OnStageSelectStart?.Invoke();
+    public void StageSelectStart() => RaiseStageSelectStart();
 
     public void GoStageNext()
     {
@@ -170,35 +196,43 @@ public sealed partial class GameDirector : Component, IGameDirector
         // A broken chain throws here, before anything changes: the stage stays and no event is raised.
         var next = current is not null ? data.GetById(current.nextStageId) : data.GetFirst();
         CurrentCubePlacementSetting = next;
-        OnStagePrepare?.Invoke();
+        RaiseStagePrepare();
     }
 
     public void GoStageRetry()
     {
         CurrentCubePlacementSetting ??= RequireData().GetFirst();
-        OnStagePrepare?.Invoke();
+        RaiseStagePrepare();
     }
 
     public void StageStartBack()
     {
         CurrentCubePlacementSetting ??= RequireData().GetFirst();
-        OnStageAvoid?.Invoke();
-        OnStagePrepare?.Invoke();
+        RaiseStageAvoid();
+        RaiseStagePrepare();
     }
 
     public void GoToSelectedStage(int stageNumber, int selectedLevel)
     {
         var stage = RequireData().GetByNumber(stageNumber);
-        if (CurrentCubePlacementSetting is not null) OnStageAvoid?.Invoke();
+        if (CurrentCubePlacementSetting is not null) RaiseStageAvoid();
         CurrentCubePlacementSetting = stage;
-        OnStagePrepare?.Invoke();
+        RaiseStagePrepare();
+    }
+
+    public void StageCannotBeBuilt(string problem)
+    {
+        Log.Error("GameDirector: stage " + (CurrentCubePlacementSetting?.id ?? "(none)") + " cannot be played (" + problem +
+                  "); offering the way back to stage select");
+        // Nothing of the stage was built; the player leaves through the notice's OK or the back key.
+        ShowStageRefused();
     }
 
     public void PrepareComplete()
     {
         var before = _prepareCompleteCount;
         _prepareCompleteCount++;
-        if (before == 1) OnStagePlayStart?.Invoke();
+        if (before == 1) RaiseStagePlayStart();
     }
 
     // ---- clear ----
@@ -218,7 +252,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         var adSetting = SettingProducer.InstanceOf(Host)?.GetAdSettingByClearStageCount(_achievementData.stageClearTotalCount)
                         ?? AdSetting.Create(false);
         _isStageClearGoalPerformanceEndedWhenNoAd = false;
-        OnStageClear?.Invoke(clearStage, adSetting);
+        Safe.InvokeEach(OnStageClear, clearStage, adSetting, "GameDirector.OnStageClear");
     }
 
     public void GoalPanelClearPerformanceEnd(AdSetting adSetting) =>
@@ -229,11 +263,10 @@ public sealed partial class GameDirector : Component, IGameDirector
         if (adSetting.hasStageClearAd)
         {
             ShowAdLoading();
-            OnInterstitialAdStart?.Invoke();
-            var ad = Interstitial();
-            while (ad.MoveNext()) yield return ad.Current;
+            Safe.InvokeEach(OnInterstitialAdStart, "GameDirector.OnInterstitialAdStart");
+            yield return Wait.ForRoutine(Interstitial());
             HideAdLoading();
-            OnInterstitialAdEnd?.Invoke();
+            Safe.InvokeEach(OnInterstitialAdEnd, "GameDirector.OnInterstitialAdEnd");
             yield break;
         }
 
@@ -257,8 +290,7 @@ public sealed partial class GameDirector : Component, IGameDirector
             yield return Wait.NextFrame;
             yield break;
         }
-        var wait = stageClearPlayableDirector.WaitForPlayed();
-        while (wait.MoveNext()) yield return wait.Current;
+        yield return Wait.ForRoutine(stageClearPlayableDirector.WaitForPlayed());
     }
 
     // ---- hints ----
@@ -277,8 +309,7 @@ public sealed partial class GameDirector : Component, IGameDirector
     private IEnumerator<Wait> StageHintCoroutine()
     {
         ShowAdLoading();
-        var video = Reword();
-        while (video.MoveNext()) yield return video.Current;
+        yield return Wait.ForRoutine(Reword());
         yield return Wait.NextFrame;
         if (IsRewardedLastCall) _cubeDirector?.Hint();
         HideAdLoading();
@@ -467,10 +498,20 @@ public sealed partial class GameDirector : Component, IGameDirector
 
     private void BackKeyAfterClearPressed()
     {
-        if (_isStageClearGoalPerformanceEndedWhenNoAd) OnStageSelectStart?.Invoke();
+        if (_isStageClearGoalPerformanceEndedWhenNoAd) RaiseStageSelectStart();
     }
 
     private void BackKeyStageSelect() => SetBackKey(StageSelectStart);
+
+    // The seven events run every listener even when one throws (each failure logged with its stack): one bad
+    // stage record must not leave the panels after a failing listener unprepared.
+    private void RaiseStagePrepare() => Safe.InvokeEach(OnStagePrepare, "GameDirector.OnStagePrepare");
+
+    private void RaiseStagePlayStart() => Safe.InvokeEach(OnStagePlayStart, "GameDirector.OnStagePlayStart");
+
+    private void RaiseStageSelectStart() => Safe.InvokeEach(OnStageSelectStart, "GameDirector.OnStageSelectStart");
+
+    private void RaiseStageAvoid() => Safe.InvokeEach(OnStageAvoid, "GameDirector.OnStageAvoid");
 
     private static void LogStagePrepare() => Log.Info("OnStagePrepare");
     private static void LogStagePlayStart() => Log.Info("OnStagePlayStart");

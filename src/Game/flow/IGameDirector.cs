@@ -9,7 +9,6 @@ namespace interfaces;
 /// <summary>
 /// The game director as the board, the tutorial and the panels see it: the stage events, the current stage,
 /// navigation, hints, the gesture events, the sound-effect player and the layout numbers the board sizes itself by.
-/// Members are kept in their agreed slot order.
 /// </summary>
 public interface IGameDirector
 {
@@ -104,4 +103,10 @@ public interface IGameDirector
     float GetCubeCenterY();
 
     List<StageSelectSetting> GetAllStageSelectSettings();
+
+    /// <summary>
+    /// The board found the current stage impossible to build (a record the checks let through); the director
+    /// tells the player and offers the way back to stage select. Doubles that never build a stage need not care.
+    /// </summary>
+    void StageCannotBeBuilt(string problem) { }
 }

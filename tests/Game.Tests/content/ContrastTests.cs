@@ -1,7 +1,7 @@
 using content.art;
 using Engine;
 using flow;
-using Game.Tests.flow.director;
+using Game.Tests.flow;
 
 namespace Game.Tests.content;
 

@@ -1,7 +1,8 @@
+using util;
 using data;
 using Engine;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 /// <summary>A headless host with a settings producer pointed at a given server, stepped until it has loaded.</summary>
 public sealed class SettingsFixture : IDisposable
@@ -10,7 +11,7 @@ public sealed class SettingsFixture : IDisposable
         Func<string, string?>? environment = null)
     {
         Host = new TestHost(new GameHostOptions { Language = language, Environment = environment });
-        if (baseUrl != null) SettingProducer.SetBaseUrlOverride(Host, baseUrl);
+        if (baseUrl != null) SettingsServer.Use(Host, baseUrl);
         Producer = Host.Add<SettingProducer>("SettingProducer");
         Producer.timeoutSeconds = timeoutSeconds;
     }
@@ -19,10 +20,10 @@ public sealed class SettingsFixture : IDisposable
 
     public SettingProducer Producer { get; }
 
-    /// <summary>Steps frames until the download has been handled; the request itself runs on real time.</summary>
+    /// <summary>Steps frames until the download has been handled, waiting for the request between frames.</summary>
     public SettingsFixture Loaded()
     {
-        for (var frame = 0; frame < 50_000_000 && !Producer.IsLoadCompleted; frame++) Host.Step();
+        Host.StepUntil(() => Producer.IsLoadCompleted);
         Assert.True(Producer.IsLoadCompleted);
         return this;
     }

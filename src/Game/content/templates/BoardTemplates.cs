@@ -34,7 +34,22 @@ public static class BoardTemplates
         return node;
     }
 
-    /// <summary>One colour material per colour index; its colour tints frames, particles and ghosts.</summary>
+    /// <summary>Gives <paramref name="board"/> its piece templates, materials and sprites, with <paramref name="root"/> as the board root.</summary>
+    public static void AssignTo(CubeDirector board, GameArt art, Node root)
+    {
+        board.cube = Cube(art);
+        board.cubeOutside = CubeOutside();
+        board.cubeGuide = CubeGuide();
+        board.cubeGoalEdge = CubeGoalEdge(art);
+        board.cubeAppealEdge = CubeAppealEdge(art);
+        board.cubeAppealEdgeStay = CubeAppealEdgeStay(art);
+        board.cubePosition = root;
+        board.materials = Materials();
+        board.frameColors = FrameColors();
+        board.goalMarks = GoalMarks(art);
+        board.sprites = Sprites(art);
+    }
+
     /// <summary>Goal frame colours by colour index (the cube colours, deepened where they would fade on the wall).</summary>
     public static Color[] FrameColors()
     {
@@ -50,6 +65,8 @@ public static class BoardTemplates
         for (var i = 0; i < marks.Length; i++) marks[i] = art.GoalMark(i);
         return marks;
     }
+
+    /// <summary>One colour material per colour index; its colour tints particles and ghosts (frames take their own colours).</summary>
 
     public static Material[] Materials()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using content.art;
 using Engine;
 using ui.popup;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 
@@ -19,14 +20,13 @@ public static class PopupsBuilder
     private const float CardHeight = 600, ReviewCardHeight = 780, TutorialCardHeight = 980;
     private const int MessageSize = 50, ReviewMessageSize = 44, TutorialMessageSize = 46, CaptionSize = 46;
     private static readonly Vector2 ButtonSize = new(400, 150);
-    private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
     private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
 
     /// <summary>Where the tutorial picture's cube starts and ends its slide, in the picture's units.</summary>
     public const float CubeStartX = -280, CubeGoalX = 0;
 
     /// <summary>
-    /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the six pop-ups and returns the
+    /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the seven pop-ups and returns the
     /// <see cref="StagePopups"/> on it with a reference to each. Put it last among the canvas children so the
     /// dialogs draw and take touches above the panels. Nothing is initialised: the game director calls each
     /// wrapper's <c>Init</c> (and the tutorial director the tutorial pop-up's).
@@ -49,6 +49,11 @@ public static class PopupsBuilder
         reviewPanel.popupPanel = Dialog(review, art, ReviewCardHeight, ReviewMessageSize, withCancel: true, out _);
         popups.reviewPanel = reviewPanel;
         popups.stage1TutorialPanel = Tutorial(root, art);
+        // Last, so it draws and takes touches above every other pop-up.
+        var error = Wrapper(root, "ErrorPanel");
+        var errorPanel = error.AddComponent<ErrorPanel>();
+        errorPanel.popupPanel = Dialog(error, art, ReviewCardHeight, ReviewMessageSize, withCancel: false, out _);
+        popups.errorPanel = errorPanel;
         root.SetActive(true);
         return popups;
     }
@@ -65,16 +70,14 @@ public static class PopupsBuilder
     {
         var node = Wrapper(root, "Stage1TutorialPanel");
         var wrapper = node.AddComponent<Stage1TutorialPanel>();
-        wrapper.popupPanel = Dialog(node, art, TutorialCardHeight, TutorialMessageSize, withCancel: false, out var card);
+        wrapper.popupPanel = Dialog(node, art, TutorialCardHeight, TutorialMessageSize, withCancel: false, out var card, messageHeight: 260);
 
         // The frame in the middle of the card, drawn like the board's (rounded, with its face's mark); the cube
         // slides in from the left and comes to rest centred.
-        var picture = Rect(new Node("Picture", card), new Vector2(0, 0), new Vector2(640, 300));
-        var goal = Rect(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(240, 240));
-        var goalImage = goal.AddComponent<Image>();
-        goalImage.Sprite = art.TutorialFrame;
-        goalImage.RaycastTarget = false;
-        var cube = Rect(new Node("Cube", picture), new Vector2(CubeStartX, 0), new Vector2(190, 190));
+        var picture = Place(new Node("Picture", card), new Vector2(0, 0), new Vector2(640, 300));
+        var goal = Place(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(240, 240));
+        var goalImage = AddImage(goal, art.TutorialFrame, raycast: false);
+        var cube = Place(new Node("Cube", picture), new Vector2(CubeStartX, 0), new Vector2(190, 190));
         var cubeImage = cube.AddComponent<Image>();
         cubeImage.Sprite = art.CubeFace(0);
         cubeImage.PreserveAspect = true;
@@ -95,7 +98,8 @@ public static class PopupsBuilder
     private static Node Wrapper(Node root, string name) => Stretch(new Node(name, root));
 
     // The dialog node: shade, card, message, OK and (when asked) cancel. Hidden until shown.
-    private static PopupPanel Dialog(Node wrapper, GameArt art, float cardHeight, int messageSize, bool withCancel, out Node card)
+    private static PopupPanel Dialog(Node wrapper, GameArt art, float cardHeight, int messageSize, bool withCancel, out Node card,
+        float? messageHeight = null)
     {
         var dialog = Stretch(new Node("PopupPanel", wrapper));
         var shade = dialog.AddComponent<Image>();
@@ -108,9 +112,10 @@ public static class PopupsBuilder
         cardImage.Type = ImageType.Sliced;
 
         var top = cardHeight / 2;
-        var messageHeight = withCancel ? cardHeight - 300f : 260f;
-        var message = Across(new Node("Description", card), top - 50 - messageHeight / 2, messageHeight, 50);
-        panel.description = Label(message, messageSize);
+        // The message fills the card above the buttons, unless a picture needs room below it.
+        var height = messageHeight ?? cardHeight - 300f;
+        var message = Across(new Node("Description", card), top - 50 - height / 2, height, 50);
+        panel.description = AddText(message, "", messageSize, wrap: true);
 
         var buttonY = -top + 60 + ButtonSize.Y / 2;
         if (withCancel)
@@ -129,57 +134,19 @@ public static class PopupsBuilder
 
     private static Button WideButton(Node card, string name, Vector2 at, Sprite pill, out Text? caption)
     {
-        var node = Rect(new Node(name, card), at, ButtonSize);
+        var node = Place(new Node(name, card), at, ButtonSize);
         var image = node.AddComponent<Image>();
         image.Sprite = pill;
         image.Type = ImageType.Sliced;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        // Inset from the pill's round ends and above its lower rim; dark ink reads on green and cream alike.
-        var text = Stretch(new Node("Text", node));
-        var rt = text.GetComponent<RectTransform>()!;
-        rt.SizeDelta = new Vector2(-60, -24);
-        rt.AnchoredPosition = new Vector2(0, 6);
-        caption = Label(text, CaptionSize);
+        // Inset from the pill's round ends and above its lower rim; the one ink reads on green and cream alike.
+        var text = Span(new Node("Text", node), Vector2.Zero, Vector2.One, new Vector2(0, 6), new Vector2(-60, -24));
+        caption = AddText(text, "", CaptionSize, wrap: true);
         return button;
     }
 
-    private static Text Label(Node node, int size)
-    {
-        var text = node.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = Ink;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static Node Stretch(Node node)
-    {
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return node;
-    }
-
     // Full width of the parent less an inset on each side, centred at height y.
-    private static Node Across(Node node, float y, float height, float inset)
-    {
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0, 0.5f);
-        rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.SizeDelta = new Vector2(-2 * inset, height);
-        rt.AnchoredPosition = new Vector2(0, y);
-        return node;
-    }
-
-    private static Node Rect(Node node, Vector2 at, Vector2 size)
-    {
-        var rt = node.AddComponent<RectTransform>();
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return node;
-    }
+    private static Node Across(Node node, float y, float height, float inset) =>
+        Span(node, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, y), new Vector2(-2 * inset, height));
 }

@@ -3,6 +3,7 @@ using content.art;
 using data;
 using Engine;
 using ui;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 
@@ -25,14 +26,14 @@ public static class StageSelectBuilder
     public const float GridCellWidth = 190f;
     public const float GridCellHeight = 200f;
     public const float StageButtonSize = 170f;
+    public const float LevelButtonWidth = 760f;
+    public const float LevelButtonHeight = 200f;
+    public const float LevelButtonGap = 30f;
     public const float GridSideMargin = 40f;
     public const float GridBottomReserve = 320f;
     public const float GridTopReserve = 20f;
     public const float NumberPlateWidth = 104f;
     public const float NumberPlateHeight = 56f;
-    public const float LevelButtonWidth = 760f;
-    public const float LevelButtonHeight = 200f;
-    public const float LevelButtonGap = 30f;
 
     // The header's star icon (84 wide) and the total that starts StarGap after it, from the right edge.
     public const float StarIconX = -300f;
@@ -40,10 +41,6 @@ public static class StageSelectBuilder
     public const float StarTextWidth = 210f;
     public const float StarTextX = StarIconX + 42f + StarGap + StarTextWidth / 2f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    /// <summary>The ink of the screen's texts and of the number plates (declared first: the fields below use it).</summary>
-    public static readonly ArtColor PlateInk = new(0.25f, 0.2f, 0.18f);
-    private static readonly Color Ink = GameArt.ToColor(PlateInk);
 
     /// <summary>Builds the three panels under <paramref name="parent"/> (a node with a rectangle on the canvas).</summary>
     public static StageSelectViews Build(Node parent, GameHost host)
@@ -111,14 +108,10 @@ public static class StageSelectBuilder
         var plateLeft = StarIconX - 42f - 22f;
         var plateRight = -16f;
         var plate = Rect(root, "StarPlate", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2((plateLeft + plateRight) / 2, 0), new Vector2(plateRight - plateLeft, 112));
-        var plateImage = plate.AddComponent<Image>();
-        plateImage.Sprite = art.Panel;
-        plateImage.Type = ImageType.Sliced;
-        plateImage.Color = new Color(1f, 1f, 1f, 0.82f);
-        plateImage.RaycastTarget = false;
+        AddImage(plate, art.Panel, raycast: false).Color = new Color(1f, 1f, 1f, 0.82f);
         var starLevels = Icon(root, "StarImageLevels", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
         var starStages = Icon(root, "StarImageStages", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
-        var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(StarTextX, 0), new Vector2(StarTextWidth, 100), 56, TextAnchor.MiddleLeft, Ink);
+        var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(StarTextX, 0), new Vector2(StarTextWidth, 100), 56, TextAnchor.MiddleLeft);
 
         var panel = root.AddComponent<StageSelectTopPanel>();
         panel.starText = starText;
@@ -147,11 +140,11 @@ public static class StageSelectBuilder
             image.Sprite = art.LevelButton(level);
             image.Type = ImageType.Sliced;
             node.AddComponent<Button>();
-            var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft, Ink);
+            var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft);
             caption.Value = japanese ? "レベル" + level : "LEVEL " + level;
             // The star, a clear gap, then the count, ending inside the caption plate.
             Icon(node, "Star", art.StarOn, Centre, new Vector2(124, 0), 64);
-            var stars = Label(node, "StarText", Centre, new Vector2(259, 0), new Vector2(170, 100), 44, TextAnchor.MiddleLeft, Ink);
+            var stars = Label(node, "StarText", Centre, new Vector2(259, 0), new Vector2(170, 100), 44, TextAnchor.MiddleLeft);
             stars.Value = "0 / 90";
             var button = node.AddComponent<StageLevelButton>();
             button.levelText = caption;
@@ -241,59 +234,27 @@ public static class StageSelectBuilder
     }
 
     // A panel root, inactive until the whole panel is built.
-    private static Node Panel(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var node = new Node(name, parent);
-        node.SetActive(false);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.SizeDelta = sizeDelta;
-        rt.AnchoredPosition = position;
-        return node;
-    }
+    private static Node Panel(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta) =>
+        Span(UiNode(name, parent, inactive: true), anchorMin, anchorMax, position, sizeDelta, pivot);
 
-    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var node = new Node(name, parent);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = Centre;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return node;
-    }
+    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        Span(UiNode(name, parent), anchorMin, anchorMax, position, size);
 
-    private static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, float size)
-    {
-        var image = Rect(parent, name, anchor, anchor, position, new Vector2(size, size)).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, float size) =>
+        AddImage(Place(UiNode(name, parent), position, new Vector2(size, size), anchor), sprite, raycast: false, sliceBordered: false);
 
     /// <summary>
     /// The stage numbers' colour per level: the level's colour, lightened where needed so it reads at 4.5:1 on
-    /// the dark number plate.
+    /// the dark number plate (the one ink).
     /// </summary>
     public static Color[] StageTextColors()
     {
         var colors = new Color[StageLevelSelectPanel.LevelCount];
         for (var level = 1; level <= colors.Length; level++)
-            colors[level - 1] = GameArt.ToColor(ColorVision.LightenedAgainst(ArtPalette.Level(level), PlateInk, 4.5f + 0.2f));
+            colors[level - 1] = GameArt.ToColor(ColorVision.LightenedAgainst(ArtPalette.Level(level), ArtPalette.Ink, 4.5f + 0.2f));
         return colors;
     }
 
-    private static Text Label(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color color)
-    {
-        var text = Rect(parent, name, anchor, anchor, position, size).AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RaycastTarget = false;
-        text.Wrap = false;
-        return text;
-    }
+    private static Text Label(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color? color = null) =>
+        AddText(Place(UiNode(name, parent), position, size, anchor), "", fontSize, color, alignment);
 }
