@@ -80,13 +80,19 @@ public static class StageSelectBuilder
         menuNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Menu);
         var menu = menuNode.AddComponent<Button>();
 
-        var stageTitleNode = Rect(root, "SelectStageImage", Centre, Centre, new Vector2(-60, 0), new Vector2(500, 140));
+        // The titles take the room between the menu button and the star total, so a narrower screen shrinks them
+        // rather than letting them run under the star.
+        var titleLeft = 200f;
+        var titleRight = -StarIconX + 42f + 22f + 26f;
+        var stageTitleNode = Span(UiNode("SelectStageImage", root), new Vector2(0, 0.5f), new Vector2(1, 0.5f),
+            new Vector2((titleLeft - titleRight) / 2, 0), new Vector2(-(titleLeft + titleRight), 140));
         var stageTitle = stageTitleNode.AddComponent<Image>();
         stageTitle.Sprite = art.Logo;
         stageTitle.PreserveAspect = true;
         stageTitle.RaycastTarget = false;
 
-        var levelTitleNode = Rect(root, "SelectLevelImage", Centre, Centre, new Vector2(-70, 0), new Vector2(480, 120));
+        var levelTitleNode = Span(UiNode("SelectLevelImage", root), new Vector2(0, 0.5f), new Vector2(1, 0.5f),
+            new Vector2((titleLeft - titleRight) / 2, 0), new Vector2(-(titleLeft + titleRight), 120));
         var levelTitleImage = levelTitleNode.AddComponent<Image>();
         levelTitleImage.PreserveAspect = true;
         levelTitleImage.RaycastTarget = false;
