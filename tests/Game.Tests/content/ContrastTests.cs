@@ -155,7 +155,8 @@ public class ContrastTests
     {
         var report = new List<string>();
         // Stage 1 with its lesson balloon and picture pop-up; then each confirmation pop-up in turn.
-        using (var rig = new StageRig(host => host.Device.SystemLanguage = japanese ? "ja" : "en"))
+        var language = japanese ? "ja" : "en";
+        using (var rig = new StageRig(language: language))
         {
             rig.StartPlay();
             rig.RunFor(1.5f);
@@ -177,11 +178,20 @@ public class ContrastTests
         }
 
         // A returning player's level list, then every level's stage grid.
-        using (var rig = new StageRig(host =>
-               {
-                   host.Device.SystemLanguage = japanese ? "ja" : "en";
-                   StageRig.Cleared(150)(host);
-               }))
+        // Stage 2's balloon, which colours its words orange.
+        using (var rig = new StageRig(StageRig.Cleared(1), language: language))
+        {
+            rig.Frames(3);
+            var select = rig.Host.FindComponent<StageSelectDirector>()!;
+            select.SelectLevel(1);
+            rig.RunFor(0.5f);
+            select.SelectStage(2);
+            rig.RunUntil(() => rig.Events.Contains("play"), what: "stage 2's play");
+            rig.RunFor(0.5f);
+            AssertLegible(rig, "stage 2 lesson", report);
+        }
+
+        using (var rig = new StageRig(StageRig.Cleared(150), language: language))
         {
             rig.RunFor(2f);
             AssertLegible(rig, "level list", report);

@@ -88,6 +88,10 @@ public static class TutorialBuilder
         // Touches go through to the board; the covers decide what may be touched.
         AddImage(node, art.Panel, raycast: false);
         text = AddText(Stretch(new Node("Text", node), new Vector2(-60, -30)), "", 44, wrap: true);
+        // The lessons colour words red and orange; on the cream balloon those pure colours would read too faintly
+        // (a little over 4.5:1, for the balloon's shading).
+        text.TagGround = GameArt.ToColor(ArtPalette.Cream);
+        text.TagContrast = 4.8f;
         node.SetActive(false);
         return node;
     }
