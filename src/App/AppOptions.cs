@@ -1,3 +1,5 @@
+using Platform.Ads;
+
 namespace App;
 
 /// <summary>What the command line asked for. Defaults emulate a 1080 × 1920 Android phone.</summary>
@@ -33,4 +35,8 @@ public sealed class AppOptions
     /// <summary>The registered scene to start in; null means the game's first scene.</summary>
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
+
+    /// <summary>How the simulated ad network behaves (--ads).</summary>
+    public AdNetworkProfile Ads { get; set; } = AdNetworkProfile.Normal;
 }

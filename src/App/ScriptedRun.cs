@@ -45,19 +45,20 @@ public static class ScriptedRun
             if (!options.Headless)
             {
                 fonts = new FontCache(options.FontPath, prefetch: true);
-                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", 0, out error);
+                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", out error, icon: GameIcon.Paint());
                 if (window is null)
                 {
                     stderr.WriteLine(error);
                     return AppMain.ExitFailure;
                 }
-                renderer = new RaylibRenderer(window.Layout, fonts);
+                renderer = new RaylibRenderer(window.View, fonts);
                 hostOptions = hostOptions with { Renderer = renderer };
             }
             NullAudioBackend audio;
             using (Log.Use(log)) audio = new NullAudioBackend("scripted run");
             using var host = new GameHost(hostOptions with { Audio = audio });
             HostSetup.Prepare(host, logPath, options.Headless ? "scripted headless" : "scripted window");
+            using var ads = AdNetworkBoot.Start(host, options, fixedSteps: true, playerPresent: true);
             FirstScene.Boot(host, options);
             long frames = Play(host, input, script, renderer, options.Frames);
             host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");

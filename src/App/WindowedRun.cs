@@ -10,8 +10,10 @@ public static class WindowedRun
 
     public static int Run(AppOptions options, Logger log, TextWriter stderr)
     {
+        var icon = GameIcon.Paint();
         string? logPath = HostSetup.AttachLog(options, log);
-        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error);
+        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error, icon,
+            sizeFolder: DataFolder.Locate(options, Environment.GetEnvironmentVariable).Path);
         if (raylib is null)
         {
             stderr.WriteLine(error);
@@ -21,6 +23,7 @@ public static class WindowedRun
         var host = raylib.Host;
         HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         using var cancel = HostSetup.QuitOnCancel(host);
+        using var ads = AdNetworkBoot.Start(host, options, fixedSteps: false, playerPresent: true);
         FirstScene.Boot(host, options);
         long frames = raylib.Run(options.Frames, options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");
