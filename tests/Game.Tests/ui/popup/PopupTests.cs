@@ -1,7 +1,7 @@
 using System.Numerics;
+using content.scenes.stage;
 using data;
 using Engine;
-using content.scenes.stage;
 using ui.popup;
 
 namespace Game.Tests.ui.popup;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using board;
 using content.art;
 using content.templates;
 using Engine;
 using flow;
-using board;
 using ui;
 using ui.popup;
 using static content.scenes.UiKit;
