@@ -46,7 +46,7 @@ public static class PopupsBuilder
         popups.stageStartBackPanel = Confirm<StageStartBackPanel>(root, "StageStartBackPanel", art);
         var noReward = Wrapper(root, "NoRewardPanel");
         var noRewardPanel = noReward.AddComponent<NoRewardPanel>();
-        noRewardPanel.popupPanel = Dialog(noReward, art, CardHeight, withCancel: false, out _);
+        noRewardPanel.popupPanel = Dialog(noReward, art, CardHeight, MessageSize, withCancel: false, out _);
         popups.noRewardPanel = noRewardPanel;
         var review = Wrapper(root, "ReviewPanel");
         var reviewPanel = review.AddComponent<ReviewPanel>();
