@@ -20,7 +20,8 @@ public static class FirstScene
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
         host.Scenes.Register(AdSampleScene.Name, AdSampleScene.Build);
-        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl));
+        // The ad sample scene makes its own ad objects; the game's would share the network and the screen with them.
+        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, Ads: options.Scene != AdSampleScene.Name));
         return options.Scene ?? Default;
     }
 

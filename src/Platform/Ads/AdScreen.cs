@@ -25,6 +25,7 @@ public sealed class AdScreen : Component
     private int _shownSeconds = -1;
     private bool _shownCanClose;
     private float? _pausedScale;
+    private Canvas? _canvas;
 
     /// <summary>The full-screen card's close button (for window tests and scripted taps), or null while none is up.</summary>
     public Button? CloseButton => _shown is null ? null : _full?.Close;
@@ -42,7 +43,7 @@ public sealed class AdScreen : Component
         Node.DontDestroyOnLoad(Node);
         _root = Node;
         Node.AddComponent<RectTransform>();
-        var canvas = Node.AddComponent<Canvas>();
+        var canvas = _canvas = Node.AddComponent<Canvas>();
         canvas.SortOrder = CanvasOrder;
         var scaler = Node.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
@@ -88,6 +89,8 @@ public sealed class AdScreen : Component
             _shown = ad;
             _shownSeconds = -1;
             PauseGame(network, ad is not null);
+            // The card's backdrop is opaque: the game beneath it need not be drawn.
+            if (_canvas is not null) _canvas.CoversScreen = ad is not null;
             if (ad is null)
             {
                 _full?.Node.SetActive(false);
