@@ -27,7 +27,13 @@ public sealed class StartCacheWindowTests : IClassFixture<XvfbDisplay>, IDisposa
         return r.Stdout + r.Stderr;
     }
 
-    private string MipsFile() => Assert.Single(Directory.GetFiles(Path.Combine(_data, GlyphMipCache.FolderName), "*.mips"));
+    /// <summary>The kept mip levels: one file per set of characters the run's texts needed at once.</summary>
+    private Dictionary<string, byte[]> MipsFiles()
+    {
+        var files = Directory.GetFiles(Path.Combine(_data, GlyphMipCache.FolderName), "*.mips");
+        Assert.NotEmpty(files);
+        return files.ToDictionary(f => f, File.ReadAllBytes);
+    }
 
     [Fact]
     public void A_second_start_reads_what_the_first_kept_and_damaged_files_are_made_again_with_the_same_pixels()
@@ -35,7 +41,7 @@ public sealed class StartCacheWindowTests : IClassFixture<XvfbDisplay>, IDisposa
         string made = Path.Combine(_data, "made.png"), read = Path.Combine(_data, "read.png"), remade = Path.Combine(_data, "remade.png");
         Assert.Contains("art and sounds made (no content.cache yet); content.cache written", Shot(made));
         var content = File.ReadAllBytes(Path.Combine(_data, ContentCache.FileName));
-        var mips = File.ReadAllBytes(MipsFile());
+        var mips = MipsFiles();
 
         Assert.Contains("art and sounds read from content.cache", Shot(read));
         Assert.Equal(0, ScreenPixels.DifferingPixels(made, read));
@@ -43,13 +49,18 @@ public sealed class StartCacheWindowTests : IClassFixture<XvfbDisplay>, IDisposa
         // One byte of each file damaged: neither is trusted, both are made and written again as they were.
         content[content.Length / 3] ^= 0x40;
         File.WriteAllBytes(Path.Combine(_data, ContentCache.FileName), content);
-        mips[mips.Length / 2] ^= 0x40;
-        File.WriteAllBytes(MipsFile(), mips);
+        foreach (var (path, bytes) in mips)
+        {
+            var damaged = bytes.ToArray();
+            damaged[damaged.Length / 2] ^= 0x40;
+            File.WriteAllBytes(path, damaged);
+        }
         Assert.Contains("content.cache is damaged (checksum)", Shot(remade));
         Assert.Equal(0, ScreenPixels.DifferingPixels(made, remade));
         content[content.Length / 3] ^= 0x40;
-        mips[mips.Length / 2] ^= 0x40;
         Assert.Equal(content, File.ReadAllBytes(Path.Combine(_data, ContentCache.FileName)));
-        Assert.Equal(mips, File.ReadAllBytes(MipsFile()));
+        var remadeMips = MipsFiles();
+        Assert.Equal(mips.Keys.Order(), remadeMips.Keys.Order());
+        foreach (var (path, bytes) in mips) Assert.Equal(bytes, remadeMips[path]);
     }
 }
