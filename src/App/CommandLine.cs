@@ -28,9 +28,11 @@ public static class CommandLine
           --script FILE                play a finger and back-key script on fixed 1/60 s frames instead
                                        of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
                                        shot FILE.png); with or without --headless
-          --scene NAME                 start in another scene: StageScene (default) or SampleScene
+          --scene NAME                 start in another scene: TolvoSplash (default), StartScene,
+                                       StageScene, UpdateScene or SampleScene
           --help                       show this text
-        Keys: Escape or Backspace is the back key.
+        Keys: Escape or Backspace is the back key; Ctrl+Shift+D opens the developer panel on the
+        stage screen (development builds only).
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

@@ -6,20 +6,24 @@ using Engine;
 namespace App;
 
 /// <summary>
-/// The one place that registers the scenes and picks the scene the app starts in: the stage scene, until the
-/// title scene exists; --scene picks another registered one (the sample scene proves the window on its own).
+/// The one place that registers the scenes and picks the scene the app starts in: the maker's splash, which
+/// leads to the title and the stage scene; --scene picks another registered one (the sample scene proves the
+/// window on its own).
 /// </summary>
 public static class FirstScene
 {
-    public const string Default = StageScene.Name;
+    public const string Default = SplashScene.Name;
 
-    public static readonly string[] Names = { StageScene.Name, SampleScene.Name };
+    public static readonly string[] Names = { SplashScene.Name, StartScene.Name, StageScene.Name, UpdateScene.Name, SampleScene.Name };
 
     /// <summary>Registers every scene with <paramref name="host"/> and returns the name to load first.</summary>
     public static string Register(GameHost host, AppOptions options)
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
+        SplashScene.Register(host);
+        StartScene.Register(host);
         StageScene.Register(host);
+        UpdateScene.Register(host);
         if (options.Seed is { } seed) host.SetService(new StageScene.Options(seed));
         if (options.SettingsUrl is { } url) SettingProducer.SetBaseUrlOverride(host, url);
         // The review requester exists before any scene, as on the phone.

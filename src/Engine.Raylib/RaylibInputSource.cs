@@ -32,6 +32,10 @@ public sealed class RaylibInputSource : IInputSource
         feed.MousePosition = position;
         feed.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         feed.BackKeyDown = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace);
+        // A chord no player presses by accident; the game itself decides whether the panel may open.
+        feed.DevKeyDown = Raylib.IsKeyPressed(KeyboardKey.D) &&
+            (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) &&
+            (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
 
         if (_mouseIsTouch && _pointer.Active)
         {

@@ -19,6 +19,9 @@ public sealed class Input
 
     public bool BackKeyDown { get; private set; }
 
+    /// <summary>The developer panel's key went down this frame; players have no such key.</summary>
+    public bool DevKeyDown { get; private set; }
+
     /// <summary>When the source has no mouse, the first touch drives the mouse state, as on a phone.</summary>
     public bool SimulateMouseWithTouches { get; set; } = true;
 
@@ -47,6 +50,7 @@ public sealed class Input
         _touches.Clear();
         _touches.AddRange(_feed.Touches);
         BackKeyDown = _feed.BackKeyDown;
+        DevKeyDown = _feed.DevKeyDown;
 
         bool held;
         if (_feed.HasMouse)

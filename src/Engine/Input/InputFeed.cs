@@ -17,6 +17,9 @@ public sealed class InputFeed
     /// <summary>The back key (Android back, Escape on desktop) went down this frame.</summary>
     public bool BackKeyDown { get; set; }
 
+    /// <summary>The developer panel's key (Ctrl+Shift+D on desktop) went down this frame.</summary>
+    public bool DevKeyDown { get; set; }
+
     public void AddTouch(Touch touch) => Touches.Add(touch);
 
     internal void Clear()
@@ -25,5 +28,6 @@ public sealed class InputFeed
         HasMouse = false;
         MouseHeld = false;
         BackKeyDown = false;
+        DevKeyDown = false;
     }
 }

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _position;
     private Vector2 _lastReported;
     private bool _backPending;
+    private bool _devPending;
 
     private enum Kind { Press, Move, Release, Cancel }
 
@@ -35,10 +36,15 @@ public sealed class ScriptedInput : IInputSource
 
     public void PressBack() => _backPending = true;
 
+    /// <summary>The developer panel's key, down in the next frame.</summary>
+    public void PressDevKey() => _devPending = true;
+
     public void Poll(InputFeed feed)
     {
         feed.BackKeyDown = _backPending;
         _backPending = false;
+        feed.DevKeyDown = _devPending;
+        _devPending = false;
 
         var began = false;
         var ended = false;

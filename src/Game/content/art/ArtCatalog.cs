@@ -102,6 +102,7 @@ internal static class ArtCatalog
             Add(ArtNames.Confetti(s), 32, 32, (k, _) => UiPainter.Confetti(k, si));
         }
         Add(ArtNames.Logo, 1024, 288, (k, _) => UiPainter.Logo(k));
+        Add(ArtNames.MakerLogo, 1024, 512, (k, _) => MakerLogoPainter.Paint(k));
         Add(ArtNames.ReadyText, 768, 192, (k, _) => UiPainter.TitleWord(k, "READY", ArtColor.Hex(0xF0A43A)));
         Add(ArtNames.StartText, 768, 192, (k, _) => UiPainter.TitleWord(k, "START!", ArtColor.Hex(0x4CB87A)));
         Add(ArtNames.ClearText, 768, 192, (k, _) => UiPainter.TitleWord(k, "CLEAR!", ArtColor.Hex(0xF5B82E)));

@@ -5,7 +5,9 @@ using content.sound;
 using data;
 using Engine;
 using flow;
+using dev;
 using playable;
+using ui;
 
 namespace content.scenes;
 
@@ -45,13 +47,14 @@ public static class StageScene
         // Paint and synthesise on every core at once; the builders below then only pick up finished work.
         Task.WaitAll(GameArt.Of(host).PaintInBackground(), sounds.MakeInBackground());
 
-        Singletons(scene, host, sounds);
+        RunLong(scene, host, sounds);
 
         var cameraNode = new Node("Main Camera", scene) { Tag = "MainCamera" };
         cameraNode.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraNode.AddComponent<Camera>();
         camera.OrthographicSize = CameraHalfHeight;
         camera.BackgroundColor = Background;
+        cameraNode.AddComponent<OrthAutoResizer>();
 
         var background = LayersBuilder.BuildBackground(null, host);
 
@@ -66,12 +69,14 @@ public static class StageScene
         var screen = Stretch(canvasNode, "Screen");
         var frontGlow = LayersBuilder.BuildFrontGlow(screen.Node, host);
         var preparePanel = LayersBuilder.BuildPreparePanel(screen.Node, host);
-        var topPanel = TopPanelBuilder.Build(screen.Node, host);
-        var bottomPanel = LayersBuilder.BuildBottomPanel(screen.Node, host);
-        var startPanel = StartPanelBuilder.Build(screen.Node, host);
+        // The panels stay clear of the notch and the home bar; the glow behind and the clear layer above cover it all.
+        var panels = SceneFrame.SafeArea(screen.Node);
+        var topPanel = TopPanelBuilder.Build(panels, host);
+        var bottomPanel = LayersBuilder.BuildBottomPanel(panels, host);
+        var startPanel = StartPanelBuilder.Build(panels, host);
         var goalPanel = GoalPanelBuilder.Build(screen.Node, host, () => BgmDirector.InstanceOf(host)?.SilentForJingle());
 
-        var selectViews = StageSelectBuilder.Build(Stretch(canvasNode, "StageSelect").Node, host);
+        var selectViews = StageSelectBuilder.Build(Stretch(SceneFrame.SafeArea(canvasNode, "StageSelectSafeArea"), "StageSelect").Node, host);
         var tutorialLayer = Stretch(canvasNode, "Tutorial").Node;
         var popups = PopupsBuilder.Build(canvasNode, host);
         var adLoading = LayersBuilder.BuildAdLoading(canvasNode, host);
@@ -102,12 +107,23 @@ public static class StageScene
         director.stageStartPlayableDirector = StartTimeline(timelines, frontGlow.wallPanel, frontGlow.startTextPanel);
         director.stageClearPlayableDirector = ClearTimelines(timelines, parts, frontGlow.colorPanel, screen);
 
+        DevPanel(canvasNode, parts.Node, host);
         parts.Node.SetActive(true);
     }
 
-    private static void Singletons(Scene scene, GameHost host, GameSounds sounds)
+    /// <summary>
+    /// Makes the run-long objects (back key, scene switcher, settings, music, sound effects) that no earlier
+    /// scene made, so that any scene works as the first one.
+    /// </summary>
+    internal static void RunLong(Scene scene, GameHost host, GameSounds sounds)
     {
         AndroidBackProducer.Ensure(host);
+        if (SceneProducer.InstanceOf(host) is null)
+        {
+            var node = new Node("SceneProducer", scene);
+            Node.DontDestroyOnLoad(node);
+            node.AddComponent<SceneProducer>();
+        }
         AppReviewRequester.Boot(host);
         // Marked to survive before the scene comes alive, so they leave with the first load, not the next.
         if (SettingProducer.InstanceOf(host) is null)
@@ -136,6 +152,16 @@ public static class StageScene
             node.AddComponent<SeDirector>().source = node.AddComponent<AudioSource>();
             node.SetActive(true);
         }
+    }
+
+    // The developer panel: hidden from the start, opened by the developer key in development builds only.
+    private static void DevPanel(Node canvas, Node directors, GameHost host)
+    {
+        var holder = Stretch(canvas, "Dev").Node;
+        holder.SetActive(false);
+        var panel = DevPanelBuilder.Build(holder, host, directors);
+        holder.AddComponent<DevCanvasKey>().devCanvas = panel;
+        holder.SetActive(true);
     }
 
     private static RectTransform Stretch(Node parent, string name)

@@ -1,0 +1,46 @@
+using Engine;
+using flow;
+using interfaces;
+
+namespace dev;
+
+/// <summary>
+/// The developer panel: test buttons for data, clears, undo, the back key, ads and the update screen. It
+/// switches its node off on create, so a player never sees it; <see cref="DevCanvasKey"/> brings it up in
+/// development builds.
+/// </summary>
+public sealed class DevCanvas : Component
+{
+    // Authored: the node carrying the game director and the board.
+    public Node? directors;
+
+    protected override void OnCreate()
+    {
+        if (directors is null) Log.Error("設定不足");
+        Node.SetActive(false);
+    }
+
+    private GameDirector? Director => directors?.GetComponent<GameDirector>();
+
+    public void OnClickResetButton() => Director?.ResetData();
+
+    /// <summary>The current stage counts as cleared in one move.</summary>
+    public void OnClickThisStageClearButton() => Director?.StageClear(1);
+
+    public void OnClickUndo() => directors?.GetComponent<ICubeDirector>()?.UndoCube();
+
+    public void OnClickAndroidBack() => AndroidBackProducer.InstanceOf(Host)?.DevDo();
+
+    // The ad producer is not in the game yet: the two ad buttons only say they were pressed.
+    public void OnClickInterstitial() => Log.Info("OnClickInterstitial");
+
+    public void OnClickReward() => Log.Info("OnClickReward");
+
+    public void OnClickUpdate() => Host.Scenes.LoadScene(SceneProducer.UpdateScene);
+
+    public void OnClickChangeEnglishLang() { }
+
+    public void OnClickDev() { }
+
+    public void OnClickAllClear() => Director?.AllClear();
+}
