@@ -12,7 +12,7 @@ internal static class MakerLogoPainter
     public static void Paint(ArtCanvas k)
     {
         float h = k.UnitsHigh;
-        var centre = new Vector2(21, h * 0.5f);
+        var centre = new Vector2(17, h * 0.5f);
         const float half = 7.2f, gap = 1.4f;
         int[] colours = { 0, 1, 2, 3 };
         for (int i = 0; i < 4; i++)
@@ -29,6 +29,6 @@ internal static class MakerLogoPainter
         k.Fill(new Circle(face + new Vector2(2.4f, -1.2f), 1.1f), Navy);
         var drop = new UnevenCapsule(face + new Vector2(2.6f, 3.2f), 1.1f, face + new Vector2(2.5f, 0.6f), 0.3f);
         k.Fill(drop, ArtPalette.Tear);
-        LetterPainter.Word(k, "TOLVO", new Vector2(66, h * 0.5f), 15f, _ => Navy, 0.13f);
+        LetterPainter.Word(k, "TOLVO", new Vector2(66, h * 0.5f), 11f, _ => Navy, 0.13f);
     }
 }
