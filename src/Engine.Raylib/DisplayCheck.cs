@@ -8,7 +8,8 @@ namespace Engine.RaylibBackend;
 public static class DisplayCheck
 {
     /// <summary>Null when a window can be tried, else a message for the user.</summary>
-    public static string? Problem(Func<string, string?> getEnvironment, bool isLinux, Func<string, bool>? canOpenX = null)
+    public static string? Problem(Func<string, string?> getEnvironment, bool isLinux, Func<string, bool>? canOpenX = null,
+        Func<string, bool>? canLoad = null)
     {
         if (!isLinux) return null;
         var display = getEnvironment("DISPLAY");
@@ -16,6 +17,8 @@ public static class DisplayCheck
         if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
             return "WeepoBoard: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
                    "Run it inside a desktop session or under Xvfb (e.g. xvfb-run), or pass --headless.";
+        var libraries = WindowLibraries.Problem(canLoad ?? WindowLibraries.CanLoad);
+        if (libraries is not null) return libraries;
         // The window goes through X11; a DISPLAY naming a server that is gone crashes just the same.
         if (string.IsNullOrEmpty(wayland) && !(canOpenX ?? CanOpenX)(display!))
             return "WeepoBoard: cannot connect to the X display '" + display + "'. " +

@@ -9,7 +9,11 @@ public class NoDisplayTests
         var r = AppProcess.Run(new[] { "--frames", "1" },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("no display to open a window on", r.Stderr);
+        // One line that says why and how to play: under a display, or headless.
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display to open a window on", line);
+        Assert.Contains("Xvfb", line);
+        Assert.Contains("--headless", line);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using data;
 using Engine;
 using @enum;
 using interfaces;
+using static util.CheckMessages;
 
 namespace board;
 
@@ -14,8 +15,6 @@ namespace board;
 /// </summary>
 public sealed partial class CubeDirector : Component, ICubeDirector
 {
-    public const string MissingSetting = "設定不足";
-
     // Authored templates and assets; the start-up check reports each one that is missing.
     public Node? cube;
     public Node? cubeOutside;

@@ -1,4 +1,5 @@
 using Engine;
+using util;
 
 namespace TolvoCollecting.TolvoSplash;
 
@@ -24,7 +25,7 @@ public sealed class TolvoSplash : Component
 
     protected override void OnCreate()
     {
-        if (canvasGroup is null) Log.Error("設定不足");
+        if (canvasGroup is null) Log.Error(CheckMessages.MissingSetting);
         SetAlpha(0);
     }
 
@@ -39,7 +40,7 @@ public sealed class TolvoSplash : Component
     {
         SetAlpha(0);
         StartRoutine(LoadIconUpdate());
-        yield return Wait.For(StartRoutine(FadeOut()));
+        yield return Wait.ForRoutine(FadeOut());
 
         var load = Host.Scenes.LoadSceneAsync(TolvoSplashConfig.NextSceneName, additive: true);
         load.AllowSceneActivation = false;
@@ -66,7 +67,7 @@ public sealed class TolvoSplash : Component
         yield return Wait.Until(() => AllReady(readies));
 
         isLoadedScene = true;
-        yield return Wait.For(StartRoutine(FadeIn()));
+        yield return Wait.ForRoutine(FadeIn());
         yield return Wait.Seconds(0.1f);
         var unload = Host.Scenes.UnloadSceneAsync(TolvoSplashConfig.SplashSceneName);
         yield return Wait.Until(() => unload.IsDone);

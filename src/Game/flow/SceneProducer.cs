@@ -3,37 +3,15 @@ using Engine;
 namespace flow;
 
 /// <summary>
-/// Switches between the game's scenes by name. Each load replaces the loaded scenes; nodes kept alive stay.
-/// The first producer created is the one used; it survives scene loads and later copies remove themselves.
+/// Switches between the game's scenes by name. Each load replaces the loaded scenes; run-long objects stay.
+/// One per run (<see cref="RunLongComponent{T}"/>).
 /// </summary>
-public sealed class SceneProducer : Component
+public sealed class SceneProducer : RunLongComponent<SceneProducer>
 {
     public const string SplashScene = "TolvoSplash";
     public const string HomeScene = "StartScene";
     public const string GameScene = "StageScene";
     public const string UpdateScene = "UpdateScene";
-
-    private bool _isDuplicate;
-
-    public static SceneProducer? Instance => GameHost.Current is { } host ? InstanceOf(host) : null;
-
-    public static SceneProducer? InstanceOf(GameHost host) =>
-        host.GetService<SceneProducer>() is { IsDestroyed: false } producer ? producer : null;
-
-    protected override void OnCreate()
-    {
-        var first = InstanceOf(Host);
-        if (first is not null && first != this)
-        {
-            _isDuplicate = true;
-            Node.Destroy(Node);
-            return;
-        }
-        Host.SetService(this);
-        Node.DontDestroyOnLoad(Node);
-    }
-
-    public bool IsDuplicate => _isDuplicate;
 
     /// <summary>Loads the title scene.</summary>
     public static void LoadHome() => Load(HomeScene);

@@ -1,5 +1,6 @@
 using data;
 using Engine;
+using util;
 using ui.popup;
 
 namespace flow;
@@ -31,13 +32,13 @@ public sealed class StartSceneDirector : Component
 
     protected override void OnCreate()
     {
-        if (gameQuitPanel is null) Log.Error("設定不足");
-        if (startButtonSe is null) Log.Error("設定不足");
-        if (startButton is null) Log.Error("設定不足");
-        if (startButtonImage is null) Log.Error("設定不足");
-        if (tolvoButtons is null) Log.Error("設定不足");
-        if (lineButton is null) Log.Error("設定不足");
-        if (shareButton is null) Log.Error("設定不足");
+        if (gameQuitPanel is null) Log.Error(CheckMessages.MissingSetting);
+        if (startButtonSe is null) Log.Error(CheckMessages.MissingSetting);
+        if (startButton is null) Log.Error(CheckMessages.MissingSetting);
+        if (startButtonImage is null) Log.Error(CheckMessages.MissingSetting);
+        if (tolvoButtons is null) Log.Error(CheckMessages.MissingSetting);
+        if (lineButton is null) Log.Error(CheckMessages.MissingSetting);
+        if (shareButton is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     protected override void OnFirstFrame()

@@ -23,9 +23,9 @@ public sealed class UpdateSceneDirector : Component
 
     protected override void OnCreate()
     {
-        if (startButton is null) Log.Error("設定不足");
-        if (startButtonText is null) Log.Error("設定不足");
-        if (messageText is null) Log.Error("設定不足");
+        if (startButton is null) Log.Error(CheckMessages.MissingSetting);
+        if (startButtonText is null) Log.Error(CheckMessages.MissingSetting);
+        if (messageText is null) Log.Error(CheckMessages.MissingSetting);
         // The title's standard action (its quit pop-up) is gone with its scene; here the key only quits.
         AndroidBackProducer.InstanceOf(Host)?.SetStandardEmpty();
     }

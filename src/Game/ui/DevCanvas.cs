@@ -1,4 +1,5 @@
 using Engine;
+using util;
 using flow;
 using interfaces;
 
@@ -16,7 +17,7 @@ public sealed class DevCanvas : Component
 
     protected override void OnCreate()
     {
-        if (directors is null) Log.Error("設定不足");
+        if (directors is null) Log.Error(CheckMessages.MissingSetting);
         Node.SetActive(false);
     }
 

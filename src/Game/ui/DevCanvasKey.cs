@@ -1,4 +1,5 @@
 using Engine;
+using util;
 
 namespace dev;
 
@@ -19,7 +20,7 @@ public sealed class DevCanvasKey : Component
 
     protected override void OnCreate()
     {
-        if (devCanvas is null) Log.Error("設定不足");
+        if (devCanvas is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     protected override void Update()

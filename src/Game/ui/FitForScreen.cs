@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using util;
 
 namespace ui;
 
@@ -33,7 +34,7 @@ public sealed class FitForScreen : Component
         CanvasRect = canvas.Node.GetComponent<RectTransform>();
         if (CanvasRect is null || Image is null)
         {
-            if (Image is null) Log.Error("設定不足");
+            if (Image is null) Log.Error(CheckMessages.MissingSetting);
             CanvasRect = null;
             return;
         }

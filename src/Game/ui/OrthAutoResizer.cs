@@ -1,4 +1,5 @@
 using Engine;
+using util;
 
 namespace ui;
 
@@ -19,7 +20,7 @@ public sealed class OrthAutoResizer : Component
         _camera = GetComponent<Camera>();
         if (_camera is null)
         {
-            Log.Error("設定不足");
+            Log.Error(CheckMessages.MissingSetting);
             return;
         }
         default_orth_size = _camera.OrthographicSize;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using util;
 
 namespace ui;
 
@@ -17,7 +18,7 @@ public sealed class SimpleSafeArea : Component
     protected override void OnCreate()
     {
         _rectTransform = GetComponent<RectTransform>();
-        if (_rectTransform is null) Log.Error("設定不足");
+        if (_rectTransform is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     protected override void Update()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using ui;
-using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using content.art;
-using content.sound;
 using Engine;
 using TolvoCollecting.TolvoSplash;
-using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes;
 
@@ -27,9 +26,7 @@ public static class SplashScene
     {
         var host = scene.Host;
         var art = GameArt.Of(host);
-        // The rest of the game's pictures and sounds are made on the other cores while the logo shows.
-        _ = art.PaintInBackground(Math.Max(1, Environment.ProcessorCount - 1));
-        _ = GameSounds.Of(host).MakeInBackground(Math.Max(1, Environment.ProcessorCount - 1));
+        // The game boot has the rest of the pictures painted on worker threads while the logo shows.
 
         // Not the main camera: once the title is loaded, its own camera gives the clear colour.
         SceneFrame.Camera(scene, "SplashCamera", Card, main: false);

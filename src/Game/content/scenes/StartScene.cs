@@ -5,14 +5,13 @@ using content.sound;
 using Engine;
 using flow;
 using ui;
-using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes;
 
 /// <summary>
 /// The title screen "StartScene": the back wall picture over the whole screen, the game's logo with a row of
 /// crying cubes, the pulsing start button, the collecting-kit buttons along the bottom and the quit pop-up.
-/// Makes the run-long objects when no earlier scene made them.
 /// </summary>
 public static class StartScene
 {
@@ -31,7 +30,6 @@ public static class StartScene
         var host = scene.Host;
         var art = GameArt.Of(host);
         var sounds = GameSounds.Of(host);
-        StageScene.RunLong(scene, host, sounds);
 
         SceneFrame.Camera(scene, "Main Camera", Background);
         var canvas = SceneFrame.Canvas(scene, "Canvas");

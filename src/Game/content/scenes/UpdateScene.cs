@@ -4,7 +4,7 @@ using content.sound;
 using Engine;
 using flow;
 using ui;
-using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes;
 
@@ -25,7 +25,6 @@ public static class UpdateScene
     {
         var host = scene.Host;
         var art = GameArt.Of(host);
-        StageScene.RunLong(scene, host, GameSounds.Of(host));
 
         SceneFrame.Camera(scene, "Main Camera", StartScene.Background);
         var canvas = SceneFrame.Canvas(scene, "Canvas");

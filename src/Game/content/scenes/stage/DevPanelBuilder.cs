@@ -2,7 +2,7 @@ using System.Numerics;
 using content.art;
 using dev;
 using Engine;
-using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 

@@ -1,8 +1,0 @@
-namespace Game.Tests.flow.scenes;
-
-/// <summary>Scene rigs share one set of art and sounds and paint in the background, so their tests run one after another.</summary>
-[CollectionDefinition(Name)]
-public sealed class ScenesCollection
-{
-    public const string Name = "game scenes";
-}
