@@ -24,9 +24,13 @@ public sealed class OrthAutoResizer : Component
             return;
         }
         default_orth_size = _camera.OrthographicSize;
+        // Settled before anything of the first frame (the board's layout) reads the camera.
+        Resize();
     }
 
-    protected override void Update()
+    protected override void Update() => Resize();
+
+    private void Resize()
     {
         if (default_orth_size <= 0 || _camera is null) return;
         var size = HalfHeightFor(default_orth_size, Host.Device.ScreenWidth, Host.Device.ScreenHeight);
