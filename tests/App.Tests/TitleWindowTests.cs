@@ -66,7 +66,8 @@ public sealed class TitleWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         string opened = Path.Combine(_data, "opened.txt");
         string opener = Path.Combine(bin.FullName, "xdg-open");
         File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{opened}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // The window tests run on X (Linux); the analyzer wants the platform said.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         string shot = Path.Combine(_data, "update.png");
         var r = Run($"wait 4.5\nshot {shot}\ntap 400 1280\nwait 1\n",
