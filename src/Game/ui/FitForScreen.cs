@@ -60,6 +60,8 @@ public sealed class FitForScreen : Component
         var sprite = Image.Sprite;
         ImageSize = sprite is null ? Vector2.Zero : sprite.BoundsSize * sprite.PixelsPerUnit;
         LastMethod = Method;
+        // Sized at once too, so the scene's first drawn frame already shows the picture.
+        Update();
     }
 
     private static float Div(float f, float s) => s == 0 ? 1f : f / s;

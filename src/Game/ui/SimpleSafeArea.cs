@@ -6,7 +6,7 @@ namespace ui;
 
 /// <summary>
 /// Keeps its UI rectangle inside the screen's safe area (notch, home bar, round corners). The anchors are set
-/// when the screen size changes, the first frame included, and left alone otherwise.
+/// when it comes alive and whenever the screen size changes, and left alone otherwise.
 /// </summary>
 public sealed class SimpleSafeArea : Component
 {
@@ -19,9 +19,13 @@ public sealed class SimpleSafeArea : Component
     {
         _rectTransform = GetComponent<RectTransform>();
         if (_rectTransform is null) Log.Error(CheckMessages.MissingSetting);
+        // Fitted at once too, so the scene's very first drawn frame already keeps clear of the notch.
+        Adjust();
     }
 
-    protected override void Update()
+    protected override void Update() => Adjust();
+
+    private void Adjust()
     {
         var device = Host.Device;
         int w = device.ScreenWidth, h = device.ScreenHeight;

@@ -107,8 +107,10 @@ public sealed class LayoutAdapterTests
         using var host = Host(1080, 2400, new ScreenRect(0, 102, 1080, 2166));
         var area = Stretched(Canvas(host), "SafeArea");
         var safe = area.AddComponent<SimpleSafeArea>();
-        host.Step();
         var rt = area.GetComponent<RectTransform>()!;
+        // Fitted as it comes alive, before the first frame is drawn.
+        Assert.Equal(new Vector2(0, 102f / 2400), rt.AnchorMin);
+        host.Step();
         Assert.Equal(new Vector2(0, 102f / 2400), rt.AnchorMin);
         Assert.Equal(new Vector2(1, 2268f / 2400), rt.AnchorMax);
         Assert.Equal((1080, 2400), (safe.pre_w, safe.pre_h));
