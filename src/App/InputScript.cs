@@ -10,12 +10,13 @@ namespace App;
 /// tap X Y                 touch and lift at a pixel
 /// drag X Y DX DY          slide the board's cell (X, Y) by (DX, DY) cells (cell 0,0 is the bottom-left one)
 /// back                    the back key
+/// dev                     the developer panel's key (Ctrl+Shift+D; development builds only)
 /// shot FILE               save the next frame as a PNG (needs a window)
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Wait, Tap, Drag, Back, Shot }
+    public enum Kind { Wait, Tap, Drag, Back, Dev, Shot }
 
     public readonly record struct Step(Kind Kind, float A, float B, float C, float D, string? Path, int Line);
 
@@ -42,10 +43,11 @@ public sealed class InputScript
                 "tap" => Numbers(words, 2, n, out var t) ?? Add(steps, new Step(Kind.Tap, t[0], t[1], 0, 0, null, n)),
                 "drag" => Numbers(words, 4, n, out var d) ?? Add(steps, new Step(Kind.Drag, d[0], d[1], d[2], d[3], null, n)),
                 "back" => words.Length == 1 ? Add(steps, new Step(Kind.Back, 0, 0, 0, 0, null, n)) : $"line {n}: back takes nothing",
+                "dev" => words.Length == 1 ? Add(steps, new Step(Kind.Dev, 0, 0, 0, 0, null, n)) : $"line {n}: dev takes nothing",
                 "shot" => words.Length == 2 && words[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? Add(steps, new Step(Kind.Shot, 0, 0, 0, 0, words[1], n))
                     : $"line {n}: shot needs one .png file",
-                _ => $"line {n}: unknown command '{words[0]}' (wait, tap, drag, back, shot)",
+                _ => $"line {n}: unknown command '{words[0]}' (wait, tap, drag, back, dev, shot)",
             };
             if (bad is not null)
             {

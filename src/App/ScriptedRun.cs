@@ -109,6 +109,10 @@ public static class ScriptedRun
                 case InputScript.Kind.Drag:
                     if (!Drag(host, input, step, Frame)) return frames;
                     break;
+                case InputScript.Kind.Dev:
+                    input.PressDevKey();
+                    if (!Frame()) return frames;
+                    break;
                 case InputScript.Kind.Back:
                     input.PressBack();
                     if (!Frame()) return frames;

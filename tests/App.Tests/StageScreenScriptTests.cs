@@ -13,6 +13,7 @@ public sealed class StageScreenScriptTests : IDisposable
     [InlineData("wait -1", "line 1: '-1' is not a usable number")]
     [InlineData("drag 0 0 1 NaN", "line 1: 'NaN' is not a usable number")]
     [InlineData("shot out.bmp", "line 1: shot needs one .png file")]
+    [InlineData("dev\ndev now", "line 2: dev takes nothing")]
     public void A_bad_line_is_named_and_nothing_runs(string text, string error)
     {
         Assert.Null(InputScript.Parse(text, out var message));
@@ -34,8 +35,8 @@ public sealed class StageScreenScriptTests : IDisposable
     [Fact]
     public void Comments_and_blank_lines_are_skipped()
     {
-        var script = InputScript.Parse("# setup\n\nwait 0.5 # settle\nback\ndrag 0 2 2 0\n", out _)!;
-        Assert.Equal(new[] { InputScript.Kind.Wait, InputScript.Kind.Back, InputScript.Kind.Drag }, script.Steps.Select(s => s.Kind));
+        var script = InputScript.Parse("# setup\n\nwait 0.5 # settle\nback\ndrag 0 2 2 0\ndev\n", out _)!;
+        Assert.Equal(new[] { InputScript.Kind.Wait, InputScript.Kind.Back, InputScript.Kind.Drag, InputScript.Kind.Dev }, script.Steps.Select(s => s.Kind));
         Assert.Equal(5, script.Steps[2].Line);
     }
 
