@@ -166,6 +166,22 @@ public sealed class SceneFlowTests
         Assert.False(rig.Host.Device.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("1.0.4", "StartScene")]
+    [InlineData("9.0.0", "UpdateScene")]
+    public void The_title_and_the_update_screen_allocate_nothing_per_frame_once_shown(string version, string scene)
+    {
+        using var server = LoopbackServer.Answering(200, ScenesRig.SettingsJson(version));
+        using var rig = new ScenesRig(server.BaseUrl, StartScene.Name, record: false);
+        rig.UntilSettingsLoaded();
+        rig.RunFor(3f); // warm up: the pulse has run a whole cycle
+        Assert.True(rig.IsLoaded(scene));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Frames(240, ScenesRig.Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Every_scene_can_be_the_first_one()
     {

@@ -24,10 +24,11 @@ public sealed class ScenesRig : IDisposable
     private readonly GameHost.HostScope _scope;
 
     public ScenesRig(string settingsUrl, string firstScene, string language = "en", float settingsTimeout = 10f,
-        DevicePlatform platform = DevicePlatform.Android)
+        DevicePlatform platform = DevicePlatform.Android, bool record = true)
     {
         Frames = new List<Frame>();
-        Host = new TestHost(new GameHostOptions { Platform = platform, Language = language, Renderer = new Recorder(Frames) });
+        // The recorder allocates per frame; allocation checks run without it.
+        Host = new TestHost(new GameHostOptions { Platform = platform, Language = language, Renderer = record ? new Recorder(Frames) : null });
         _scope = Host.Enter();
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);
