@@ -31,5 +31,5 @@ if (mode == "all" && DisplayCheck.Problem() is not null)
     child.WaitForExit();
     return child.ExitCode;
 }
-Figures.Run(runs: 3);
+Figures.Run(runs: 5);
 return 0;
