@@ -9,7 +9,7 @@ using Raylib_cs;
 namespace StartBench;
 
 /// <summary>
-/// The two measured processes. Each prints "FIG name ms" lines, milliseconds since its own process started.
+/// The measured processes. Each prints "FIG name ms" lines, milliseconds since its own process started.
 /// </summary>
 public static class Children
 {
@@ -22,7 +22,7 @@ public static class Children
     /// <summary>A Raylib window presenting one blank frame: the floor any start stands on.</summary>
     public static int BlankWindow()
     {
-        using var window = RaylibWindow.Open(1080, 1920, "blank", 0, out var error);
+        using var window = RaylibWindow.Open(1080, 1920, "blank", out var error);
         if (window is null)
         {
             Console.Error.WriteLine(error);
@@ -36,73 +36,21 @@ public static class Children
     }
 
     /// <summary>
-    /// The game as the app starts it (window, boot, splash first), stepped on the real clock and paced like the app:
-    /// the splash's first frame, the title alive under the logo, the title in full view, then start pressed as
-    /// soon as the button shows, and the stage scene's first frame.
+    /// The game as the app runs it (window, boot, splash first, the app's own paced loop on the real clock),
+    /// watched from inside its frames: the title alive under the logo, the title in full view, start pressed as
+    /// soon as the button shows, and the stage scene. Each is seen in the frame after the one that first drew it.
     /// </summary>
-    public static int Game()
-    {
-        var data = Directory.CreateTempSubdirectory("weepoboard-startbench-").FullName;
-        try
-        {
-            var options = new AppOptions { DataDir = data, Language = "en" };
-            var log = new Logger();
-            using var raylib = RaylibHost.Open(HostSetup.Options(options, log), null, WindowedRun.FrameCap, "StartBench", out var error);
-            if (raylib is null)
-            {
-                Console.Error.WriteLine(error);
-                return 1;
-            }
-            var host = raylib.Host;
-            FirstScene.Boot(host, options);
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            bool titleAlive = false, titleShown = false, pressed = false;
-            for (long frame = 0; frame < 100_000; frame++)
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)Math.Min(now - last, RaylibHost.MaxStep);
-                last = now;
-                host.Step(dt);
-                if (frame == 0) Figure("splash", SinceStart());
-                if (!titleAlive && Loaded(host, StartScene.Name))
-                {
-                    titleAlive = true;
-                    Figure("title-alive", SinceStart());
-                }
-                if (titleAlive && !titleShown && !Loaded(host, SplashScene.Name))
-                {
-                    titleShown = true;
-                    Figure("title-shown", SinceStart());
-                }
-                if (titleShown && !pressed && host.FindComponent<StartSceneDirector>()?.startButton is { IsActiveAndEnabled: true } start)
-                {
-                    pressed = true;
-                    Figure("press", SinceStart());
-                    using (host.Enter()) start.Click();
-                }
-                if (pressed && Loaded(host, StageScene.Name))
-                {
-                    Figure("stage", SinceStart());
-                    return 0;
-                }
-            }
-            Console.Error.WriteLine("the stage scene never came");
-            return 1;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    public static int Game() => RunApp(new AppOptions { Language = "en" }, new Watcher());
 
     /// <summary>The same start with the title as the first scene (no splash): its first presented frame.</summary>
-    public static int TitleDirect()
+    public static int TitleDirect() => RunApp(new AppOptions { Language = "en", Scene = StartScene.Name, Frames = 1 }, null);
+
+    private static int RunApp(AppOptions options, Watcher? watcher)
     {
         var data = Directory.CreateTempSubdirectory("weepoboard-startbench-").FullName;
         try
         {
-            var options = new AppOptions { DataDir = data, Language = "en", Scene = StartScene.Name };
+            options.DataDir = data;
             using var raylib = RaylibHost.Open(HostSetup.Options(options, new Logger()), null, WindowedRun.FrameCap, "StartBench", out var error);
             if (raylib is null)
             {
@@ -110,14 +58,70 @@ public static class Children
                 return 1;
             }
             FirstScene.Boot(raylib.Host, options);
-            raylib.Host.Step(1f / 60f);
-            Figure("title-direct", SinceStart());
+            if (watcher is not null) raylib.Host.AddSystem(watcher);
+            raylib.Run(options.Frames, null);
+            if (watcher is null) Figure("title-direct", FirstFramePresented(raylib.Host));
+            else if (!watcher.Done)
+            {
+                Console.Error.WriteLine("the stage scene never came");
+                return 1;
+            }
             return 0;
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private sealed class Watcher : IFrameSystem
+    {
+        private bool _splash, _titleAlive, _titleShown, _pressed;
+
+        public bool Done { get; private set; }
+
+        public FramePhase Phase => FramePhase.Late;
+
+        public void Run(GameHost host)
+        {
+            if (!_splash && FirstFramePresented(host) is var first and > 0)
+            {
+                _splash = true;
+                Figure("splash", first);
+            }
+            if (!_titleAlive && Loaded(host, StartScene.Name))
+            {
+                _titleAlive = true;
+                Figure("title-alive", SinceStart());
+            }
+            if (_titleAlive && !_titleShown && !Loaded(host, SplashScene.Name))
+            {
+                _titleShown = true;
+                Figure("title-shown", SinceStart());
+            }
+            if (_titleShown && !_pressed && host.FindComponent<StartSceneDirector>()?.startButton is { IsActiveAndEnabled: true } start)
+            {
+                _pressed = true;
+                Figure("press", SinceStart());
+                start.Click();
+            }
+            if (_pressed && !Done && Loaded(host, StageScene.Name))
+            {
+                Done = true;
+                Figure("stage", SinceStart());
+                host.Device.Quit();
+            }
+        }
+    }
+
+    /// <summary>What the app's loop logged for its first frame, or 0 before that.</summary>
+    private static double FirstFramePresented(GameHost host)
+    {
+        const string line = "first frame presented ";
+        foreach (var l in host.Log.Lines)
+            if (l.Text.StartsWith(line, StringComparison.Ordinal))
+                return double.Parse(l.Text[line.Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        return 0;
     }
 
     private static bool Loaded(GameHost host, string name) => host.Scenes.GetSceneByName(name) is { IsLoaded: true };

@@ -23,10 +23,10 @@ public static class Figures
                 list.Add(ms);
             }
         }
-        double M(string name) => EngineBench.BlankComparison.Median(game[name]);
-        double b = EngineBench.BlankComparison.Median(blank);
+        double M(string name) => TestSupport.Percentiles.Median(game[name]);
+        double b = TestSupport.Percentiles.Median(blank);
         double added = M("title-shown") - M("title-direct");
-        Console.WriteLine($"start: process start to frames, median of {runs} runs each (game paced at 60 fps, real clock)");
+        Console.WriteLine($"start: process start to frames, median of {runs} runs each (the app's own loop: paced at 60 fps, real clock)");
         Console.WriteLine($"  blank Raylib window, first frame:        {b,7:0} ms");
         Console.WriteLine($"  splash, first frame:                     {M("splash"),7:0} ms");
         Console.WriteLine($"  title, first frame (under the logo):     {M("title-alive"),7:0} ms");

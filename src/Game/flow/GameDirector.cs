@@ -1,11 +1,11 @@
 using System.Numerics;
 using board;
-using util;
 using data;
 using Engine;
 using @enum;
 using interfaces;
 using playable;
+using util;
 using static util.CheckMessages;
 
 namespace flow;

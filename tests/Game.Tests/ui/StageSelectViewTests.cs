@@ -1,10 +1,10 @@
-using util;
 using System.Numerics;
 using content.art;
 using data;
 using Engine;
 using flow;
 using ui;
+using util;
 using static Game.Tests.ui.StageSelectRig;
 
 namespace Game.Tests.ui;

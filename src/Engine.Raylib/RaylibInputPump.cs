@@ -1,0 +1,20 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Copies what Raylib's last input poll saw into an <see cref="InputEdges"/>. Call after every poll.</summary>
+public static class RaylibInputPump
+{
+    public static void Read(InputEdges edges)
+    {
+        int key;
+        // The queue holds every key that went down during the poll, even one already released again.
+        while ((key = (int)Raylib.GetKeyPressed()) != 0) edges.Key(key, ControlAndShift());
+        edges.Mouse(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+    }
+
+    private static bool ControlAndShift() =>
+        (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) &&
+        (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+}
