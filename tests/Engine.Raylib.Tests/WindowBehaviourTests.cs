@@ -140,6 +140,27 @@ public class WindowBehaviourTests
     }
 
     [Fact]
+    public void Only_D_with_Control_and_Shift_held_is_the_developer_key()
+    {
+        using var rig = new Rig();
+        var dev = new List<bool>();
+        void Frame()
+        {
+            rig.Frame();
+            dev.Add(rig.Host.Input.DevKeyDown);
+        }
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.D);
+        Frame();
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.D, controlAndShift: true);
+        Frame();
+        Frame();
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.Escape, controlAndShift: true);
+        Frame();
+        Assert.Equal(new[] { false, true, false, false }, dev);
+        Assert.Equal(new[] { false, false, false, true }, rig.Back);
+    }
+
+    [Fact]
     public void On_the_editor_a_quick_click_is_a_mouse_press_for_one_frame()
     {
         using var rig = new Rig(DevicePlatform.Editor);
