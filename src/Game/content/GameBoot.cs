@@ -1,3 +1,5 @@
+using admobwrapper;
+using ads;
 using content.scenes;
 using data;
 using Engine;
@@ -14,8 +16,11 @@ namespace content;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>What a run may choose: the board's random seed (--seed) and the settings server (--settings-url).</summary>
-    public sealed record Options(int? Seed = null, string? SettingsUrl = null);
+    /// <summary>
+    /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url), and whether
+    /// the game's own advertising starts (the ad sample scene drives the formats by hand and keeps it off).
+    /// </summary>
+    public sealed record Options(int? Seed = null, string? SettingsUrl = null, bool Ads = true);
 
     /// <summary>Boots <paramref name="host"/>; a second call finds everything made and changes nothing else.</summary>
     public static void Boot(GameHost host, Options? options = null)
@@ -27,6 +32,7 @@ public static class GameBoot
         StartScene.Register(host);
         StageScene.Register(host);
         UpdateScene.Register(host);
+        ErrorScene.Register(host);
 
         if (options?.Seed is { } seed) host.SetService(new StageScene.Options(seed));
         // Given no address, the host keeps one set before (a test's server) or falls back to the defaults.
@@ -52,5 +58,8 @@ public static class GameBoot
             bgm.bgmPlaying = sounds.MusicStage;
         });
         SeDirector.Ensure(host, se => se.source = se.Node.AddComponent<AudioSource>());
+        // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
+        // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
+        if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using util;
+using ads;
 using flow;
 using interfaces;
 
@@ -32,10 +33,18 @@ public sealed class DevCanvas : Component
 
     public void OnClickAndroidBack() => AndroidBackProducer.InstanceOf(Host)?.DevDo();
 
-    // The ad producer is not in the game yet: the two ad buttons only say they were pressed.
-    public void OnClickInterstitial() => Log.Info("OnClickInterstitial");
+    // Run on the producer, so closing the panel does not cut the ad short.
+    public void OnClickInterstitial()
+    {
+        Log.Info("OnClickInterstitial");
+        if (AdProducer.InstanceOf(Host) is { } ads) ads.StartRoutine(ads.Interstitial());
+    }
 
-    public void OnClickReward() => Log.Info("OnClickReward");
+    public void OnClickReward()
+    {
+        Log.Info("OnClickReward");
+        if (AdProducer.InstanceOf(Host) is { } ads) ads.StartRoutine(ads.Reword());
+    }
 
     public void OnClickUpdate() => Host.Scenes.LoadScene(SceneProducer.UpdateScene);
 

@@ -32,7 +32,7 @@ public sealed class DevCanvasTests
     }
 
     [Fact]
-    public void Its_buttons_clear_the_stage_log_the_ad_buttons_and_open_the_update_screen()
+    public void Its_buttons_clear_the_stage_ask_for_ads_and_open_the_update_screen()
     {
         using var rig = new StageRig();
         rig.StartPlay();
@@ -44,6 +44,8 @@ public sealed class DevCanvasTests
         panel.OnClickReward();
         Assert.Contains(rig.Log.Lines, l => l.Text == "OnClickInterstitial");
         Assert.Contains(rig.Log.Lines, l => l.Text == "OnClickReward");
+        // Both went on to the ad producer, which on this host has no network to show them.
+        Assert.Equal(2, rig.Log.Lines.Count(l => l.Text == global::ads.AdProducer.NotReady));
         panel.OnClickAndroidBack();
         panel.OnClickUndo();
         panel.OnClickResetButton();
