@@ -49,7 +49,7 @@ public sealed class ScenesRig : IDisposable
     public sealed record Frame(float Time, string Scenes, int UiItems, bool HasCamera);
 
     public static string SettingsJson(string version, string store = "https://store.example/weepoboard") =>
-        $$"""{"version_android":"{{version}}","store_url_android":"{{store}}","enable_share":true,"enable_line":true}""";
+        $$"""{"mode":"develop","version_android":"{{version}}","store_url_android":"{{store}}","enable_share":true,"enable_line":true}""";
 
     public bool IsLoaded(string scene) => Host.Scenes.GetSceneByName(scene) is { IsLoaded: true };
 
