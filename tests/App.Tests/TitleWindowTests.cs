@@ -1,4 +1,5 @@
 using content.art;
+using content.scenes;
 using Engine;
 using static App.Tests.ScreenPixels;
 
@@ -49,7 +50,7 @@ public sealed class TitleWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         float[] ys = { 850, 826, 850, 826 };
         for (int i = 0; i < 4; i++)
             Assert.True(t.Share(xs[i], ys[i] - 40, 90, 50, c => Near(c, GameArt.CubeColor(i), 0.25f)) > 0.3f, $"cube {i} is missing on the title");
-        Assert.True(Saturation(t.Mean(680, 1730, 60)) > 0.25f, "no share button on the title");
+        Assert.True(Saturation(t.Mean(680, 1920 - StartScene.KitButtonsPosition.Y, 60)) > 0.25f, "no share button on the title");
         // The splash's white card is gone: the title's warmer back wall shows at the top.
         Assert.True(s.Mean(540, 100, 200).B > 0.95f && t.Mean(540, 100, 200).B < 0.93f, $"the splash still covers the title: {t.Mean(540, 100, 200)}");
     }

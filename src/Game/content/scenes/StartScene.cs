@@ -23,6 +23,9 @@ public static class StartScene
     public static readonly Vector2 StartButtonPosition = new(0, -330);
     public static readonly Vector2 StartButtonSize = new(760, 190);
 
+    /// <summary>The kit buttons' row, from the safe area's bottom edge: above the banner advertisement's strip.</summary>
+    public static readonly Vector2 KitButtonsPosition = new(0, 300);
+
     public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
 
     public static void Build(Scene scene)
@@ -52,8 +55,8 @@ public static class StartScene
         var startButton = startNode.AddComponent<Button>();
         startButton.TargetGraphic = startImage;
 
-        // The collecting kit's buttons; what they do comes with the kit.
-        var kit = Place(UiNode("TolvoButtons", area), new Vector2(0, 190), new Vector2(860, 150), new Vector2(0.5f, 0));
+        // The collecting kit's buttons, clear of the banner along the bottom; what they do comes with the kit.
+        var kit = Place(UiNode("TolvoButtons", area), KitButtonsPosition, new Vector2(860, 150), new Vector2(0.5f, 0));
         var line = KitButton(kit, "LineButton", "LINE", new Vector2(-210, 0), art, new Color(0.3f, 0.78f, 0.4f));
         var share = KitButton(kit, "ShareButton", "SHARE", new Vector2(210, 0), art, new Color(0.35f, 0.6f, 0.95f));
 
