@@ -7,14 +7,12 @@ public static class RaylibInputPump
 {
     public static void Read(InputEdges edges)
     {
+        edges.Modifiers(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+            Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
         int key;
         // The queue holds every key that went down during the poll, even one already released again.
-        while ((key = (int)Raylib.GetKeyPressed()) != 0) edges.Key(key, ControlAndShift());
+        while ((key = (int)Raylib.GetKeyPressed()) != 0) edges.Key(key);
         edges.Mouse(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
     }
-
-    private static bool ControlAndShift() =>
-        (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) &&
-        (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
 }
