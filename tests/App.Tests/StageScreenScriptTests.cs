@@ -63,7 +63,7 @@ public sealed class StageScreenScriptTests : IDisposable
         string script = Path.Combine(_data, "keys.txt");
         File.WriteAllText(script, "wait 4\ntap 540 1382\nwait 1\nkey up\nkey up\nkey up\nkey right shift 2\nwait 0.5\n" +
             "key right\nkey right\nkey down shift 2\nwait 1\n");
-        var r = AppProcess.Run(new[] { "--headless", "--script", script, "--data-dir", _data },
+        var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--script", script, "--data-dir", _data },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
