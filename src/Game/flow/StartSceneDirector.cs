@@ -1,7 +1,7 @@
 using data;
 using Engine;
-using util;
 using ui.popup;
+using util;
 
 namespace flow;
 

@@ -1,8 +1,8 @@
-using Engine;
-using util;
 using ads;
+using Engine;
 using flow;
 using interfaces;
+using util;
 
 namespace dev;
 

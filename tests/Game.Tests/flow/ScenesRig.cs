@@ -1,6 +1,6 @@
 using System.Numerics;
-using content.art;
 using content;
+using content.art;
 using content.scenes;
 using content.sound;
 using data;
