@@ -31,7 +31,7 @@ public static class Startup
             {
                 var (t, peak) = TimeToFirstFrame(Path.Combine(dir, "StageBench.dll"), "blank-window");
                 // Two seconds of play after the first frame, so the peak covers the stage running, not just its build.
-                var (g, gamePeak) = TimeToFirstFrame(app, "--frames", "120", "--data-dir", data);
+                var (g, gamePeak) = TimeToFirstFrame(app, "--scene", "StageScene", "--frames", "120", "--data-dir", data);
                 // The first start fills the data folder's caches; the figures are those of the starts after it.
                 if (i == 0)
                 {

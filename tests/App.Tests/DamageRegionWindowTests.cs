@@ -54,7 +54,7 @@ public sealed class DamageRegionWindowTests : IClassFixture<XvfbDisplay>, IDispo
             wait 3
             shot {P("confetti")}
             """);
-        var r = AppProcess.Run(new[] { "--script", script, "--data-dir", data, "--lang", "en", "--seed", "5" }.Concat(extra),
+        var r = AppProcess.Run(new[] { "--scene", "StageScene", "--script", script, "--data-dir", data, "--lang", "en", "--seed", "5" }.Concat(extra),
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Require(), ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         return r.Stdout;

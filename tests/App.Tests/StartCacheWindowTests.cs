@@ -21,7 +21,7 @@ public sealed class StartCacheWindowTests : IClassFixture<XvfbDisplay>, IDisposa
     {
         string script = Path.Combine(_data, "script.txt");
         File.WriteAllText(script, $"wait 4\ntap 540 1382\nwait 1\nshot {png}\n");
-        var r = AppProcess.Run(new[] { "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
+        var r = AppProcess.Run(new[] { "--scene", "StageScene", "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Require(), ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         return r.Stdout + r.Stderr;
