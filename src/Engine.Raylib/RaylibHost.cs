@@ -55,6 +55,7 @@ public sealed class RaylibHost : IDisposable
             InputSource = new RaylibInputSource(window.Layout, mouseIsTouch: options.Platform != DevicePlatform.Editor),
             Clock = options.Clock ?? new SystemClock(),
             UrlOpener = options.UrlOpener ?? (url => UrlOpener.Open(url)),
+            ClipboardWriter = options.ClipboardWriter ?? RaylibWindow.SetClipboardText,
             Audio = audio,
         };
         return new RaylibHost(window, fonts, renderer, new GameHost(hostOptions));

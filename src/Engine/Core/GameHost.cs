@@ -443,8 +443,13 @@ public partial class GameHost : IDisposable
         _destroyQueue.Clear();
     }
 
+    /// <summary>Raised first thing in <see cref="Dispose"/>, on the disposing thread: services that run workers end them here.</summary>
+    public event Action? Disposing;
+
     public virtual void Dispose()
     {
+        Safe.InvokeEach(Disposing, "host disposing", Log);
+        Disposing = null;
         DisposeExtensions();
         Web.Dispose();
         if (Options.Logger is null) Log.DetachFile();

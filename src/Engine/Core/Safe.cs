@@ -76,6 +76,23 @@ public static class Safe
         Invoke(multicast, where);
     }
 
+    /// <summary>As <see cref="InvokeEach(Action?, string)"/>, reporting failures to <paramref name="log"/> (no host may be current).</summary>
+    public static void InvokeEach(Action? multicast, string where, Logger log)
+    {
+        if (multicast is null) return;
+        foreach (var d in Delegate.EnumerateInvocationList(multicast))
+        {
+            try
+            {
+                d();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, where, log);
+            }
+        }
+    }
+
     /// <summary>Logs an exception with its stack to <paramref name="log"/>, else the current log.</summary>
     public static void Report(Exception ex, string where, Logger? log = null) =>
         (log ?? Log.Current).Write(LogLevel.Error, where + ": " + ex);
