@@ -94,6 +94,9 @@ public static class Safe
     }
 
     /// <summary>Logs an exception with its stack to <paramref name="log"/>, else the current log.</summary>
-    public static void Report(Exception ex, string where, Logger? log = null) =>
+    public static void Report(Exception ex, string where, Logger? log = null)
+    {
         (log ?? Log.Current).Write(LogLevel.Error, where + ": " + ex);
+        GameHost.Current?.ReportContained(ex, where);
+    }
 }
