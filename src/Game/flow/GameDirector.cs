@@ -1,4 +1,5 @@
 using System.Numerics;
+using analytics;
 using board;
 using util;
 using data;
@@ -6,6 +7,7 @@ using Engine;
 using @enum;
 using interfaces;
 using playable;
+using Platform.Analytics;
 
 namespace flow;
 
@@ -144,11 +146,19 @@ public sealed partial class GameDirector : Component, IGameDirector
         OnInterstitialAdStart += BackKeyNothing;
         OnInterstitialAdEnd += BackKeyStageSelect;
 
-        // 24–25 are the analytics calls, added with the analytics layer.
+        // 24–25: the analytics progression events.
+        OnStagePlayStart += ProgressionStart;
+        OnStageClear += ProgressionComplete;
 
         // 26: once every component has done its own first-frame wiring.
         StartRoutine(FirstStage());
     }
+
+    private void ProgressionStart() =>
+        GameAnalyticsHelper.ProgressionEvent(ProgressionStatus.Start, CurrentCubePlacementSetting?.id ?? "", null, null, 0);
+
+    private void ProgressionComplete(AchievementData.ClearStage clearStage, AdSetting adSetting) =>
+        GameAnalyticsHelper.ProgressionEvent(ProgressionStatus.Complete, CurrentCubePlacementSetting?.id ?? "", null, null, 0);
 
     private IEnumerator<Wait> FirstStage()
     {
