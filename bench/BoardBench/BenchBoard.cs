@@ -6,6 +6,7 @@ using data;
 using Engine;
 using flow;
 using util;
+using Game.Tests.doubles;
 
 namespace BoardBench;
 
@@ -35,7 +36,9 @@ internal sealed class BenchBoard : IDisposable
         Root = Host.CreateNode("CubePosition");
         var node = Host.CreateNode("Director");
         node.SetActive(false);
-        Director = node.AddComponent<BenchDirector>();
+        Director = node.AddComponent<GameDirectorDouble>();
+        // Counters only: the double must add nothing to what is measured.
+        Director.Recording = false;
         Director.CurrentCubePlacementSetting = stage;
         Director.flick = node.AddComponent<FlickDirector>();
         Director.swipe = node.AddComponent<SwipeDirector>();
@@ -48,15 +51,7 @@ internal sealed class BenchBoard : IDisposable
         };
 
         Board = node.AddComponent<CubeDirector>();
-        Board.cube = BoardTemplates.Cube(art);
-        Board.cubeOutside = BoardTemplates.CubeOutside();
-        Board.cubeGuide = BoardTemplates.CubeGuide();
-        Board.cubeGoalEdge = BoardTemplates.CubeGoalEdge(art);
-        Board.cubeAppealEdge = BoardTemplates.CubeAppealEdge(art);
-        Board.cubeAppealEdgeStay = BoardTemplates.CubeAppealEdgeStay(art);
-        Board.cubePosition = Root;
-        Board.materials = BoardTemplates.Materials();
-        Board.sprites = BoardTemplates.Sprites(art);
+        BoardTemplates.AssignTo(Board, art, Root);
         Board.flickSeList = new[] { Clip("slide0", 0.2f), Clip("slide1", 0.2f) };
         Board.readySe = Clip("ready", 0.5f);
         Board.goalTouchSe = Clip("goalTouch", 0.3f);
@@ -79,7 +74,7 @@ internal sealed class BenchBoard : IDisposable
     public ScriptedInput Input => Host.Scripted;
     public Camera Camera { get; }
     public Node Root { get; }
-    public BenchDirector Director { get; }
+    public GameDirectorDouble Director { get; }
     public CubeDirector Board { get; }
 
     /// <summary>The first stage of the shipped document with this size.</summary>

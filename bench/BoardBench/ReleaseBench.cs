@@ -28,7 +28,7 @@ internal static class ReleaseBench
         var counted = rig.Board.MoveCount - movesBefore;
 
         Console.WriteLine($"release: {releases} slides of 1.3 cells (rows and columns, back and forth) after {warmUp} warm-up slides; " +
-                          $"{counted} moves counted, {rig.Director.Clears} clears");
+                          $"{counted} moves counted, {rig.Director.ClearCount} clears");
         Console.WriteLine($"  allocation per release (the {WindowFrames} frames from the finger lifting: release, glides, guide fade): " +
                           $"median {Figures.Median(m.WindowBytes):0} bytes, min {Min(m.WindowBytes)}, max {Max(m.WindowBytes)}");
         Console.WriteLine($"  by line: row (6 cubes) median {Figures.Median(Every(m.WindowBytes, warmUp, rows: true)):0} bytes, " +

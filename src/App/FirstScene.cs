@@ -1,13 +1,12 @@
+using content;
 using content.scenes;
-using data;
-using flow;
 using Engine;
 
 namespace App;
 
 /// <summary>
-/// The one place that registers the scenes and picks the scene the app starts in: the stage scene, until the
-/// title scene exists; --scene picks another registered one (the sample scene proves the window on its own).
+/// Boots the game and picks the scene the app starts in: the stage scene, until the title scene exists;
+/// --scene picks another registered one (the sample scene proves the window on its own).
 /// </summary>
 public static class FirstScene
 {
@@ -15,27 +14,18 @@ public static class FirstScene
 
     public static readonly string[] Names = { StageScene.Name, SampleScene.Name };
 
-    /// <summary>Registers every scene with <paramref name="host"/> and returns the name to load first.</summary>
+    /// <summary>Boots <paramref name="host"/> with the app's options and returns the name of the scene to load first.</summary>
     public static string Register(GameHost host, AppOptions options)
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
-        StageScene.Register(host);
-        if (options.Seed is { } seed) host.SetService(new StageScene.Options(seed));
-        if (options.SettingsUrl is { } url) SettingProducer.SetBaseUrlOverride(host, url);
-        // The review requester exists before any scene, as on the phone.
-        AppReviewRequester.Boot(host);
+        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl));
         return options.Scene ?? Default;
     }
 
-    /// <summary>Registers the scenes and loads the first one.</summary>
+    /// <summary>Boots the game and loads the first scene.</summary>
     public static void Boot(GameHost host, AppOptions options)
     {
         using var scope = host.Enter();
-        string first = Register(host, options);
-        host.Scenes.LoadScene(first);
-        // The settings download runs once per app run, whatever scene comes first; the producer keeps
-        // itself across scene loads. The stage scene makes its own when it is first.
-        if (SettingProducer.InstanceOf(host) is null)
-            new Node("SettingProducer", host.Scenes.ActiveScene).AddComponent<SettingProducer>();
+        host.Scenes.LoadScene(Register(host, options));
     }
 }

@@ -6,6 +6,10 @@ namespace Engine;
 /// (a focus change, if any), drain the main-thread queue, Input systems, OnFirstFrame of components not yet started, Update,
 /// routines, Timeline systems, LateUpdate, Late systems, destroy what was marked, pending scene loads,
 /// render.
+/// Reaching a host's state: a component through its own <see cref="Component.Host"/>; code given a host
+/// through that host; static call sites through <see cref="Current"/>, which is set only on the thread running
+/// this host's frame or <see cref="Enter"/> scope; any other thread only by posting to <see cref="MainThread"/>.
+/// The whole rule is in src/Engine/README.md.
 /// </summary>
 public partial class GameHost : IDisposable
 {
@@ -47,7 +51,7 @@ public partial class GameHost : IDisposable
         InitExtensions(Options);
     }
 
-    /// <summary>The host whose frame (or <see cref="Enter"/> scope) is running on this thread.</summary>
+    /// <summary>The host whose frame (or <see cref="Enter"/> scope) is running on this thread; null on any other thread.</summary>
     public static GameHost? Current => _current;
 
     public GameHostOptions Options { get; }

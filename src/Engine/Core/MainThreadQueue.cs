@@ -2,7 +2,11 @@ using System.Collections.Concurrent;
 
 namespace Engine;
 
-/// <summary>Actions posted from any thread, run on the game thread at the start of the next frame.</summary>
+/// <summary>
+/// The hand-over from other threads: actions posted from any thread run on the game thread at the start of the
+/// next frame (after input, before OnFirstFrame and Update), with their host current. Work that finishes
+/// elsewhere (an SDK callback, a download) touches game state only from such an action.
+/// </summary>
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();

@@ -7,6 +7,8 @@ public sealed class Routine
 
     internal readonly RoutineRunner? Runner;
     internal IEnumerator<Wait>? Body;
+    // The routines Body was run inline from, innermost last; lent by the runner while there are any.
+    internal List<IEnumerator<Wait>>? Outer;
     internal bool Running;
     internal bool InStep;
     internal bool StopRequested;

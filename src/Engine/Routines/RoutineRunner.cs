@@ -8,6 +8,8 @@ internal sealed class RoutineRunner
 
     private readonly GameHost _host;
     private readonly List<Routine> _routines = new();
+    // Outer-routine stacks handed back by ended routines, so nesting in steady play allocates none.
+    private readonly Stack<List<IEnumerator<Wait>>> _spareOuters = new();
     private bool _inPass;
     private int _ended;
 
@@ -88,26 +90,38 @@ internal sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
-        bool more;
-        r.InStep = true;
-        try
+        Wait wait;
+        while (true)
         {
-            more = r.Body!.MoveNext();
-        }
-        catch (Exception ex)
-        {
-            Safe.Report(ex, "routine of " + r.Owner, _host.Log);
-            more = false;
-        }
-        r.InStep = false;
-        if (!r.Running) return;
-        if (!more || r.StopRequested)
-        {
-            End(r);
-            return;
+            bool more;
+            var failed = false;
+            r.InStep = true;
+            try
+            {
+                more = r.Body!.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                // An inline routine's failure ends the whole chain, as an exception through nested calls would.
+                Safe.Report(ex, "routine of " + r.Owner, _host.Log);
+                more = false;
+                failed = true;
+            }
+            r.InStep = false;
+            if (!r.Running) return;
+            if (r.StopRequested || (!more && (failed || !ReturnToOuter(r))))
+            {
+                End(r);
+                return;
+            }
+            if (!more) continue;
+
+            wait = r.Body!.Current;
+            if (wait.Kind != WaitKind.Inline) break;
+            (r.Outer ??= _spareOuters.Count > 0 ? _spareOuters.Pop() : new List<IEnumerator<Wait>>()).Add(r.Body);
+            r.Body = wait.Inline;
         }
 
-        var wait = r.Body!.Current;
         var time = _host.Time;
         r.Kind = wait.Kind;
         r.YieldFrame = time.FrameCount;
@@ -127,12 +141,24 @@ internal sealed class RoutineRunner
         }
     }
 
-    private void End(Routine r)
+    // The inline routine in Body has ended: dispose it and carry on with the one that ran it.
+    private bool ReturnToOuter(Routine r)
     {
-        r.Running = false;
-        r.Condition = null;
-        var body = r.Body;
-        r.Body = null;
+        var outer = r.Outer;
+        if (outer is null || outer.Count == 0) return false;
+        Dispose(r, r.Body);
+        r.Body = outer[^1];
+        outer.RemoveAt(outer.Count - 1);
+        if (outer.Count == 0)
+        {
+            r.Outer = null;
+            _spareOuters.Push(outer);
+        }
+        return true;
+    }
+
+    private void Dispose(Routine r, IEnumerator<Wait>? body)
+    {
         try
         {
             body?.Dispose();
@@ -140,6 +166,23 @@ internal sealed class RoutineRunner
         catch (Exception ex)
         {
             Safe.Report(ex, "routine cleanup of " + r.Owner, _host.Log);
+        }
+    }
+
+    private void End(Routine r)
+    {
+        r.Running = false;
+        r.Condition = null;
+        var body = r.Body;
+        r.Body = null;
+        Dispose(r, body);
+        // Innermost first, so finally blocks run in the order nested calls would run them.
+        if (r.Outer is { } outer)
+        {
+            for (var i = outer.Count - 1; i >= 0; i--) Dispose(r, outer[i]);
+            outer.Clear();
+            r.Outer = null;
+            _spareOuters.Push(outer);
         }
         r.Owner?._routines?.Remove(r);
         _ended++;

@@ -10,13 +10,15 @@ public readonly struct Wait
     public readonly float Duration;
     public readonly Func<bool>? Condition;
     public readonly Routine? Target;
+    public readonly IEnumerator<Wait>? Inline;
 
-    private Wait(WaitKind kind, float duration, Func<bool>? condition, Routine? target)
+    private Wait(WaitKind kind, float duration, Func<bool>? condition, Routine? target, IEnumerator<Wait>? inline = null)
     {
         Kind = kind;
         Duration = duration;
         Condition = condition;
         Target = target;
+        Inline = inline;
     }
 
     /// <summary>Resume in the next frame.</summary>
@@ -38,6 +40,14 @@ public readonly struct Wait
 
     /// <summary>Resume when <paramref name="routine"/> has ended (stopped, failed or finished).</summary>
     public static Wait For(Routine? routine) => new(WaitKind.For, 0, null, routine);
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> inline, as part of this one: its first step runs at once, its waits are
+    /// this routine's waits, and this routine goes on in the same step in which it ends. Stopping this routine
+    /// stops it too. Unlike <see cref="For"/> it starts no routine of its own, so nesting costs no handle.
+    /// </summary>
+    public static Wait ForRoutine(IEnumerator<Wait> routine) =>
+        new(WaitKind.Inline, 0, null, null, routine ?? throw new ArgumentNullException(nameof(routine)));
 
     private static float Clean(float seconds) => float.IsNaN(seconds) || seconds < 0 ? 0 : seconds;
 

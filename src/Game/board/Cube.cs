@@ -122,7 +122,7 @@ public sealed class Cube : Component
 
     public void Init(ICubeBoard director, Sprite? sprite, Vector3 initialLocalPosition, int colorIndex, Material? colorRefMaterial)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _directorRef = director;
         _initialized = true;
         Sprite = sprite;
@@ -352,8 +352,7 @@ public sealed class Cube : Component
             yield return Wait.NextFrame;
             elapsed += Time.DeltaTime;
         }
-        var e = ShrinkAway(face, duration, elapsed);
-        while (e.MoveNext()) yield return e.Current;
+        yield return Wait.ForRoutine(ShrinkAway(face, duration, elapsed));
     }
 
     // The last half second of the fall and orbit animations: the face shrinks to nothing.
@@ -399,8 +398,7 @@ public sealed class Cube : Component
             yield return Wait.NextFrame;
             elapsed += Time.DeltaTime;
         }
-        var e = ShrinkAway(face, duration, elapsed);
-        while (e.MoveNext()) yield return e.Current;
+        yield return Wait.ForRoutine(ShrinkAway(face, duration, elapsed));
     }
 
     private IEnumerator<Wait> ScatteringRoutine(float duration)
@@ -419,7 +417,6 @@ public sealed class Cube : Component
             yield return Wait.NextFrame;
             elapsed += Time.DeltaTime;
         }
-        var e = ShrinkAway(face, duration, elapsed);
-        while (e.MoveNext()) yield return e.Current;
+        yield return Wait.ForRoutine(ShrinkAway(face, duration, elapsed));
     }
 }

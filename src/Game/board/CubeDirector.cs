@@ -5,6 +5,7 @@ using data;
 using Engine;
 using @enum;
 using interfaces;
+using static util.CheckMessages;
 
 namespace board;
 
@@ -15,8 +16,6 @@ namespace board;
 /// </summary>
 public sealed partial class CubeDirector : Component, ICubeDirector
 {
-    public const string MissingSetting = "設定不足";
-
     // Authored templates and assets; the start-up check reports each one that is missing.
     public Node? cube;
     public Node? cubeOutside;

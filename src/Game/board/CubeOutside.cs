@@ -47,13 +47,13 @@ public sealed class CubeOutside : Component
 
     protected override void OnCreate()
     {
-        if (renderer1 is null) Log.Error("設定不足");
+        if (renderer1 is null) Log.Error(CheckMessages.MissingSetting);
         _renderer = renderer1?.GetComponent<SpriteRenderer>();
     }
 
     public void Init(ICubeBoard director, Material? material, Sprite? sprite, Vector3 localPosition)
     {
-        if (_initialized) Log.Info("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Info(CheckMessages.AlreadyInitialized);
         _initialized = true;
         _directorRef = director;
         _colorRefMaterial = material;

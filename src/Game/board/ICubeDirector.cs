@@ -4,8 +4,8 @@ using @enum;
 namespace interfaces;
 
 /// <summary>
-/// The board as the director and the tutorial see it. Members are kept in their agreed slot order; the first two,
-/// <c>Nx</c> and <c>Ny</c>, come from <see cref="ICubeBoard"/>, the part the pieces need.
+/// The board as the director and the tutorial see it. <c>Nx</c> and <c>Ny</c> come from <see cref="ICubeBoard"/>,
+/// the part the pieces need.
 /// </summary>
 public interface ICubeDirector : ICubeBoard
 {

@@ -30,13 +30,13 @@ public sealed class IconTap : Component
 
     protected override void OnCreate()
     {
-        if (renderer1 is null) Log.Error("設定不足");
+        if (renderer1 is null) Log.Error(CheckMessages.MissingSetting);
         _renderer = renderer1?.GetComponent<SpriteRenderer>();
     }
 
     public void Init(Vector3 initialLocalPosition, float distance, MoveDirection direction)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _initialized = true;
         Node.LocalPosition = initialLocalPosition;
         if (_renderer is not null) _renderer.Color = Shown;
@@ -100,10 +100,8 @@ public sealed class IconTap : Component
 
     private IEnumerator<Wait> DisappearThenAppear()
     {
-        var fade = FadeColor(_renderer?.Color ?? Shown, Hidden, 0.2f);
-        while (fade.MoveNext()) yield return fade.Current;
+        yield return Wait.ForRoutine(FadeColor(_renderer?.Color ?? Shown, Hidden, 0.2f));
         yield return HiddenFor;
-        var back = FadeColor(Hidden, Shown, 1f);
-        while (back.MoveNext()) yield return back.Current;
+        yield return Wait.ForRoutine(FadeColor(Hidden, Shown, 1f));
     }
 }

@@ -17,11 +17,12 @@ public static class HttpAccessUtil
     /// The settings server's base URL (ending with the product folder "/weepoboard"): the app's
     /// --settings-url, else the WEEPOBOARD_SETTINGS_URL environment variable, else the shipped folder.
     /// </summary>
-    public static string BaseUrl()
+    public static string BaseUrl() => BaseUrl(GameHost.Current);
+
+    public static string BaseUrl(GameHost? host)
     {
-        var host = GameHost.Current;
         var environment = host?.Options.Environment ?? System.Environment.GetEnvironmentVariable;
-        return ResolveBaseUrl(data.SettingProducer.GetBaseUrlOverride(host), environment(SettingsUrlVariable), ShippedBaseUrl());
+        return ResolveBaseUrl(SettingsServer.Of(host).BaseUrl, environment(SettingsUrlVariable), ShippedBaseUrl());
     }
 
     public static string ResolveBaseUrl(string? commandLine, string? environment, string shipped)
@@ -44,7 +45,7 @@ public static class HttpAccessUtil
     public static IEnumerator<Wait> Read(string path, Action<WebRequest> callback, float timeoutSeconds)
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("no running host");
-        var url = BaseUrl() + path;
+        var url = BaseUrl(host) + path;
         var request = host.Web.Get(url, timeoutSeconds, MaxBodyBytes);
         yield return Wait.Until(request.Done);
         callback(request);

@@ -1,4 +1,5 @@
 using Engine;
+using util;
 
 namespace data;
 
@@ -10,8 +11,8 @@ public sealed class LangSwitcher : Component
 
     protected override void OnCreate()
     {
-        if (ja == null) Log.Error("設定不足");
-        if (en == null) Log.Error("設定不足");
+        if (ja == null) Log.Error(CheckMessages.MissingSetting);
+        if (en == null) Log.Error(CheckMessages.MissingSetting);
         var isJa = LocalizationData.IsJa();
         ja?.SetActive(isJa);
         en?.SetActive(!isJa);

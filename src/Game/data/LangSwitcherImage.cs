@@ -1,4 +1,5 @@
 using Engine;
+using util;
 
 namespace data;
 
@@ -11,9 +12,9 @@ public sealed class LangSwitcherImage : Component
     protected override void OnCreate()
     {
         var image = Node.GetComponent<Image>();
-        if (image == null) Log.Error("設定不足");
-        if (ja == null) Log.Error("設定不足");
-        if (en == null) Log.Error("設定不足");
+        if (image == null) Log.Error(CheckMessages.MissingSetting);
+        if (ja == null) Log.Error(CheckMessages.MissingSetting);
+        if (en == null) Log.Error(CheckMessages.MissingSetting);
         if (image != null) image.Sprite = LocalizationData.IsJa() ? ja : en;
     }
 }

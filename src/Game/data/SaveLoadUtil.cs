@@ -30,8 +30,7 @@ public static class SaveLoadUtil
         float timeoutSeconds = HttpAccessUtil.DefaultTimeoutSeconds)
     {
         WebRequest? done = null;
-        var read = HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds);
-        while (read.MoveNext()) yield return read.Current;
+        yield return Wait.ForRoutine(HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds));
 
         var request = done!;
         ApplicationSettingData? data = null;

@@ -4,40 +4,16 @@ using util;
 namespace data;
 
 /// <summary>
-/// Downloads the remote settings once per run and answers the rest of the game from them. The first
-/// producer created is the one used; it survives scene loads and later copies remove themselves.
+/// Downloads the remote settings once per run and answers the rest of the game from them. One per run
+/// (<see cref="RunLongComponent{T}"/>); where it downloads from is <see cref="SettingsServer"/>'s to say.
 /// </summary>
-public sealed class SettingProducer : Component
+public sealed class SettingProducer : RunLongComponent<SettingProducer>
 {
     /// <summary>How long the download may take; tests shorten it.</summary>
     public float timeoutSeconds = HttpAccessUtil.DefaultTimeoutSeconds;
 
     private ApplicationSettingData _data = new();
-    private bool _isDuplicate;
     private bool _loadStarted;
-
-    /// <summary>The producer of the running host, or null before one is created.</summary>
-    public static SettingProducer? Instance => GameHost.Current is { } host ? InstanceOf(host) : null;
-
-    /// <summary>The producer of <paramref name="host"/>, for code outside its frames (the app, tests).</summary>
-    public static SettingProducer? InstanceOf(GameHost host) =>
-        host.GetService<SettingProducer>() is { IsDestroyed: false } producer ? producer : null;
-
-    /// <summary>
-    /// The settings server's base URL for the running host: what the app was given as --settings-url, or
-    /// null. Set it before the producer's first frame.
-    /// </summary>
-    public static string? BaseUrlOverride
-    {
-        get => GetBaseUrlOverride(GameHost.Current);
-        set => SetBaseUrlOverride(GameHost.Current ?? throw new InvalidOperationException("no running host"), value);
-    }
-
-    public static void SetBaseUrlOverride(GameHost host, string? baseUrl) => host.SetService(new SettingsServer(baseUrl));
-
-    public static string? GetBaseUrlOverride(GameHost? host) => host?.GetService<SettingsServer>()?.BaseUrl;
-
-    private sealed record SettingsServer(string? BaseUrl);
 
     public bool IsLoadCompleted { get; private set; }
 
@@ -61,35 +37,17 @@ public sealed class SettingProducer : Component
     // The language of this producer's own device, the same rule as the text table.
     private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
 
-    protected override void OnCreate()
-    {
-        // Through this node's host: a producer may be made outside any frame.
-        var first = InstanceOf(Host);
-        if (first != null && first != this)
-        {
-            _isDuplicate = true;
-            Node.Destroy(Node);
-            return;
-        }
-        Host.SetService(this);
-        Node.DontDestroyOnLoad(Node);
-    }
-
     protected override void OnFirstFrame()
     {
-        if (_isDuplicate || _loadStarted) return;
+        if (IsDuplicate || _loadStarted) return;
         _loadStarted = true;
-        StartRoutine(LoadSetting());
+        StartRoutine(SaveLoadUtil.LoadApplicationSettingData(Loaded, timeoutSeconds));
     }
 
-    private IEnumerator<Wait> LoadSetting()
+    private void Loaded(ApplicationSettingData data)
     {
-        var load = SaveLoadUtil.LoadApplicationSettingData(data =>
-        {
-            _data = data;
-            IsLoadCompleted = true;
-        }, timeoutSeconds);
-        while (load.MoveNext()) yield return load.Current;
+        _data = data;
+        IsLoadCompleted = true;
     }
 
     public bool IsNeedUpdate()

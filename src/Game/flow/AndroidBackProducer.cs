@@ -5,59 +5,22 @@ namespace flow;
 
 /// <summary>
 /// What the Android back key does right now. Each screen sets a standard action; a pop-up pushes its own close
-/// action while it is open, and the key runs the newest pushed action first. The first producer created is
-/// the one used; it survives scene loads and later copies remove themselves. On the desktop, Escape and
-/// Backspace arrive as the engine's back key.
+/// action while it is open, and the key runs the newest pushed action first. One per run
+/// (<see cref="RunLongComponent{T}"/>). On the desktop, Escape and Backspace arrive as the engine's back key.
 /// </summary>
-public sealed class AndroidBackProducer : Component
+public sealed class AndroidBackProducer : RunLongComponent<AndroidBackProducer>
 {
     private readonly Stack<Action> _onceActions = new();
     private Action? _standardAction;
-    private bool _isDuplicate;
-
-    /// <summary>The producer of the running host, or null when there is none.</summary>
-    public static AndroidBackProducer? Instance => GameHost.Current is { } host ? InstanceOf(host) : null;
-
-    /// <summary>The producer of <paramref name="host"/>, for code outside its frames.</summary>
-    public static AndroidBackProducer? InstanceOf(GameHost host) =>
-        host.GetService<AndroidBackProducer>() is { IsDestroyed: false } producer ? producer : null;
-
-    /// <summary>
-    /// The producer of <paramref name="host"/>; creates one on a surviving node "AndroidBackProducer" when none
-    /// exists yet (scene builders call this so the stage scene also works as the first scene).
-    /// </summary>
-    public static AndroidBackProducer Ensure(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        if (InstanceOf(host) is { } existing) return existing;
-        var node = new Node(nameof(AndroidBackProducer), host.Scenes.DontDestroyOnLoadScene);
-        var producer = node.AddComponent<AndroidBackProducer>();
-        // Registered here too, so a producer on a scene still being built is found before its node goes live.
-        host.SetService(producer);
-        return producer;
-    }
 
     /// <summary>Pushed close actions waiting for the key.</summary>
     public int OnceCount => _onceActions.Count;
 
     public bool HasStandard => _standardAction is not null;
 
-    protected override void OnCreate()
-    {
-        var first = InstanceOf(Host);
-        if (first is not null && first != this)
-        {
-            _isDuplicate = true;
-            Node.Destroy(Node);
-            return;
-        }
-        Host.SetService(this);
-        Node.DontDestroyOnLoad(Node);
-    }
-
     protected override void Update()
     {
-        if (_isDuplicate) return;
+        if (IsDuplicate) return;
         if (AppConst.IsAndroidOn(Host) && Host.Input.BackKeyDown) Do();
     }
 

@@ -7,10 +7,10 @@ namespace flow;
 
 /// <summary>
 /// Asks for a store review: the current screen's pop-up (<see cref="Adapter"/>) asks the player, and on their yes
-/// the app's store page opens. One requester for the whole run, on a surviving node of its own, made by
+/// the app's store page opens. One requester for the whole run (<see cref="RunLongComponent{T}"/>), made by
 /// <see cref="Boot"/> before the first scene loads.
 /// </summary>
-public sealed class AppReviewRequester : Component
+public sealed class AppReviewRequester : RunLongComponent<AppReviewRequester>
 {
     /// <summary>The build's store id for iOS until the remote settings name one.</summary>
     public const string DefaultIosAppleStoreId = "6470000104";
@@ -24,15 +24,11 @@ public sealed class AppReviewRequester : Component
     public const string AndroidStoreUrlPrefix = "market://details?id=";
 
     private string _iosAppleStoreId = DefaultIosAppleStoreId;
-    private bool _isDuplicate;
     private Func<bool>? _hasProducer;
     private Func<bool>? _isLoaded;
 
     /// <summary>The requester of the running host (the name is the one the game has always used).</summary>
-    public static AppReviewRequester? Insntace => GameHost.Current is { } host ? InstanceOf(host) : null;
-
-    public static AppReviewRequester? InstanceOf(GameHost host) =>
-        host.GetService<AppReviewRequester>() is { IsDestroyed: false } requester ? requester : null;
+    public static AppReviewRequester? Insntace => Instance;
 
     /// <summary>The iOS store id of the running host's requester; the build default without one.</summary>
     public static string iOSAppleStoreId
@@ -57,37 +53,12 @@ public sealed class AppReviewRequester : Component
     /// Creates the requester on a node "AppReviewRequester" that survives scene loads, once per host; later
     /// calls return the one made first. The app calls it after making the host and before loading the first scene.
     /// </summary>
-    public static AppReviewRequester Boot(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        if (InstanceOf(host) is { } existing) return existing;
-        AppReviewRequester requester;
-        using (host.Enter())
-        {
-            var node = new Node(nameof(AppReviewRequester), host.Scenes.DontDestroyOnLoadScene);
-            requester = node.AddComponent<AppReviewRequester>();
-            host.SetService(requester);
-            Log.Info("AppReviewRequester.CreateInstance Complete");
-        }
-        return requester;
-    }
-
-    protected override void OnCreate()
-    {
-        var first = InstanceOf(Host);
-        if (first is not null && first != this)
-        {
-            _isDuplicate = true;
-            Node.Destroy(Node);
-            return;
-        }
-        Host.SetService(this);
-        Node.DontDestroyOnLoad(Node);
-    }
+    public static AppReviewRequester Boot(GameHost host) =>
+        Ensure(host, static _ => Log.Info("AppReviewRequester.CreateInstance Complete"));
 
     protected override void OnFirstFrame()
     {
-        if (_isDuplicate) return;
+        if (IsDuplicate) return;
         StartRoutine(WaitAppSetting());
     }
 

@@ -1,13 +1,13 @@
 using Engine;
+using util;
 
 namespace flow;
 
 /// <summary>
 /// The music player: one of three looping tracks at a time, a short fade-out when the track changes and a ducked
-/// volume while the clear jingle plays. Lives for the whole run; the first one made stays, later copies remove
-/// their own node.
+/// volume while the clear jingle plays. One per run (<see cref="RunLongComponent{T}"/>).
 /// </summary>
-public sealed class BgmDirector : Component
+public sealed class BgmDirector : RunLongComponent<BgmDirector>
 {
     public const float SilentVolume = 0.1f;
     public const float SelectVolume = 0.5f;
@@ -20,31 +20,14 @@ public sealed class BgmDirector : Component
     public AudioClip? bgmTitle;
     public AudioSource? source;
 
-    private bool _isDuplicate;
-
-    /// <summary>The music player of the running host, or null when there is none.</summary>
-    public static BgmDirector? Instance => GameHost.Current is { } host ? InstanceOf(host) : null;
-
-    public static BgmDirector? InstanceOf(GameHost host) =>
-        host.GetService<BgmDirector>() is { IsDestroyed: false } d ? d : null;
-
-    protected override void OnCreate()
+    protected override void OnCreateFirst()
     {
-        var first = InstanceOf(Host);
-        if (first is not null && first != this)
-        {
-            _isDuplicate = true;
-            Node.Destroy(Node);
-            return;
-        }
-        Host.SetService(this);
-        Node.DontDestroyOnLoad(Node);
-        if (source is null) Log.Error("設定不足");
+        if (source is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     protected override void OnFirstFrame()
     {
-        if (_isDuplicate || source is null) return;
+        if (IsDuplicate || source is null) return;
         source.Volume = SelectVolume;
         source.Clip = bgmTitle;
         source.Loop = true;
@@ -65,8 +48,7 @@ public sealed class BgmDirector : Component
     {
         if (source is null) yield break;
         if (source.Clip == bgmPlaying && MathF.Abs(source.Volume - PlayingVolume) < float.Epsilon) yield break;
-        var fade = FadeOut();
-        while (fade.MoveNext()) yield return fade.Current;
+        yield return Wait.ForRoutine(FadeOut());
         Switch(bgmPlaying, PlayingVolume);
     }
 
@@ -79,8 +61,7 @@ public sealed class BgmDirector : Component
             source.Volume = SelectVolume;
             yield break;
         }
-        var fade = FadeOut();
-        while (fade.MoveNext()) yield return fade.Current;
+        yield return Wait.ForRoutine(FadeOut());
         Switch(bgmStageSelect, SelectVolume);
     }
 

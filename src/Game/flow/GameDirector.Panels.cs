@@ -44,7 +44,7 @@ public sealed partial class GameDirector
 
     private void TakeSelectDirector() => _stageSelectDirector = GetComponent<StageSelectDirector>();
 
-    /// <summary>First-frame steps 4–7: panel and pop-up Init calls and button listeners, in that order.</summary>
+    /// <summary>The panels' and pop-ups' Init calls and button listeners; their order is the order they hear the stage events.</summary>
     private void InitPanels()
     {
         preparePanel?.Init(this);
@@ -74,7 +74,7 @@ public sealed partial class GameDirector
         backgroundCanvas?.StageSceneInit(this);
     }
 
-    /// <summary>First-frame steps 19–20: the back key on the level list and on a level's stages.</summary>
+    /// <summary>The back key on the level list and on a level's stages.</summary>
     private void AddSelectBackKeys()
     {
         if (_stageSelectDirector is null) return;

@@ -8,6 +8,7 @@ using @enum;
 using interfaces;
 using playable;
 using Platform.Analytics;
+using static util.CheckMessages;
 
 namespace flow;
 
@@ -19,7 +20,6 @@ namespace flow;
 /// </summary>
 public sealed partial class GameDirector : Component, IGameDirector
 {
-    public const string MissingSetting = "設定不足";
     public const string ReviewRequestLog = "Review Request";
     public const int ReviewClearStageCount = 20;
 
@@ -102,9 +102,11 @@ public sealed partial class GameDirector : Component, IGameDirector
         RequirePanels();
     }
 
+    // The order of the wiring below is the order listeners run in: the panels hear a stage event after the
+    // director's own touch and sound handlers and before the music, the timelines and the back key.
     protected override void OnFirstFrame()
     {
-        // 1–3: the touch particle follows every touch start; the play-start sound.
+        // The touch particle follows every touch start; play start has its sound.
         AddOnFlickStart(PlayTouchParticle);
         OnStagePlayStart += PlayStagePlayStartSe;
         if (touchParticlePrefab is not null)
@@ -114,22 +116,22 @@ public sealed partial class GameDirector : Component, IGameDirector
         }
         CurrentCamera = Camera.MainOf(Host);
 
-        // 4–7: the panels and pop-ups add their own listeners here, in this order.
+        // The panels and pop-ups add their own listeners here.
         InitPanels();
 
-        // 8: stage data and save records.
+        // Stage data and save records.
         _cubePlacementSettingData = SaveLoadUtil.LoadCubePlacementSettingData();
         if (_cubePlacementSettingData is null) Log.Error("GameDirector: no stage data; no stage can be played");
         else _cubePlacementSettingData.Validate();
         _achievementData = SaveLoadUtil.LoadAchievementData();
         _playerMiscData = SaveLoadUtil.LoadPlayerMiscData();
 
-        // 9–11: the count, the music.
+        // The preparation count and the music.
         OnStagePrepare += ResetPrepareCompleteCount;
         OnStageSelectStart += StageSelectMusic;
         OnStagePrepare += PlayingMusic;
 
-        // 12–15: the timelines.
+        // The timelines.
         stagePreparePlayableDirector?.Init(this);
         stageStartPlayableDirector?.Init(this);
         stageClearPlayableDirector?.Init(this);
@@ -137,7 +139,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         OnStagePlayStart += StartPlayStartTimeline;
         OnStageClear += StartClearTimeline;
 
-        // 16–23: what the back key does in each state.
+        // What the back key does in each state.
         OnStagePrepare += BackKeyNothing;
         OnStagePlayStart += BackKeyBackToStageSelect;
         OnStageClear += BackKeyAfterClear;
@@ -146,11 +148,11 @@ public sealed partial class GameDirector : Component, IGameDirector
         OnInterstitialAdStart += BackKeyNothing;
         OnInterstitialAdEnd += BackKeyStageSelect;
 
-        // 24–25: the analytics progression events.
+        // The analytics progression events.
         OnStagePlayStart += ProgressionStart;
         OnStageClear += ProgressionComplete;
 
-        // 26: once every component has done its own first-frame wiring.
+        // A frame later, once every component has done its own first-frame wiring.
         StartRoutine(FirstStage());
     }
 
@@ -240,8 +242,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         {
             ShowAdLoading();
             OnInterstitialAdStart?.Invoke();
-            var ad = Interstitial();
-            while (ad.MoveNext()) yield return ad.Current;
+            yield return Wait.ForRoutine(Interstitial());
             HideAdLoading();
             OnInterstitialAdEnd?.Invoke();
             yield break;
@@ -267,8 +268,7 @@ public sealed partial class GameDirector : Component, IGameDirector
             yield return Wait.NextFrame;
             yield break;
         }
-        var wait = stageClearPlayableDirector.WaitForPlayed();
-        while (wait.MoveNext()) yield return wait.Current;
+        yield return Wait.ForRoutine(stageClearPlayableDirector.WaitForPlayed());
     }
 
     // ---- hints ----
@@ -287,8 +287,7 @@ public sealed partial class GameDirector : Component, IGameDirector
     private IEnumerator<Wait> StageHintCoroutine()
     {
         ShowAdLoading();
-        var video = Reword();
-        while (video.MoveNext()) yield return video.Current;
+        yield return Wait.ForRoutine(Reword());
         yield return Wait.NextFrame;
         if (IsRewardedLastCall) _cubeDirector?.Hint();
         HideAdLoading();

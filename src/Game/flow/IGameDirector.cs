@@ -9,7 +9,6 @@ namespace interfaces;
 /// <summary>
 /// The game director as the board, the tutorial and the panels see it: the stage events, the current stage,
 /// navigation, hints, the gesture events, the sound-effect player and the layout numbers the board sizes itself by.
-/// Members are kept in their agreed slot order.
 /// </summary>
 public interface IGameDirector
 {

@@ -4,8 +4,7 @@ using flow;
 namespace interfaces;
 
 /// <summary>
-/// The stage-select logic as the stage-select panels and the game director see it. Members are kept in their
-/// agreed slot order.
+/// The stage-select logic as the stage-select panels and the game director see it.
 /// </summary>
 public interface IStageSelectDirector
 {

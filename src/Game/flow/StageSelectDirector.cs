@@ -1,6 +1,7 @@
 using Engine;
 using interfaces;
 using ui;
+using static util.CheckMessages;
 
 namespace flow;
 
@@ -11,8 +12,6 @@ namespace flow;
 /// </summary>
 public sealed class StageSelectDirector : Component, IStageSelectDirector
 {
-    public const string MissingSetting = "設定不足";
-
     /// <summary>Stages per level when no stage grid is there to count its buttons.</summary>
     public const int DefaultStageCountPerLevel = 30;
 

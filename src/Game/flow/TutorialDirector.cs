@@ -4,6 +4,7 @@ using @enum;
 using interfaces;
 using ui;
 using ui.popup;
+using util;
 
 namespace flow;
 
@@ -51,12 +52,12 @@ public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanel
 
     protected override void OnCreate()
     {
-        if (messagePanel1 is null) Log.Error("設定不足");
-        if (messageText1 is null) Log.Error("設定不足");
-        if (messagePanel2 is null) Log.Error("設定不足");
-        if (messageText2 is null) Log.Error("設定不足");
-        if (cubeBlockerSinglePrefab is null) Log.Error("設定不足");
-        if (stage1TutorialPanel is null) Log.Error("設定不足");
+        if (messagePanel1 is null) Log.Error(CheckMessages.MissingSetting);
+        if (messageText1 is null) Log.Error(CheckMessages.MissingSetting);
+        if (messagePanel2 is null) Log.Error(CheckMessages.MissingSetting);
+        if (messageText2 is null) Log.Error(CheckMessages.MissingSetting);
+        if (cubeBlockerSinglePrefab is null) Log.Error(CheckMessages.MissingSetting);
+        if (stage1TutorialPanel is null) Log.Error(CheckMessages.MissingSetting);
         _gameDirector = Node.GetComponent<IGameDirector>();
         _cubeDirector = Node.GetComponent<ICubeDirector>();
     }

@@ -1,5 +1,6 @@
 using Engine;
 using interfaces;
+using util;
 
 namespace ui;
 
@@ -14,7 +15,7 @@ public sealed class AdLoadingPanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         Node.SetActive(true);
         _gameDirector = g;
         _initialized = true;

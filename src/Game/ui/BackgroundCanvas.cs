@@ -2,6 +2,7 @@ using System.Numerics;
 using data;
 using Engine;
 using interfaces;
+using util;
 
 namespace ui;
 
@@ -38,11 +39,11 @@ public sealed class BackgroundCanvas : Component
 
     protected override void OnCreate()
     {
-        if (bgWeepoPanelImage is null) Log.Error("設定不足");
-        if (colorPanel is null) Log.Error("設定不足");
-        if (backWallYellow is null) Log.Error("設定不足");
-        if (backWallBlue is null) Log.Error("設定不足");
-        if (backWallPink is null) Log.Error("設定不足");
+        if (bgWeepoPanelImage is null) Log.Error(CheckMessages.MissingSetting);
+        if (colorPanel is null) Log.Error(CheckMessages.MissingSetting);
+        if (backWallYellow is null) Log.Error(CheckMessages.MissingSetting);
+        if (backWallBlue is null) Log.Error(CheckMessages.MissingSetting);
+        if (backWallPink is null) Log.Error(CheckMessages.MissingSetting);
         if (bgWeepoPanelImage is not null) bgWeepoPanelImage.Color = Transparent;
         if (colorPanel is not null) colorPanel.Color = Transparent;
         Mirror();
@@ -50,7 +51,7 @@ public sealed class BackgroundCanvas : Component
 
     public void StageSceneInit(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _gameDirector = g;
         _initialized = true;
         g.OnStageSelectStart += () =>

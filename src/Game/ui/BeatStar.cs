@@ -27,17 +27,17 @@ public sealed class BeatStar : Component
 
     protected override void OnCreate()
     {
-        if (animator is null) Log.Error("設定不足");
-        if (starEmpty is null) Log.Error("設定不足");
-        if (starFull is null) Log.Error("設定不足");
-        if (staticStarImage is null) Log.Error("設定不足");
-        if (donSe is null) Log.Error("設定不足");
+        if (animator is null) Log.Error(CheckMessages.MissingSetting);
+        if (starEmpty is null) Log.Error(CheckMessages.MissingSetting);
+        if (starFull is null) Log.Error(CheckMessages.MissingSetting);
+        if (staticStarImage is null) Log.Error(CheckMessages.MissingSetting);
+        if (donSe is null) Log.Error(CheckMessages.MissingSetting);
         SetEmpty();
     }
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _gameDirector = g;
         _initialized = true;
     }

@@ -1,5 +1,6 @@
 using Engine;
 using interfaces;
+using util;
 
 namespace ui;
 
@@ -22,10 +23,10 @@ public sealed class FrontGlowPanel : Component
 
     protected override void OnCreate()
     {
-        if (wallPanel is null) Log.Error("設定不足");
-        if (colorPanel is null) Log.Error("設定不足");
-        if (readyTextPanel is null) Log.Error("設定不足");
-        if (startTextPanel is null) Log.Error("設定不足");
+        if (wallPanel is null) Log.Error(CheckMessages.MissingSetting);
+        if (colorPanel is null) Log.Error(CheckMessages.MissingSetting);
+        if (readyTextPanel is null) Log.Error(CheckMessages.MissingSetting);
+        if (startTextPanel is null) Log.Error(CheckMessages.MissingSetting);
         if (wallPanel is not null) wallPanel.Color = Transparent;
         if (colorPanel is not null) colorPanel.Color = Transparent;
         if (readyTextPanel is not null) readyTextPanel.Color = Transparent;
@@ -34,7 +35,7 @@ public sealed class FrontGlowPanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _gameDirector = g;
         _initialized = true;
         g.OnStagePlayStart += () =>

@@ -49,12 +49,12 @@ public sealed class GoalPanel : Component
 
     private static void Check(object? reference)
     {
-        if (reference is null) Log.Error("設定不足");
+        if (reference is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         Node.SetActive(true);
         _gameDirector = g;
         _initialized = true;

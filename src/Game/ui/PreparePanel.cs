@@ -1,5 +1,6 @@
 using Engine;
 using interfaces;
+using util;
 
 namespace ui;
 
@@ -11,7 +12,7 @@ public sealed class PreparePanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _gameDirector = g;
         _initialized = true;
         g.OnStagePrepare += () => { };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using util;
+using static util.CheckMessages;
 
 namespace ui;
 
@@ -10,7 +11,6 @@ namespace ui;
 /// </summary>
 public sealed class StageButton : Component
 {
-    public const string MissingSetting = "設定不足";
     public const float SlideDuration = 0.2f;
     public const float SlideDistance = 500f;
 

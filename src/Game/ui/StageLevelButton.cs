@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine;
+using static util.CheckMessages;
 
 namespace ui;
 
 /// <summary>One level button of the level overview: its caption, the stars earned in the level, and a slide-in.</summary>
 public sealed class StageLevelButton : Component
 {
-    public const string MissingSetting = "設定不足";
-
     /// <summary>The authored caption ("LEVEL 1"); code leaves it alone.</summary>
     public Text? levelText;
     public Text? starText;

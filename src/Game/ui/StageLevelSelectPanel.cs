@@ -1,14 +1,13 @@
 using Engine;
 using flow;
 using interfaces;
+using static util.CheckMessages;
 
 namespace ui;
 
 /// <summary>The level overview: six level buttons, each with the stars earned in its level.</summary>
 public sealed class StageLevelSelectPanel : Component
 {
-    public const string MissingSetting = "設定不足";
-    public const string InitTwice = "初期化済みなのに初期化してはいけません";
     public const int LevelCount = 6;
 
     public StageLevelButton? level1Button;
@@ -38,7 +37,7 @@ public sealed class StageLevelSelectPanel : Component
     public void Init(IStageSelectDirector d)
     {
         var first = !_initialized;
-        if (!first) Log.Warning(InitTwice);
+        if (!first) Log.Warning(AlreadyInitialized);
         // A second Init moves the panel to the new director instead of listening twice.
         if (_stageSelectDirector != null)
         {

@@ -1,6 +1,7 @@
 using Engine;
 using flow;
 using interfaces;
+using static util.CheckMessages;
 
 namespace ui;
 
@@ -11,9 +12,6 @@ namespace ui;
 /// </summary>
 public sealed class StageSelectPanel : Component
 {
-    public const string MissingSetting = "設定不足";
-    public const string InitTwice = "初期化済みなのに初期化してはいけません";
-
     public Sprite? unknownSprite;
     public Sprite? level1Sprite;
     public Sprite? level2Sprite;
@@ -49,7 +47,7 @@ public sealed class StageSelectPanel : Component
     public void Init(IStageSelectDirector d)
     {
         var first = !_initialized;
-        if (!first) Log.Warning(InitTwice);
+        if (!first) Log.Warning(AlreadyInitialized);
         // A second Init moves the panel to the new director instead of listening twice.
         Unsubscribe();
         _stageSelectDirector = d;

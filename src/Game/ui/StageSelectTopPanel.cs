@@ -2,6 +2,7 @@ using data;
 using Engine;
 using flow;
 using interfaces;
+using static util.CheckMessages;
 
 namespace ui;
 
@@ -12,9 +13,6 @@ namespace ui;
 /// </summary>
 public sealed class StageSelectTopPanel : Component
 {
-    public const string MissingSetting = "設定不足";
-    public const string InitTwice = "初期化済みなのに初期化してはいけません";
-
     public Text? starText;
     public Image? starImageLevels;
     public Image? starImageStages;
@@ -47,7 +45,7 @@ public sealed class StageSelectTopPanel : Component
     public void Init(IStageSelectDirector s)
     {
         var first = !_initialized;
-        if (!first) Log.Warning(InitTwice);
+        if (!first) Log.Warning(AlreadyInitialized);
         // A second Init moves the panel to the new director instead of listening twice.
         if (_stageSelectDirector != null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using data;
 using Engine;
 using interfaces;
+using util;
 
 namespace ui;
 
@@ -60,7 +61,7 @@ public sealed class StartPanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         Node.SetActive(true);
         _gameDirector = g;
         _initialized = true;

@@ -5,6 +5,7 @@ using Engine;
 using interfaces;
 using util;
 using Utils;
+using static util.CheckMessages;
 
 namespace ui;
 
@@ -40,8 +41,6 @@ public sealed class TopPanel : Component
     private Node? _startLeftTransform, _startCenterTransform, _startRightTransform;
     private Vector3 _startLeftInitialPosition, _startCenterInitialPosition, _startRightInitialPosition;
     private Routine? _bounce;
-
-    private const string MissingSetting = "設定不足";
 
     // Counts shown during play, made once so that a move does not allocate a string.
     private static readonly string[] Numbers = MakeNumbers(1000);
@@ -98,7 +97,7 @@ public sealed class TopPanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         Node.SetActive(true);
         _gameDirector = g;
         _initialized = true;

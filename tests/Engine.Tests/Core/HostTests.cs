@@ -107,4 +107,28 @@ public class HostTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public async Task A_callback_finished_on_a_worker_thread_reaches_game_state_through_the_queue_on_the_next_frame()
+    {
+        using var host = new TestHost();
+        var node = host.CreateNode("target");
+        GameHost? currentWhenRun = null;
+        var frameWhenRun = -1;
+        // What an SDK stand-in does: finish elsewhere, hand the result to the game thread.
+        await Task.Run(() => host.MainThread.Enqueue(() =>
+        {
+            currentWhenRun = GameHost.Current;
+            frameWhenRun = host.Time.FrameCount;
+            node.Name = "done";
+        }));
+        Assert.Equal("target", node.Name);
+        Assert.Equal(1, host.MainThread.Pending);
+
+        host.Step();
+        Assert.Equal("done", node.Name);
+        Assert.Same(host, currentWhenRun);
+        Assert.Equal(1, frameWhenRun);
+        Assert.Equal(0, host.MainThread.Pending);
+    }
 }

@@ -156,4 +156,71 @@ public class RoutineTests
         Assert.Empty(c.Log);
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Routine not started"));
     }
+
+    private static IEnumerator<Wait> Outer(List<string> log, IEnumerator<Wait> inner)
+    {
+        log.Add("outer:start");
+        yield return Wait.ForRoutine(inner);
+        log.Add("outer:after");
+        yield return Wait.NextFrame;
+        log.Add("outer:end");
+    }
+
+    private static IEnumerator<Wait> Guarded(List<string> log, string name, IEnumerator<Wait> body)
+    {
+        try
+        {
+            yield return Wait.ForRoutine(body);
+        }
+        finally
+        {
+            log.Add(name + ":finally");
+        }
+    }
+
+    private static IEnumerator<Wait> Throwing()
+    {
+        yield return Wait.NextFrame;
+        throw new InvalidOperationException("inner boom");
+    }
+
+    [Fact]
+    public void An_inline_routine_starts_at_once_its_waits_are_the_callers_and_the_caller_goes_on_in_the_same_step()
+    {
+        using var host = new TestHost();
+        var c = host.Add<Runner>();
+        // Two levels deep, so the caller's caller is resumed too.
+        var r = c.StartRoutine(Outer(c.Log, Outer(c.Log, Steps(c.Log, "inner", Wait.Seconds(0.1f)))));
+        Assert.Equal(new[] { "outer:start", "outer:start", "inner:start" }, c.Log);
+        host.Frames(6, 0.01f);
+        Assert.Equal(3, c.Log.Count);
+        while (!c.Log.Contains("inner:end")) host.Step(0.01f);
+        Assert.Equal(new[] { "outer:start", "outer:start", "inner:start", "inner:resumed", "inner:end", "outer:after" }, c.Log);
+        host.Step(0.01f);
+        Assert.Equal(new[] { "outer:end", "outer:after" }, c.Log.Skip(6));
+        host.Step(0.01f);
+        Assert.False(r.IsRunning);
+        Assert.Equal("outer:end", c.Log[^1]);
+        Assert.Equal(9, c.Log.Count);
+    }
+
+    [Fact]
+    public void Stopping_or_failing_inside_an_inline_routine_ends_the_whole_chain_innermost_finally_first()
+    {
+        using var host = new TestHost();
+        var c = host.Add<Runner>();
+        var stopped = c.StartRoutine(Guarded(c.Log, "outer", Guarded(c.Log, "inner", Steps(c.Log, "x", Wait.NextFrame, 5))));
+        host.Step();
+        stopped.Stop();
+        Assert.False(stopped.IsRunning);
+        Assert.Equal(new[] { "x:start", "x:resumed", "inner:finally", "outer:finally" }, c.Log);
+
+        c.Log.Clear();
+        var failed = c.StartRoutine(Guarded(c.Log, "outer", Throwing()));
+        host.Step();
+        Assert.False(failed.IsRunning);
+        Assert.Equal(new[] { "outer:finally" }, c.Log);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("inner boom"));
+        Assert.Equal(0, host.RoutineCount);
+    }
 }

@@ -38,10 +38,13 @@ public sealed class FirebaseTests : IDisposable
             },
         });
 
+    // A bound for a broken build, not a pause: the task is the worker's own completion signal.
+    private static bool Ended(Task task) => task.Wait(TimeSpan.FromSeconds(20));
+
     // The check's answer is handed over on its own signal; the frames after act on it.
     private void RunUntil(Func<bool> done)
     {
-        Assert.True(FirebaseHelper.CoreCheckHandedOver.Wait(TimeSpan.FromSeconds(20)));
+        Assert.True(Ended(FirebaseHelper.CoreCheckHandedOver));
         for (var i = 0; i < 5 && !done(); i++) _host.Step();
         Assert.True(done());
     }
@@ -101,7 +104,7 @@ public sealed class FirebaseTests : IDisposable
         FirebaseHelper.OnMessagingMessageReceived += (_, e) => received.Add(e.Message);
         var messaging = Messaging.Of(_host);
         File.WriteAllText(Path.Combine(messaging.InboxFolder, "hello.json"), """{"notification":{"title":"Hi"}}""");
-        Assert.True(messaging.PollNow().Wait(TimeSpan.FromSeconds(20)));
+        Assert.True(Ended(messaging.PollNow()));
         _host.Frames(2);
 
         Assert.Equal("Hi", Assert.Single(received).Title);

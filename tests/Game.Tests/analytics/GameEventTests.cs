@@ -1,7 +1,6 @@
 using System.Text.Json;
-using analytics;
 using Engine;
-using Game.Tests.flow.director;
+using Game.Tests.flow;
 using Platform.Analytics;
 
 namespace Game.Tests.analytics;
@@ -28,7 +27,7 @@ public class GameEventTests
     [Fact]
     public void Playing_two_stages_sends_their_starts_and_completes_in_order()
     {
-        using var rig = new StageRig(host => host.Add<SdkProducer>());
+        using var rig = new StageRig();
         rig.StartPlay();
         rig.Director.StageClear(2);
         rig.RunFor(4f);
@@ -42,11 +41,7 @@ public class GameEventTests
     [Fact]
     public void A_hint_sends_the_user_hint_design_event()
     {
-        using var rig = new StageRig(host =>
-        {
-            StageRig.Cleared(9)(host);
-            host.Add<SdkProducer>();
-        });
+        using var rig = new StageRig(StageRig.Cleared(9));
         rig.Frames(3);
         rig.PlayStage(10);
         rig.Director.StageHint();

@@ -24,7 +24,7 @@ public class CubePlacementDocumentTests
     {
         var (result, log) = Read("{\"extra\":[1,2],\"placements\":[" + Stage + "]}");
 
-        var data = Assert.IsType<data.CubePlacementSettingData>(result);
+        var data = Assert.IsType<global::data.CubePlacementSettingData>(result);
         Assert.Empty(log.Lines);
         Assert.Equal("", data.meta);
         var stage = Assert.Single(data.placements);

@@ -8,7 +8,7 @@ public class ShippedDocumentTests
     [Fact]
     public void Packed_stage_document_reads_validates_and_chains_all_stages()
     {
-        using var stream = typeof(data.CubePlacementSettingData).Assembly.GetManifestResourceStream("CubePlacements");
+        using var stream = typeof(global::data.CubePlacementSettingData).Assembly.GetManifestResourceStream("CubePlacements");
         Assert.NotNull(stream);
         var text = new StreamReader(stream!).ReadToEnd();
 

@@ -1,6 +1,6 @@
 using data;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 public class AchievementDataTests
 {
@@ -32,7 +32,7 @@ public class AchievementDataTests
     public void Clears_keep_first_clear_order_and_count_every_replay()
     {
         var data = AchievementData.CreateEmpty();
-        var before = util.MiscUtil.GetTimestamp();
+        var before = global::util.MiscUtil.GetTimestamp();
         var play = data.AddClearStage("stage2", 5, 1);
         data.AddClearStage("stage1", 7, 2);
         data.AddClearStage("stage2", 4, 3);
@@ -43,13 +43,13 @@ public class AchievementDataTests
         Assert.False(data.IsStageCleared("stage3"));
         Assert.Equal(3, data.GetClearStagesAsDictionary()["stage2"].starCount);
         Assert.NotSame(play, data.clearStages[0]);
-        Assert.InRange(play.created, before, util.MiscUtil.GetTimestamp());
+        Assert.InRange(play.created, before, global::util.MiscUtil.GetTimestamp());
     }
 
     [Fact]
     public void Timestamp_is_whole_seconds_since_1970_utc()
     {
-        Assert.Equal(1_700_000_000, util.MiscUtil.ToTimestamp(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_999)));
-        Assert.Equal(0, util.MiscUtil.ToTimestamp(new DateTimeOffset(1970, 1, 1, 9, 0, 0, TimeSpan.FromHours(9))));
+        Assert.Equal(1_700_000_000, global::util.MiscUtil.ToTimestamp(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_999)));
+        Assert.Equal(0, global::util.MiscUtil.ToTimestamp(new DateTimeOffset(1970, 1, 1, 9, 0, 0, TimeSpan.FromHours(9))));
     }
 }

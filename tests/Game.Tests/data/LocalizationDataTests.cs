@@ -1,6 +1,6 @@
 using data;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 public class LocalizationDataTests
 {

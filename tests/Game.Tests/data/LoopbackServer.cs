@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 /// <summary>
 /// A real HTTP/1.1 server on 127.0.0.1 and a free port, answering every request with one fixed reply, or

@@ -2,7 +2,7 @@ using data;
 using Engine;
 using util;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 public class SaveFileTests : IDisposable
 {

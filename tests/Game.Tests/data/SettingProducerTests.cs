@@ -2,7 +2,7 @@ using System.Text;
 using data;
 using Engine;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 public class SettingProducerTests
 {
@@ -55,7 +55,7 @@ public class SettingProducerTests
 
     // Servers that answer get the game's own time-out, so a busy machine cannot turn their answer into a
     // time-out; only the silent one is cut short.
-    private const float Answers = util.HttpAccessUtil.DefaultTimeoutSeconds;
+    private const float Answers = global::util.HttpAccessUtil.DefaultTimeoutSeconds;
 
     public static TheoryData<string, Func<LoopbackServer>, string, float> Failures => new()
     {
@@ -137,7 +137,7 @@ public class SettingProducerTests
     [InlineData(null, "http://env/weepoboard/", "http://env/weepoboard")]
     [InlineData("  ", "", "file:///shipped/weepoboard")]
     public void Base_url_is_command_line_then_environment_then_shipped(string? commandLine, string? environment, string expected) =>
-        Assert.Equal(expected, util.HttpAccessUtil.ResolveBaseUrl(commandLine, environment, "file:///shipped/weepoboard"));
+        Assert.Equal(expected, global::util.HttpAccessUtil.ResolveBaseUrl(commandLine, environment, "file:///shipped/weepoboard"));
 
     [Fact]
     public void The_first_producer_wins_survives_scene_loads_and_downloads_once()

@@ -1,7 +1,7 @@
 using data;
 using Engine;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 /// <summary>The producer's queries against settings files served from a local folder as file: addresses.</summary>
 public class SettingQueriesTests : IDisposable

@@ -1,7 +1,7 @@
 using data;
 using Engine;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 public class SettingRulesTests
 {

@@ -1,7 +1,8 @@
+using util;
 using data;
 using Engine;
 
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 /// <summary>A headless host with a settings producer pointed at a given server, stepped until it has loaded.</summary>
 public sealed class SettingsFixture : IDisposable
@@ -10,7 +11,7 @@ public sealed class SettingsFixture : IDisposable
         Func<string, string?>? environment = null)
     {
         Host = new TestHost(new GameHostOptions { Language = language, Environment = environment });
-        if (baseUrl != null) SettingProducer.SetBaseUrlOverride(Host, baseUrl);
+        if (baseUrl != null) SettingsServer.Use(Host, baseUrl);
         Producer = Host.Add<SettingProducer>("SettingProducer");
         Producer.timeoutSeconds = timeoutSeconds;
     }

@@ -1,4 +1,4 @@
-namespace Game.Tests.Persistence;
+namespace Game.Tests.data;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable

@@ -7,7 +7,6 @@ namespace Platform.Tests.AppServices;
 
 public sealed class AppServicesTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
     private const float Dt = 1f / 60;
     private readonly TempFolder _folder = new();
     private readonly GameHost _host;
@@ -33,7 +32,7 @@ public sealed class AppServicesTests : IDisposable
         DependencyStatus? answer = null;
         var check = core.CheckAndFixDependenciesAsync();
         var handedOver = core.ContinueOnMainThread(check, t => { answer = t.Result; answerThread = Environment.CurrentManagedThreadId; });
-        Assert.True(handedOver.Wait(Bound));
+        Assert.True(handedOver.Ends());
         Assert.Null(answer);
         _host.Step(Dt);
 
@@ -44,10 +43,10 @@ public sealed class AppServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_built_in_check_finds_a_writable_data_folder_and_hands_out_the_default_app()
+    public async Task The_built_in_check_finds_a_writable_data_folder_and_hands_out_the_default_app()
     {
         var core = AppServicesCore.Of(_host);
-        Assert.Equal(DependencyStatus.Available, core.CheckAndFixDependenciesAsync().Result);
+        Assert.Equal(DependencyStatus.Available, await core.CheckAndFixDependenciesAsync());
         Assert.Equal("[DEFAULT]", core.DefaultInstance!.Name);
     }
 
@@ -99,7 +98,7 @@ public sealed class AppServicesTests : IDisposable
         string? token = null;
         var messaging = Messaging.Of(host);
         messaging.TokenReceived += (_, e) => token = e.Token;
-        Assert.True(messaging.TokenHandedOver.Wait(Bound));
+        Assert.True(messaging.TokenHandedOver.Ends());
         host.Step(Dt);
         return token ?? throw new InvalidOperationException("no token");
     }
@@ -116,7 +115,7 @@ public sealed class AppServicesTests : IDisposable
 
         for (var poll = 0; poll < 3; poll++)
         {
-            Assert.True(messaging.PollNow().Wait(Bound));
+            Assert.True(messaging.PollNow().Ends());
             _host.Step(Dt);
         }
 
@@ -139,7 +138,7 @@ public sealed class AppServicesTests : IDisposable
         var raised = 0;
         messaging.MessageReceived += (_, _) => raised++;
         File.WriteAllText(Path.Combine(messaging.InboxFolder, "bad.json"), text ?? "{\"data\":{\"k\":\"" + new string('x', 100) + "\"}}");
-        Assert.True(messaging.PollNow().Wait(Bound));
+        Assert.True(messaging.PollNow().Ends());
         _host.Step(Dt);
 
         Assert.Equal(0, raised);

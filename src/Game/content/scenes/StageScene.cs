@@ -6,13 +6,14 @@ using data;
 using Engine;
 using flow;
 using playable;
+using static content.scenes.UiKit;
 
 namespace content.scenes;
 
 /// <summary>
 /// The stage scene: camera, back wall, the screen canvas with the stage-screen panels, the director node with
-/// everything on it, and the four timelines (preparation, play start, normal clear, great clear). Also makes the
-/// run-long singletons (settings, music, sound effects) when no earlier scene made them.
+/// everything on it, and the four timelines (preparation, play start, normal clear, great clear). The objects
+/// that outlive it (settings, music, back key, …) come from <see cref="GameBoot"/>.
 /// </summary>
 public static class StageScene
 {
@@ -41,11 +42,8 @@ public static class StageScene
     {
         var host = scene.Host;
         var seed = host.GetService<Options>()?.Seed ?? 0;
-        var sounds = GameSounds.Of(host);
-        // Paint and synthesise on every core at once; the builders below then only pick up finished work.
-        Task.WaitAll(GameArt.Of(host).PaintInBackground(), sounds.MakeInBackground());
-
-        Singletons(scene, host, sounds);
+        // The builders below then only pick up finished pictures and sounds.
+        ContentPainting.Start(host).WaitForAll();
 
         var cameraNode = new Node("Main Camera", scene) { Tag = "MainCamera" };
         cameraNode.LocalPosition = new Vector3(0, 0, -10);
@@ -105,48 +103,7 @@ public static class StageScene
         parts.Node.SetActive(true);
     }
 
-    private static void Singletons(Scene scene, GameHost host, GameSounds sounds)
-    {
-        AndroidBackProducer.Ensure(host);
-        AppReviewRequester.Boot(host);
-        // Marked to survive before the scene comes alive, so they leave with the first load, not the next.
-        if (SettingProducer.InstanceOf(host) is null)
-        {
-            var node = new Node("SettingProducer", scene);
-            Node.DontDestroyOnLoad(node);
-            node.AddComponent<SettingProducer>();
-        }
-        if (BgmDirector.InstanceOf(host) is null)
-        {
-            var node = new Node("BgmDirector", scene);
-            Node.DontDestroyOnLoad(node);
-            node.SetActive(false);
-            var bgm = node.AddComponent<BgmDirector>();
-            bgm.source = node.AddComponent<AudioSource>();
-            bgm.bgmTitle = sounds.MusicTitle;
-            bgm.bgmStageSelect = sounds.MusicStageSelect;
-            bgm.bgmPlaying = sounds.MusicStage;
-            node.SetActive(true);
-        }
-        if (SeDirector.InstanceOf(host) is null)
-        {
-            var node = new Node("SeDirector", scene);
-            Node.DontDestroyOnLoad(node);
-            node.SetActive(false);
-            node.AddComponent<SeDirector>().source = node.AddComponent<AudioSource>();
-            node.SetActive(true);
-        }
-    }
-
-    private static RectTransform Stretch(Node parent, string name)
-    {
-        var rt = new Node(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    private static RectTransform Stretch(Node parent, string name) => RectOf(UiKit.Stretch(UiNode(name, parent)));
 
     /// <summary>Steps the board's generation three times and brings up the front glow.</summary>
     public static StagePreparePlayableDirector PrepareTimeline(Node parent, DirectorNodeBuilder.Parts parts, Graphic? frontGlow)
@@ -204,11 +161,13 @@ public static class StageScene
     public static StageClearPlayableDirector ClearTimelines(Node parent, DirectorNodeBuilder.Parts parts, Graphic? flash, RectTransform screen)
     {
         var board = parts.Board;
+        // Without a flash panel the flash clips act on nothing; the shake still plays.
+        var flashRef = flash is null ? default : ExposedReference<Graphic>.To(flash);
         var normal = new TimelineAsset("StageClearNormal") { FixedDuration = NormalClearDuration };
         for (var i = 0; i < NormalClearSteps.Length; i++) normal.AddSignal(NormalClearSteps[i], "clear " + (i + 1), board.StageClearMoveNext);
         normal.AddTrack("flash").AddClip(new GraphicColorPlayableAsset
         {
-            graphic = ExposedReference<Graphic>.To(flash),
+            graphic = flashRef,
             startColor = new Color(1f, 1f, 1f, 0.6f),
             endColor = new Color(1f, 1f, 1f, 0f),
         }, 0, 0.4, "flash");
@@ -224,13 +183,13 @@ public static class StageScene
         var flashTrack = great.AddTrack("flash");
         flashTrack.AddClip(new GraphicColorPlayableAsset
         {
-            graphic = ExposedReference<Graphic>.To(flash),
+            graphic = flashRef,
             startColor = new Color(1f, 0.95f, 0.7f, 0.85f),
             endColor = new Color(1f, 0.95f, 0.7f, 0f),
         }, 0, 0.6, "flash");
         flashTrack.AddClip(new GraphicColorPlayableAsset
         {
-            graphic = ExposedReference<Graphic>.To(flash),
+            graphic = flashRef,
             startColor = new Color(1f, 1f, 1f, 0.5f),
             endColor = new Color(1f, 1f, 1f, 0f),
         }, GreatClearSteps[2], 0.4, "break flash");

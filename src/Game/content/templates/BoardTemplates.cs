@@ -31,6 +31,20 @@ public static class BoardTemplates
     }
 
     /// <summary>One colour material per colour index; its colour tints frames, particles and ghosts.</summary>
+    /// <summary>Gives <paramref name="board"/> its piece templates, materials and sprites, with <paramref name="root"/> as the board root.</summary>
+    public static void AssignTo(CubeDirector board, GameArt art, Node root)
+    {
+        board.cube = Cube(art);
+        board.cubeOutside = CubeOutside();
+        board.cubeGuide = CubeGuide();
+        board.cubeGoalEdge = CubeGoalEdge(art);
+        board.cubeAppealEdge = CubeAppealEdge(art);
+        board.cubeAppealEdgeStay = CubeAppealEdgeStay(art);
+        board.cubePosition = root;
+        board.materials = Materials();
+        board.sprites = Sprites(art);
+    }
+
     public static Material[] Materials()
     {
         var materials = new Material[GameArt.ColorCount];

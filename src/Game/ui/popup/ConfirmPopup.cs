@@ -1,6 +1,7 @@
 using data;
 using Engine;
 using flow;
+using util;
 
 namespace ui.popup;
 
@@ -30,7 +31,7 @@ public abstract class ConfirmPopup : Component
     {
         if (popupPanel is null)
         {
-            Log.Error("設定不足");
+            Log.Error(CheckMessages.MissingSetting);
             return;
         }
         popupPanel.Description = LocalizationData.Text(MessageKey, IsJa);
@@ -40,7 +41,7 @@ public abstract class ConfirmPopup : Component
 
     protected void InitPanel()
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _initialized = true;
         Node.SetActive(true);
         if (popupPanel is null) return;

@@ -2,6 +2,7 @@ using data;
 using Engine;
 using flow;
 using interfaces;
+using util;
 
 namespace ui.popup;
 
@@ -29,12 +30,12 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 
     protected override void OnCreate()
     {
-        if (popupPanel is null) Log.Error("設定不足");
+        if (popupPanel is null) Log.Error(CheckMessages.MissingSetting);
     }
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         Node.SetActive(true);
         if (popupPanel is not null)
         {

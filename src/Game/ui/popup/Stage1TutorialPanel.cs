@@ -1,6 +1,7 @@
 using data;
 using Engine;
 using flow;
+using util;
 
 namespace ui.popup;
 
@@ -25,9 +26,9 @@ public sealed class Stage1TutorialPanel : Component
 
     protected override void OnCreate()
     {
-        if (popupPanel is null) Log.Error("設定不足");
-        if (cubeImage is null) Log.Error("設定不足");
-        if (cubeGoalImage is null) Log.Error("設定不足");
+        if (popupPanel is null) Log.Error(CheckMessages.MissingSetting);
+        if (cubeImage is null) Log.Error(CheckMessages.MissingSetting);
+        if (cubeGoalImage is null) Log.Error(CheckMessages.MissingSetting);
         if (popupPanel is not null)
         {
             popupPanel.Description = LocalizationData.Text("TUTORIAL_1P_TEXT", IsJa);
@@ -38,7 +39,7 @@ public sealed class Stage1TutorialPanel : Component
 
     public void Init()
     {
-        if (_initialized) Log.Warning("初期化済みなのに初期化してはいけません");
+        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
         _initialized = true;
         Node.SetActive(true);
         if (popupPanel is null) return;

@@ -1,5 +1,7 @@
 using Engine;
 using interfaces;
+using util;
+using static util.CheckMessages;
 
 namespace playable;
 
@@ -9,8 +11,6 @@ namespace playable;
 /// </summary>
 public sealed class StageClearPlayableDirector : Component
 {
-    public const string AlreadyInitialized = "初期化済みなのに初期化してはいけません";
-
     // Authored.
     public PlayableDirector? normal;
     public PlayableDirector? great;
@@ -25,7 +25,7 @@ public sealed class StageClearPlayableDirector : Component
 
     protected override void OnCreate()
     {
-        if (normal is null || great is null) Log.Error("設定不足");
+        if (normal is null || great is null) Log.Error(CheckMessages.MissingSetting);
         if (normal is not null) normal.Stopped += NormalStopped;
         if (great is not null) great.Stopped += GreatStopped;
     }

@@ -1,5 +1,7 @@
 using Engine;
 using interfaces;
+using util;
+using static util.CheckMessages;
 
 namespace playable;
 
@@ -9,8 +11,6 @@ namespace playable;
 /// </summary>
 public sealed class StagePreparePlayableDirector : Component
 {
-    public const string AlreadyInitialized = "初期化済みなのに初期化してはいけません";
-
     private PlayableDirector? _director;
     private IGameDirector? _gameDirector;
     private bool _initialized;
@@ -20,7 +20,7 @@ public sealed class StagePreparePlayableDirector : Component
     protected override void OnCreate()
     {
         _director = GetComponent<PlayableDirector>();
-        if (_director is null) Log.Error("設定不足");
+        if (_director is null) Log.Error(CheckMessages.MissingSetting);
         else _director.Played += DirectorPlayed;
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using interfaces;
+using util;
 
 namespace playable;
 
@@ -15,7 +16,7 @@ public sealed class StageStartPlayableDirector : Component
         _director = GetComponent<PlayableDirector>();
         if (_director is null)
         {
-            Log.Error("設定不足");
+            Log.Error(CheckMessages.MissingSetting);
             return;
         }
         _director.Played += Ignore;

@@ -3,6 +3,7 @@ using content.scenes.stage;
 using Engine;
 using flow;
 using ui.popup;
+using Game.Tests.doubles;
 
 namespace Game.Tests.ui.popup;
 
@@ -29,7 +30,10 @@ public sealed class PopupRig : IDisposable
         Canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         Popups = PopupsBuilder.Build(Canvas, Host);
         var directorNode = Host.CreateNode("Director");
-        Director = directorNode.AddComponent<StageDirectorDouble>();
+        Director = directorNode.AddComponent<GameDirectorDouble>();
+        Director.HorizontalUnits = 6;
+        Director.VerticalUnits = 8;
+        Director.TutorialSource = () => directorNode.GetComponent<interfaces.ITutorialDirector>();
         Host.Step();
     }
 
@@ -37,7 +41,7 @@ public sealed class PopupRig : IDisposable
     public AndroidBackProducer Back { get; }
     public Node Canvas { get; }
     public StagePopups Popups { get; }
-    public StageDirectorDouble Director { get; }
+    public GameDirectorDouble Director { get; }
 
     public BackToStageSelectPanel BackToStageSelect => Popups.backToStageSelectPanel!;
     public GameQuitPanel GameQuit => Popups.gameQuitPanel!;

@@ -49,15 +49,7 @@ public static class DirectorNodeBuilder
         tap.camera = camera;
 
         var board = node.AddComponent<CubeDirector>();
-        board.cube = BoardTemplates.Cube(art);
-        board.cubeOutside = BoardTemplates.CubeOutside();
-        board.cubeGuide = BoardTemplates.CubeGuide();
-        board.cubeGoalEdge = BoardTemplates.CubeGoalEdge(art);
-        board.cubeAppealEdge = BoardTemplates.CubeAppealEdge(art);
-        board.cubeAppealEdgeStay = BoardTemplates.CubeAppealEdgeStay(art);
-        board.cubePosition = boardRoot;
-        board.materials = BoardTemplates.Materials();
-        board.sprites = BoardTemplates.Sprites(art);
+        BoardTemplates.AssignTo(board, art, boardRoot);
         board.flickSeList = sounds.Slides();
         board.readySe = sounds.Ready;
         board.goalTouchSe = sounds.GoalTouch;

@@ -3,6 +3,7 @@ using content.art;
 using content.sound;
 using Engine;
 using ui;
+using static content.scenes.UiKit;
 using static content.scenes.stage.LayersBuilder;
 
 namespace content.scenes.stage;

@@ -2,6 +2,7 @@ using System.Numerics;
 using content.art;
 using Engine;
 using ui;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 
@@ -19,8 +20,6 @@ public static class LayersBuilder
 
     /// <summary>Canvas pixels per world unit at the reference height with the camera's half-height of 5.5.</summary>
     public const float ReferencePixelsPerUnit = 1920f / 11f;
-
-    internal static readonly Color Ink = new(0.36f, 0.24f, 0.18f, 1f);
 
     /// <summary>A full-screen front layer: wall glow, colour wash, ready text and start text, all clear until used.</summary>
     /// <param name="parent">the stage canvas (or a node stretched over it)</param>
@@ -165,75 +164,9 @@ public static class LayersBuilder
         return canvas;
     }
 
-    // ---- small layout helpers shared by the stage-screen builders ----
-
     // Under the parent, else a root of the scene being built (or of the host's active scene between frames).
     private static Node WorldNode(string name, Node? parent, GameHost host) =>
         parent is not null ? new Node(name, parent)
         : GameHost.Current is not null ? new Node(name)
         : new Node(name, host.Scenes.ActiveScene);
-
-    internal static Node UiNode(string name, Node parent, bool inactive = false)
-    {
-        var node = new Node(name, parent);
-        if (inactive) node.SetActive(false);
-        node.AddComponent<RectTransform>();
-        return node;
-    }
-
-    /// <summary>Stretches the node over its parent.</summary>
-    internal static Node Stretch(Node node)
-    {
-        var rt = node.GetComponent<RectTransform>()!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return node;
-    }
-
-    /// <summary>Places the node's centre at <paramref name="position"/> from the given anchor (the parent's centre by default).</summary>
-    internal static Node Place(Node node, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var rt = node.GetComponent<RectTransform>()!;
-        var a = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.AnchorMin = a;
-        rt.AnchorMax = a;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return node;
-    }
-
-    internal static Image AddImage(Node node, Sprite? sprite, bool raycast)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = raycast;
-        if (sprite is not null && sprite.Border != Vector4.Zero) image.Type = ImageType.Sliced;
-        return image;
-    }
-
-    internal static Text AddText(Node node, string value, int fontSize, Color color)
-    {
-        var text = node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    /// <summary>A round picture button: its image is the click target and the graphic it tints.</summary>
-    internal static Button AddButton(Node parent, string name, Sprite sprite, Vector2 position, float size, Vector2? anchor = null)
-    {
-        var node = Place(UiNode(name, parent), position, new Vector2(size, size), anchor);
-        var image = AddImage(node, sprite, raycast: true);
-        image.PreserveAspect = true;
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = image;
-        return button;
-    }
 }

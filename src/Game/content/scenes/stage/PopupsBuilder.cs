@@ -2,6 +2,7 @@ using System.Numerics;
 using content.art;
 using Engine;
 using ui.popup;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 
@@ -17,7 +18,6 @@ public static class PopupsBuilder
     private const float CardMargin = 40;
     private const float CardHeight = 760, TutorialCardHeight = 1120;
     private static readonly Vector2 ButtonSize = new(400, 150);
-    private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
     private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
     private static readonly Color CancelTint = new(0.8f, 0.8f, 0.82f, 1f);
 
@@ -66,13 +66,13 @@ public static class PopupsBuilder
         var wrapper = node.AddComponent<Stage1TutorialPanel>();
         wrapper.popupPanel = Dialog(node, art, TutorialCardHeight, withCancel: false, out var card);
 
-        var picture = Rect(new Node("Picture", card), new Vector2(0, 20), new Vector2(640, 300));
-        var goal = Rect(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(230, 230));
+        var picture = Place(new Node("Picture", card), new Vector2(0, 20), new Vector2(640, 300));
+        var goal = Place(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(230, 230));
         var goalImage = goal.AddComponent<Image>();
         goalImage.Color = GameArt.CubeColor(0).WithAlpha(0.18f);
         goalImage.RaycastTarget = false;
         FrameBars(goal, GameArt.CubeColor(0), 230, 26);
-        var cube = Rect(new Node("Cube", picture), new Vector2(CubeStartX, 0), new Vector2(190, 190));
+        var cube = Place(new Node("Cube", picture), new Vector2(CubeStartX, 0), new Vector2(190, 190));
         var cubeImage = cube.AddComponent<Image>();
         cubeImage.Sprite = art.CubeFace(0);
         cubeImage.PreserveAspect = true;
@@ -101,9 +101,7 @@ public static class PopupsBuilder
 
     private static void Bar(Node parent, string name, Vector2 at, Vector2 size, Color color)
     {
-        var image = Rect(new Node(name, parent), at, size).AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
+        AddImage(Place(new Node(name, parent), at, size), null, raycast: false).Color = color;
     }
 
     private static Node Wrapper(Node root, string name) => Stretch(new Node(name, root));
@@ -124,7 +122,7 @@ public static class PopupsBuilder
         var top = cardHeight / 2;
         var messageHeight = withCancel ? 380f : 260f;
         var message = Across(new Node("Description", card), top - 60 - messageHeight / 2, messageHeight, 40);
-        panel.description = Label(message, 40);
+        panel.description = AddText(message, "", 40, wrap: true);
 
         var buttonY = -top + 60 + ButtonSize.Y / 2;
         if (withCancel)
@@ -142,7 +140,7 @@ public static class PopupsBuilder
 
     private static Button WideButton(Node card, string name, Vector2 at, GameArt art, Color tint, out Text? caption)
     {
-        var node = Rect(new Node(name, card), at, ButtonSize);
+        var node = Place(new Node(name, card), at, ButtonSize);
         var image = node.AddComponent<Image>();
         image.Sprite = art.ButtonWide;
         image.Type = ImageType.Sliced;
@@ -150,47 +148,12 @@ public static class PopupsBuilder
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
         var text = Stretch(new Node("Text", node));
-        caption = Label(text, 42);
+        caption = AddText(text, "", 42, wrap: true);
         caption.Color = Color.White;
         return button;
     }
 
-    private static Text Label(Node node, int size)
-    {
-        var text = node.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = Ink;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static Node Stretch(Node node)
-    {
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return node;
-    }
-
     // Full width of the parent less an inset on each side, centred at height y.
-    private static Node Across(Node node, float y, float height, float inset)
-    {
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0, 0.5f);
-        rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.SizeDelta = new Vector2(-2 * inset, height);
-        rt.AnchoredPosition = new Vector2(0, y);
-        return node;
-    }
-
-    private static Node Rect(Node node, Vector2 at, Vector2 size)
-    {
-        var rt = node.AddComponent<RectTransform>();
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return node;
-    }
+    private static Node Across(Node node, float y, float height, float inset) =>
+        Span(node, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, y), new Vector2(-2 * inset, height));
 }

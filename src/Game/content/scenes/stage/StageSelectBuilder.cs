@@ -3,6 +3,7 @@ using content.art;
 using data;
 using Engine;
 using ui;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 
@@ -29,8 +30,6 @@ public static class StageSelectBuilder
     public const float LevelButtonHeight = 200f;
     public const float LevelButtonGap = 30f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Color Ink = new(0.25f, 0.2f, 0.18f, 1f);
 
     /// <summary>Builds the three panels under <paramref name="parent"/> (a node with a rectangle on the canvas).</summary>
     public static StageSelectViews Build(Node parent, GameHost host)
@@ -95,7 +94,7 @@ public static class StageSelectBuilder
         // Right side: star icon, then the total; the stage view's icon sits further left for the " / 90".
         var starLevels = Icon(root, "StarImageLevels", art.StarOn, new Vector2(1, 0.5f), new Vector2(-275, 0), 84);
         var starStages = Icon(root, "StarImageStages", art.StarOn, new Vector2(1, 0.5f), new Vector2(-300, 0), 84);
-        var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 100), 56, TextAnchor.MiddleLeft, Ink);
+        var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 100), 56, TextAnchor.MiddleLeft);
 
         var panel = root.AddComponent<StageSelectTopPanel>();
         panel.starText = starText;
@@ -124,10 +123,10 @@ public static class StageSelectBuilder
             image.Sprite = art.LevelButton(level);
             image.Type = ImageType.Sliced;
             node.AddComponent<Button>();
-            var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft, Ink);
+            var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft);
             caption.Value = japanese ? "レベル" + level : "LEVEL " + level;
             Icon(node, "Star", art.StarOn, Centre, new Vector2(155, 0), 72);
-            var stars = Label(node, "StarText", Centre, new Vector2(290, 0), new Vector2(190, 100), 48, TextAnchor.MiddleLeft, Ink);
+            var stars = Label(node, "StarText", Centre, new Vector2(290, 0), new Vector2(190, 100), 48, TextAnchor.MiddleLeft);
             stars.Value = "0 / 90";
             var button = node.AddComponent<StageLevelButton>();
             button.levelText = caption;
@@ -210,47 +209,15 @@ public static class StageSelectBuilder
     }
 
     // A panel root, inactive until the whole panel is built.
-    private static Node Panel(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var node = new Node(name, parent);
-        node.SetActive(false);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.SizeDelta = sizeDelta;
-        rt.AnchoredPosition = position;
-        return node;
-    }
+    private static Node Panel(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta) =>
+        Span(UiNode(name, parent, inactive: true), anchorMin, anchorMax, position, sizeDelta, pivot);
 
-    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var node = new Node(name, parent);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = Centre;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return node;
-    }
+    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        Span(UiNode(name, parent), anchorMin, anchorMax, position, size);
 
-    private static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, float size)
-    {
-        var image = Rect(parent, name, anchor, anchor, position, new Vector2(size, size)).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, float size) =>
+        AddImage(Place(UiNode(name, parent), position, new Vector2(size, size), anchor), sprite, raycast: false, sliceBordered: false);
 
-    private static Text Label(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color color)
-    {
-        var text = Rect(parent, name, anchor, anchor, position, size).AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RaycastTarget = false;
-        text.Wrap = false;
-        return text;
-    }
+    private static Text Label(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color? color = null) =>
+        AddText(Place(UiNode(name, parent), position, size, anchor), "", fontSize, color, alignment);
 }

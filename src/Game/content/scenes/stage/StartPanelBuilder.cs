@@ -2,6 +2,7 @@ using System.Numerics;
 using content.art;
 using Engine;
 using ui;
+using static content.scenes.UiKit;
 using static content.scenes.stage.LayersBuilder;
 
 namespace content.scenes.stage;

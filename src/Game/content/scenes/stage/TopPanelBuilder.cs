@@ -4,6 +4,7 @@ using content.sound;
 using Engine;
 using ui;
 using Utils;
+using static content.scenes.UiKit;
 using static content.scenes.stage.LayersBuilder;
 
 namespace content.scenes.stage;

@@ -4,6 +4,7 @@ using content.templates;
 using Engine;
 using flow;
 using ui.popup;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 
@@ -20,7 +21,6 @@ public static class TutorialBuilder
     public static readonly Vector2 Message2Position = new(0, -480);
 
     private const float MessageHeight = 230, MessageMargin = 60;
-    private static readonly Color Ink = new(0.24f, 0.2f, 0.18f, 1f);
 
     /// <summary>
     /// Makes "TutorialMessage1" and "TutorialMessage2" (hidden) under <paramref name="parent"/>, a cover
@@ -63,28 +63,11 @@ public static class TutorialBuilder
 
     private static Node Message(Node parent, string name, Vector2 at, GameArt art, out Text text)
     {
-        var node = new Node(name, parent);
-        var rt = node.AddComponent<RectTransform>();
         // Canvas width less a margin: a tall phone's canvas is narrower than the reference.
-        rt.AnchorMin = new Vector2(0, 0.5f);
-        rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.SizeDelta = new Vector2(-2 * MessageMargin, MessageHeight);
-        rt.AnchoredPosition = at;
-        var balloon = node.AddComponent<Image>();
-        balloon.Sprite = art.Panel;
-        balloon.Type = ImageType.Sliced;
+        var node = Span(new Node(name, parent), new Vector2(0, 0.5f), new Vector2(1, 0.5f), at, new Vector2(-2 * MessageMargin, MessageHeight));
         // Touches go through to the board; the covers decide what may be touched.
-        balloon.RaycastTarget = false;
-
-        var label = new Node("Text", node);
-        var lrt = label.AddComponent<RectTransform>();
-        lrt.AnchorMin = Vector2.Zero;
-        lrt.AnchorMax = Vector2.One;
-        lrt.SizeDelta = new Vector2(-60, -30);
-        text = label.AddComponent<Text>();
-        text.FontSize = 44;
-        text.Color = Ink;
-        text.RaycastTarget = false;
+        AddImage(node, art.Panel, raycast: false);
+        text = AddText(Stretch(new Node("Text", node), new Vector2(-60, -30)), "", 44, wrap: true);
         node.SetActive(false);
         return node;
     }

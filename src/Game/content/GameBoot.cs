@@ -1,0 +1,64 @@
+using analytics;
+using content.scenes;
+using data;
+using Engine;
+using flow;
+using Platform.Analytics;
+using util;
+
+namespace content;
+
+/// <summary>
+/// Starts the game on a host, before its first scene loads: registers the scenes, takes the run options,
+/// starts painting the art and sounds, and makes every object that lives for the whole run, in the order
+/// below. The app and the test rigs both start here, so a test runs the same game the player does.
+/// Scenes only look these objects up (<c>X.InstanceOf(host)</c>); none of them makes one.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>
+    /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url) and the
+    /// analytics collector (--analytics-url).
+    /// </summary>
+    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null);
+
+    /// <summary>Boots <paramref name="host"/>; a second call finds everything made and changes nothing else.</summary>
+    public static void Boot(GameHost host, Options? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        using var scope = host.Enter();
+
+        StageScene.Register(host);
+
+        if (options?.Seed is { } seed) host.SetService(new StageScene.Options(seed));
+        // Given no address, the host keeps one set before (a test's server) or falls back to the defaults.
+        if (options?.SettingsUrl is { } url) SettingsServer.Use(host, url);
+
+        if (options?.AnalyticsUrl is { } collector && SdkProducer.InstanceOf(host) is null)
+            AnalyticsService.Configure(host, new AnalyticsOptions { CollectorUrl = collector });
+
+        // Worker threads paint while the objects below are made and the first scene is built.
+        var painting = ContentPainting.Start(host);
+
+        // The analytics and app services start at launch, before anything can report to them.
+        SdkProducer.Ensure(host);
+        FirebaseProducer.Ensure(host);
+
+        // The store review exists before any scene, as the phone's engine makes it.
+        AppReviewRequester.Boot(host);
+        // Downloads the remote settings from its first frame; the review requester and the screens wait for it.
+        SettingProducer.Ensure(host);
+        AndroidBackProducer.Ensure(host);
+
+        // The music players need their clips, so they wait for the sounds (the art goes on painting).
+        var sounds = painting.WaitForSounds();
+        BgmDirector.Ensure(host, bgm =>
+        {
+            bgm.source = bgm.Node.AddComponent<AudioSource>();
+            bgm.bgmTitle = sounds.MusicTitle;
+            bgm.bgmStageSelect = sounds.MusicStageSelect;
+            bgm.bgmPlaying = sounds.MusicStage;
+        });
+        SeDirector.Ensure(host, se => se.source = se.Node.AddComponent<AudioSource>());
+    }
+}

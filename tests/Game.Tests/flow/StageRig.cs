@@ -1,0 +1,131 @@
+using System.Numerics;
+using board;
+using content;
+using content.art;
+using content.scenes;
+using content.sound;
+using data;
+using Engine;
+using flow;
+using util;
+
+namespace Game.Tests.flow;
+
+/// <summary>
+/// The real stage scene on a headless host: 1080 × 1920, fixed 1/60 s frames, seeded board. Art and sounds are
+/// made once and shared by every rig of this collection (they are never changed, only read).
+/// </summary>
+public sealed class StageRig : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    private static readonly Lazy<(GameArt art, GameSounds sounds)> Shared =
+        new(() => (new GameArt(), new GameSounds()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly GameHost.HostScope _scope;
+
+    /// <param name="seed">Save records written before the scene loads, as a returning player has them.</param>
+    public StageRig(Action<TestHost>? seed = null)
+    {
+        Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android });
+        _scope = Host.Enter();
+        Host.SetService(Shared.Value.art);
+        Host.SetService(Shared.Value.sounds);
+        seed?.Invoke(Host);
+        GameBoot.Boot(Host, new GameBoot.Options(Seed: 11));
+        Host.Scenes.LoadScene(StageScene.Name);
+        Director = Host.FindComponent<GameDirector>()!;
+        Board = Host.FindComponent<CubeDirector>()!;
+        Director.OnStagePrepare += () => Events.Add("prepare");
+        Director.OnStagePlayStart += () => Events.Add("play");
+        Director.OnStageClear += (c, a) => Events.Add($"clear {c.starCount}");
+        Director.OnStageSelectStart += () => Events.Add("select");
+        Director.OnStageAvoid += () => Events.Add("avoid");
+        Director.OnInterstitialAdStart += () => Events.Add("adStart");
+        Director.OnInterstitialAdEnd += () => Events.Add("adEnd");
+    }
+
+    public TestHost Host { get; }
+    public GameDirector Director { get; }
+    public CubeDirector Board { get; }
+
+    /// <summary>Stage events in the order raised (listeners added before the director's first frame).</summary>
+    public List<string> Events { get; } = new();
+
+    public Logger Log => Host.Log;
+
+    public void Frames(int n) => Host.Frames(n, Dt);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds, Dt);
+
+    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> done, float maxSeconds = 20f, string what = "condition")
+    {
+        for (var t = 0f; t < maxSeconds; t += Dt)
+        {
+            if (done()) return;
+            Host.Step(Dt);
+        }
+        Assert.Fail("timed out waiting for " + what);
+    }
+
+    /// <summary>Boots into the first stage and runs until play has started.</summary>
+    public void StartPlay()
+    {
+        RunUntil(() => Events.Contains("play"), what: "play start");
+    }
+
+    /// <summary>One press of the device's back key, then a frame.</summary>
+    public void PressBack()
+    {
+        Host.Scripted.PressBack();
+        Host.Step(Dt);
+    }
+
+    /// <summary>Goes from wherever the rig is to stage <paramref name="number"/> and runs until it is played.</summary>
+    public void PlayStage(int number)
+    {
+        var plays = Events.Count(e => e == "play");
+        Director.GoToSelectedStage(number, 1);
+        RunUntil(() => Events.Count(e => e == "play") > plays, what: "play start of stage " + number);
+    }
+
+    /// <summary>Screen pixels of the centre of board cell (x, y).</summary>
+    public Vector2 Pixel(float x, float y)
+    {
+        var world = Board.cubePosition!.TransformPoint(new Vector3(x, y, 0));
+        var p = Director.CurrentCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A finger dragging from cell (x, y) by (dx, dy) cells over six frames, then lifted.</summary>
+    public void Drag(int x, int y, int dx, int dy)
+    {
+        var input = Host.Scripted;
+        input.Press(Pixel(x, y));
+        Host.Step(Dt);
+        for (var i = 1; i <= 6; i++)
+        {
+            input.MoveTo(Pixel(x + dx * 1.05f * i / 6, y + dy * 1.05f * i / 6));
+            Host.Step(Dt);
+        }
+        input.Release();
+        Host.Frames(3, Dt);
+    }
+
+    /// <summary>Saved records of a player who cleared the first <paramref name="count"/> stages with the given stars.</summary>
+    public static Action<TestHost> Cleared(int count, int stars = 3) => host =>
+    {
+        var data = SaveLoadUtil.LoadCubePlacementSettingData()!;
+        var achievements = AchievementData.CreateEmpty();
+        var list = data.GetAsSortedList();
+        for (var i = 0; i < count; i++) achievements.AddClearStage(list[i].id, 1, stars);
+        SaveLoadUtil.SaveAchievementData(achievements);
+    };
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        Host.Dispose();
+    }
+}
