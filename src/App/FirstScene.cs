@@ -18,7 +18,7 @@ public static class FirstScene
     public static string Register(GameHost host, AppOptions options)
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
-        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl));
+        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, options.AnalyticsUrl));
         return options.Scene ?? Default;
     }
 
