@@ -1,5 +1,7 @@
 using analytics;
+using collecting;
 using content.scenes;
+using content.templates;
 using data;
 using Engine;
 using flow;
@@ -60,5 +62,10 @@ public static class GameBoot
             bgm.bgmPlaying = sounds.MusicStage;
         });
         SeDirector.Ensure(host, se => se.source = se.Node.AddComponent<AudioSource>());
+
+        // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
+        CollectingTemplates.Register(host);
+        TolvoCollectingMenuSingleton.CreateInstance();
+        AppShare.CreateInstance();
     }
 }
