@@ -25,18 +25,23 @@ public static class AppMain
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        var log = new Logger(echoToConsole: true);
-        if (options.ScriptPath is not null && options.Headless) return ScriptedRun.Run(options, log, stderr);
-        if (options.Headless) return HeadlessRun.Run(options, log);
-
-        // Checked before anything touches Raylib: without a display it crashes instead of failing.
-        var problem = DisplayCheck.Problem();
-        if (problem is not null)
+        if (!options.Headless)
         {
-            stderr.WriteLine(problem);
-            return ExitFailure;
+            // Checked before anything touches Raylib: without a display it crashes instead of failing.
+            var problem = DisplayCheck.Problem();
+            if (problem is not null)
+            {
+                stderr.WriteLine(problem);
+                return ExitFailure;
+            }
         }
+        // Before the log file opens: a second game on the same folder must not touch its files at all.
+        using var folder = DataFolder.Open(options, stderr);
+        if (folder is null) return ExitFailure;
+
+        var log = new Logger(echoToConsole: true);
         if (options.ScriptPath is not null) return ScriptedRun.Run(options, log, stderr);
+        if (options.Headless) return HeadlessRun.Run(options, log);
         return WindowedRun.Run(options, log, stderr);
     }
 }

@@ -85,6 +85,8 @@ public static class ScriptedRun
         {
             if (limit is { } l && frames >= l) return false;
             host.Step(Step);
+            // Downloads run off the frame thread; waiting for them keeps the same script giving the same frames.
+            host.Web.WhenIdle().Wait();
             frames++;
             return !host.Device.QuitRequested;
         }

@@ -5,14 +5,16 @@ namespace Engine.RaylibBackend;
 /// <summary>Opens an address in the desktop's browser or handler. The address is one argument, never shell text.</summary>
 public static class UrlOpener
 {
-    /// <summary>True when a handler was started. Only absolute addresses are handed on.</summary>
+    /// <summary>True when a handler was started. Only the normalised form of an outward address is handed on.</summary>
     public static bool Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out _))
+        var address = OutwardAddress.Normalise(url, out var problem);
+        if (address is null)
         {
-            Log.Warning("not opening '" + url + "': not an absolute address");
+            Log.Warning("not opening '" + OutwardAddress.Shown(url) + "': " + problem);
             return false;
         }
+        url = address;
         try
         {
             var psi = new ProcessStartInfo { UseShellExecute = false };

@@ -10,8 +10,12 @@ public sealed class Logger
     private readonly object _gate = new();
     private readonly bool _echoToConsole;
     private TextWriter? _file;
+    private string _fileName = "";
 
     public Logger(bool echoToConsole = false) => _echoToConsole = echoToConsole;
+
+    /// <summary>Where the one line about a log file that stopped working goes; the console unless a test says otherwise.</summary>
+    public TextWriter? NoticeWriter { get; set; }
 
     public event Action<LogLine>? LineWritten;
 
@@ -39,11 +43,18 @@ public sealed class Logger
     /// <summary>Appends every later line to <paramref name="path"/> (created if missing).</summary>
     public void AttachFile(string path)
     {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        AttachWriter(new StreamWriter(stream) { AutoFlush = true }, path);
+    }
+
+    /// <summary>Mirrors every later line into <paramref name="writer"/>, named <paramref name="name"/> in messages.</summary>
+    public void AttachWriter(TextWriter writer, string name)
+    {
         lock (_gate)
         {
-            _file?.Dispose();
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            CloseQuietly(_file);
+            _file = writer;
+            _fileName = name;
         }
     }
 
@@ -51,18 +62,50 @@ public sealed class Logger
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            CloseQuietly(_file);
             _file = null;
         }
+    }
+
+    public bool HasFile
+    {
+        get { lock (_gate) return _file is not null; }
     }
 
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
+        LogLine? detached = null;
         lock (_gate)
         {
             _lines.Add(line);
-            _file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ") + line);
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ") + line);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk or a vanished file must not take the game down: the file goes, the game
+                    // and the in-memory log go on.
+                    CloseQuietly(_file);
+                    _file = null;
+                    detached = new LogLine(LogLevel.Warning, "log file " + _fileName + " detached: " + e.Message);
+                    _lines.Add(detached.Value);
+                }
+            }
+        }
+        if (detached is { } notice)
+        {
+            try
+            {
+                (NoticeWriter ?? Console.Error).WriteLine(notice.ToString());
+            }
+            catch (IOException)
+            {
+                // Nowhere left to say it; the line is still in memory.
+            }
         }
         if (_echoToConsole)
         {
@@ -70,5 +113,17 @@ public sealed class Logger
             writer.WriteLine(line.ToString());
         }
         LineWritten?.Invoke(line);
+    }
+
+    // The writer's buffer may still hold what failed; flushing it again on close would throw again.
+    private static void CloseQuietly(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
     }
 }

@@ -93,6 +93,18 @@ public static class Safe
         }
     }
 
+    /// <summary>As <see cref="InvokeEach(Action?, string)"/>, for listeners that take two arguments.</summary>
+    public static void InvokeEach<T1, T2>(Action<T1, T2>? multicast, T1 arg1, T2 arg2, string where)
+    {
+        if (multicast is null) return;
+        if (!multicast.HasSingleTarget)
+        {
+            foreach (var d in Delegate.EnumerateInvocationList(multicast)) Invoke(d, arg1, arg2, where);
+            return;
+        }
+        Invoke(multicast, arg1, arg2, where);
+    }
+
     /// <summary>Logs an exception with its stack to <paramref name="log"/>, else the current log.</summary>
     public static void Report(Exception ex, string where, Logger? log = null)
     {

@@ -10,10 +10,6 @@ public sealed class Device
         ["it"] = "Italian", ["pt"] = "Portuguese", ["ru"] = "Russian", ["ko"] = "Korean", ["zh"] = "Chinese",
         ["nl"] = "Dutch",
     };
-    private static readonly HashSet<string> OpenableSchemes = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "http", "https", "mailto", "market", "itms-apps",
-    };
 
     private readonly List<string> _openedUrls = new();
     private Action<string>? _opener;
@@ -61,19 +57,21 @@ public sealed class Device
     }
 
     /// <summary>
-    /// Records the address and hands it to the system opener. Only absolute web, mail and store addresses
-    /// are handed on, so a stray address cannot open local files or programs.
+    /// Records the address and hands its normalised form to the system opener. Only absolute web, mail and
+    /// store addresses are handed on (see <see cref="OutwardAddress"/>), so a stray address cannot open local
+    /// files or programs or smuggle anything past the opener.
     /// </summary>
     public void OpenUrl(string url)
     {
         _openedUrls.Add(url ?? "");
         if (_opener is null) return;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !OpenableSchemes.Contains(uri.Scheme))
+        var address = OutwardAddress.Normalise(url, out var problem);
+        if (address is null)
         {
-            Log.Warning("Not opening address '" + url + "': only http, https, mailto and store addresses are opened");
+            Log.Warning("Not opening address '" + OutwardAddress.Shown(url) + "': " + problem);
             return;
         }
-        Safe.Invoke(_opener, url!, "opening address");
+        Safe.Invoke(_opener, address, "opening address");
     }
 
     public void Quit() => QuitRequested = true;

@@ -14,6 +14,7 @@ public sealed class Resources
     private readonly Dictionary<string, Node> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Texture2D>> _pictureMakers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _added = new(StringComparer.Ordinal);
 
     internal Resources(string? contentDirectory) => ContentDirectory = contentDirectory;
 
@@ -63,6 +64,13 @@ public sealed class Resources
         return made;
     }
 
+    /// <summary>A resource of this host's own, found before the packed ones (tests and tools hand in their documents).</summary>
+    public void Add(string name, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        _added[name] = bytes;
+    }
+
     public string? LoadText(string name)
     {
         var bytes = LoadBytes(name);
@@ -74,6 +82,14 @@ public sealed class Resources
     public byte[]? LoadBytes(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        foreach (var c in name)
+        {
+            if (!char.IsControl(c)) continue;
+            // A NUL or line break is no resource name; the path functions would throw on it.
+            Log.Warning("Resource name refused: it contains control characters");
+            return null;
+        }
+        if (_added.TryGetValue(name, out var added)) return (byte[])added.Clone();
         foreach (var assembly in _assemblies)
         {
             foreach (var ext in Extensions)
@@ -88,28 +104,65 @@ public sealed class Resources
         return LoadFromContent(name);
     }
 
-    // A name is a path inside the content folder; anything that would leave it is not looked up.
+    // A name is a path inside the content folder; anything that would leave it, by ".." or by a symbolic link
+    // anywhere along the way, is not looked up.
     private byte[]? LoadFromContent(string name)
     {
         if (string.IsNullOrEmpty(ContentDirectory) || Path.IsPathRooted(name)) return null;
         var root = Path.GetFullPath(ContentDirectory);
+        var realRoot = RealPath(root);
+        if (realRoot is null) return null;
+        var inside = realRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         foreach (var ext in Extensions)
         {
             var full = Path.GetFullPath(Path.Combine(root, name + ext));
             if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (File.Exists(full))
+            if (!File.Exists(full)) continue;
+            var real = RealPath(full);
+            if (real is null || !real.StartsWith(inside, StringComparison.Ordinal))
             {
-                try
-                {
-                    return File.ReadAllBytes(full);
-                }
-                catch (IOException ex)
-                {
-                    Log.Error("Resource '" + name + "' could not be read: " + ex.Message);
-                    return null;
-                }
+                Log.Warning("Resource '" + name + "' refused: it leads outside the content folder");
+                return null;
+            }
+            try
+            {
+                return File.ReadAllBytes(real);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Resource '" + name + "' could not be read: " + ex.Message);
+                return null;
             }
         }
         return null;
+    }
+
+    /// <summary>The path with every symbolic link along it resolved; null when a link can't be (a loop, say).</summary>
+    private static string? RealPath(string fullPath, int depth = 0)
+    {
+        if (depth > 40) return null;
+        var root = Path.GetPathRoot(fullPath) ?? "";
+        var current = root;
+        var parts = fullPath[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        try
+        {
+            foreach (var part in parts)
+            {
+                current = Path.Combine(current, part);
+                var info = new FileInfo(current);
+                if (info.LinkTarget is null) continue;
+                var target = info.ResolveLinkTarget(returnFinalTarget: false);
+                if (target is null) return null;
+                // The target's own folders may be links too.
+                var resolved = RealPath(Path.GetFullPath(target.FullName), depth + 1);
+                if (resolved is null) return null;
+                current = resolved;
+            }
+            return current;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 }

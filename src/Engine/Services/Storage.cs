@@ -55,6 +55,8 @@ public sealed class Storage
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+        // The rename is only durable once the folder's own entries are on disk.
+        if (!string.IsNullOrEmpty(directory)) FileSystemChecks.SyncFolder(directory);
     }
 
     public static void WriteAllTextAtomic(string path, string text) =>

@@ -3,10 +3,10 @@ using System.Net;
 namespace Engine;
 
 /// <summary>
-/// GET over http, https and file addresses only, with a time-out and a cap on the body size.
-/// Network requests run off the game thread; file reads are local and capped, so they finish inside Get,
-/// which keeps runs from a file: address independent of thread-pool timing. No exception leaves a request;
-/// failures are reported on it.
+/// GET over http, https and file addresses only, with a time-out and a cap on the body size. Every request
+/// runs off the game thread, file reads too: a path can name a pipe that never answers or a device that never
+/// ends, so only regular files are read, under the same time-out and cap as the network. No exception leaves a
+/// request; failures are reported on it. <see cref="WhenIdle"/> lets tests and tools wait for what is in flight.
 /// </summary>
 public sealed class Web : IDisposable
 {
@@ -15,6 +15,7 @@ public sealed class Web : IDisposable
 
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly HashSet<Task> _inFlight = new();
 
     internal Web()
     {
@@ -41,37 +42,79 @@ public sealed class Web : IDisposable
             request.Finish(false, 0, "unsupported address scheme '" + uri.Scheme + "' (only http, https and file)", null, null);
             return request;
         }
-        if (uri.IsFile) ReadFile(request, uri, maxBytes);
-        else _ = Task.Run(() => FetchAsync(request, uri, limit, maxBytes));
+        Track(uri.IsFile ? Task.Run(() => ReadFileAsync(request, uri, limit, maxBytes))
+            : Task.Run(() => FetchAsync(request, uri, limit, maxBytes)));
         return request;
+    }
+
+    /// <summary>Completes once every request started so far is done (for tests and tools, never the frame).</summary>
+    public Task WhenIdle()
+    {
+        lock (_inFlight) return Task.WhenAll(_inFlight.ToArray());
+    }
+
+    private void Track(Task task)
+    {
+        lock (_inFlight) _inFlight.Add(task);
+        task.ContinueWith(t =>
+        {
+            lock (_inFlight) _inFlight.Remove(t);
+        }, TaskScheduler.Default);
     }
 
     public WebRequest Get(string url, float timeoutSeconds, long maxBytes = DefaultMaxBytes) =>
         Get(url, TimeSpan.FromSeconds(timeoutSeconds), maxBytes);
 
-    private static void ReadFile(WebRequest request, Uri uri, long maxBytes)
+    private async Task ReadFileAsync(WebRequest request, Uri uri, TimeSpan timeout, long maxBytes)
     {
+        var path = uri.LocalPath;
         try
         {
-            var path = uri.LocalPath;
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path))
             {
                 request.Finish(false, 404, "file not found: " + path, null, uri.AbsoluteUri);
                 return;
             }
-            if (info.Length > maxBytes)
+            if (!FileSystemChecks.IsRegularFile(path))
             {
-                request.Finish(false, 200, "body larger than " + maxBytes + " bytes", null, uri.AbsoluteUri);
+                request.Finish(false, 0, "not a regular file: " + path, null, uri.AbsoluteUri);
                 return;
             }
-            var bytes = File.ReadAllBytes(path);
-            request.Finish(true, 200, null, bytes, uri.AbsoluteUri);
+            // A read that blocks (a network share that hangs, a file swapped for a pipe after the check) can't
+            // be cancelled, so the request stops waiting for it instead.
+            using var stopTimer = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+            var read = Task.Run(() => ReadCapped(path, maxBytes), _shutdown.Token);
+            var done = await Task.WhenAny(read, Task.Delay(timeout, stopTimer.Token)).ConfigureAwait(false);
+            stopTimer.Cancel();
+            if (done != read)
+            {
+                request.Finish(false, 0, "timed out after " + timeout.TotalSeconds + " s", null, uri.AbsoluteUri);
+                return;
+            }
+            var bytes = await read.ConfigureAwait(false);
+            if (bytes is null) request.Finish(false, 200, "body larger than " + maxBytes + " bytes", null, uri.AbsoluteUri);
+            else request.Finish(true, 200, null, bytes, uri.AbsoluteUri);
         }
         catch (Exception ex)
         {
-            request.Finish(false, 0, ex.Message, null, uri.AbsoluteUri);
+            request.Finish(false, 0, ex.GetBaseException().Message, null, uri.AbsoluteUri);
         }
+    }
+
+    // Reads at most maxBytes; null when there is more. The length is not trusted: a file may grow while read.
+    private static byte[]? ReadCapped(string path, long maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        if (stream.CanSeek && stream.Length > maxBytes) return null;
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > maxBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
     }
 
     private async Task FetchAsync(WebRequest request, Uri uri, TimeSpan timeout, long maxBytes)

@@ -45,6 +45,20 @@ public sealed class TestHost : GameHost
 
     public void Frames(int count) => Frames(count, DefaultStep);
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; between frames it
+    /// waits for the web requests in flight, so a download finishes on a known frame however busy the machine.
+    /// </summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 1000)
+    {
+        for (var frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            Step();
+            Web.WhenIdle().Wait(TimeSpan.FromSeconds(60));
+        }
+        return done();
+    }
+
     /// <summary>A root node in the active scene.</summary>
     public Node CreateNode(string name = "Node") => new(name, Scene);
 

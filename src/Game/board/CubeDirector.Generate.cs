@@ -36,11 +36,13 @@ public sealed partial class CubeDirector
         if (setting.NumberOfColors > sprites.Length || setting.NumberOfColors > materials.Length)
         {
             Log.Error(TooFewColoursMessage);
+            _gameDirector?.StageCannotBeBuilt(TooFewColoursMessage);
             yield break;
         }
-        if (FirstMissingColour(setting) is { } missing)
+        if ((FirstMissingColour(setting) ?? FirstBadOpeningMove(setting)) is { } problem)
         {
-            Log.Error(missing);
+            Log.Error(problem);
+            _gameDirector?.StageCannotBeBuilt(problem);
             yield break;
         }
 
@@ -112,6 +114,31 @@ public sealed partial class CubeDirector
                 if (c < 0 || c >= entries)
                     return $"{setting.Id}: cube colour {c} at ({ix}, {iy}) has no sprite and material (only {entries} colour entries)";
             }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// An opening move that would fail half-way through the shuffle (a direction the game doesn't know, a row or
+    /// column off the board), named before anything is built.
+    /// </summary>
+    private static string? FirstBadOpeningMove(CubePlacementSetting setting)
+    {
+        for (var i = 0; i < setting.initialAnimations.Length; i++)
+        {
+            var raw = setting.initialAnimations[i];
+            MoveDirection d;
+            try
+            {
+                d = DirectionUtil.StringToMove(raw.direction);
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                return $"{setting.Id}: opening move {i} has the unknown direction \"{raw.direction}\"";
+            }
+            var lines = d is MoveDirection.Left or MoveDirection.Right ? setting.Height : setting.Width;
+            if (d != MoveDirection.Any && (raw.index < 0 || raw.index >= lines))
+                return $"{setting.Id}: opening move {i} slides line {raw.index}, outside the {setting.Width} x {setting.Height} board";
         }
         return null;
     }

@@ -22,6 +22,12 @@ public static class CubePlacementDocument
     /// <summary>The deepest stage record (root → placements → stage → goals → goal → places → cell) nests 7 deep.</summary>
     public const int MaxDepth = 10;
 
+    /// <summary>
+    /// Largest board side accepted: what the stage forge's solver proves and far past what a phone shows
+    /// (the shipped boards reach 6 × 8). A bigger board is refused here rather than built or validated.
+    /// </summary>
+    public const int MaxSide = 16;
+
     private const string Prefix = "CubePlacements: ";
 
     public static CubePlacementSettingData? Read(string? text)
@@ -54,6 +60,12 @@ public static class CubePlacementDocument
         catch (JsonException e)
         {
             Log.Error(Prefix + $"not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1} (path {e.Path ?? "$"}): {e.Message}");
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The duplicate-key check unescapes every key, and a key holding a lone surrogate escape has no text.
+            Log.Error(Prefix + "not valid JSON: a key is not whole characters (" + e.Message + ")");
             return null;
         }
 
@@ -89,8 +101,8 @@ public static class CubePlacementDocument
             id = ReqString(e, "id", path),
             name = ReqString(e, "name", path),
             nextStageId = ReqString(e, "nextStageId", path),
-            width = ReqInt(e, "width", path),
-            height = ReqInt(e, "height", path),
+            width = ReqSide(e, "width", path),
+            height = ReqSide(e, "height", path),
             star1 = ReqInt(e, "star1", path),
             star2 = ReqInt(e, "star2", path),
             star3 = ReqInt(e, "star3", path),
@@ -174,10 +186,26 @@ public static class CubePlacementDocument
     private static int ReqInt(JsonElement obj, string key, string path) => AsInt(Required(obj, key, path), path + "." + key);
     private static float ReqFloat(JsonElement obj, string key, string path) => AsFloat(Required(obj, key, path), path + "." + key);
 
+    private static int ReqSide(JsonElement obj, string key, string path)
+    {
+        var value = ReqInt(obj, key, path);
+        if (value < 0 || value > MaxSide)
+            throw new RefusedException($"board side out of range at {path}.{key}: {value}, from 0 to {MaxSide} allowed");
+        return value;
+    }
+
     private static string AsString(JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.String) throw Refuse("expected a string", e, path);
-        return e.GetString()!;
+        try
+        {
+            return e.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // "\ud800" alone is valid JSON but no text: a lone surrogate has no character to stand for.
+            throw Refuse("expected a string of whole characters", e, path);
+        }
     }
 
     private static int AsInt(JsonElement e, string path)

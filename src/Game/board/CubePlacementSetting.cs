@@ -57,28 +57,31 @@ public class CubePlacementSetting
     }
 
     /// <summary>
-    /// Starting colour of cell (x, y). The whole width × height block is read on every call so that a
-    /// short matrix fails the same way whichever cell is asked for.
+    /// Starting colour of cell (x, y). The whole width × height block must be there on every call, so that a
+    /// short matrix fails the same way whichever cell is asked for; only the row lengths need looking at.
     /// </summary>
     public int GetColorIndex(int x, int y)
     {
-        var result = 0;
-        var found = false;
+        RequireWholeBlock();
+        if (x < 0 || y < 0 || x >= width || y >= height)
+            throw new IndexOutOfRangeException($"cell ({x}, {y}) is outside the {width} x {height} board");
+        return initialColorIndexMatrix[y].row[x];
+    }
+
+    private void RequireWholeBlock()
+    {
+        if (!HasWholeBlock()) throw new IndexOutOfRangeException($"initialColorIndexMatrix is smaller than {width} x {height}");
+    }
+
+    private bool HasWholeBlock()
+    {
+        if (height > 0 && initialColorIndexMatrix.Length < height) return false;
         for (var iy = 0; iy < height; iy++)
         {
-            var row = initialColorIndexMatrix[iy].row;
-            for (var ix = 0; ix < width; ix++)
-            {
-                var c = row[ix];
-                if (ix == x && iy == y)
-                {
-                    result = c;
-                    found = true;
-                }
-            }
+            var row = initialColorIndexMatrix[iy]?.row;
+            if (row is null || row.Length < width) return false;
         }
-        if (!found) throw new IndexOutOfRangeException($"cell ({x}, {y}) is outside the {width} x {height} board");
-        return result;
+        return true;
     }
 
     /// <summary>Every goal cell with its colour, goals in order, places in order.</summary>
@@ -142,21 +145,20 @@ public class CubePlacementSetting
 
         if (width < 1 || height < 1) return true;
 
+        // Any gap in the block fails the first cell read, as every read checks the whole block. Checked once
+        // here and goal cells kept in a set, validation is linear in the board's cells.
+        if (!HasWholeBlock()) return Fail("initialColorIndexMatrixのサイズとWidth,Heightとの整合性が取れてない。 x: 0, y: 0");
+        var goalCells = new HashSet<(int, int)>();
+        foreach (var goal in goals)
+            foreach (var place in goal.places)
+                goalCells.Add((place.x, place.y));
+
         for (var ix = 0; ix < width; ix++)
         {
             for (var iy = 0; iy < height; iy++)
             {
-                int c;
-                try
-                {
-                    c = GetColorIndex(ix, iy);
-                }
-                catch (Exception)
-                {
-                    return Fail($"initialColorIndexMatrixのサイズとWidth,Heightとの整合性が取れてない。 x: {ix}, y: {iy}");
-                }
-
-                if (IsGoal(ix, iy))
+                var c = initialColorIndexMatrix[iy].row[ix];
+                if (goalCells.Contains((ix, iy)))
                 {
                     if (c < 0) return Fail("goalsのcolorIndexは0以上が必要");
                 }

@@ -45,6 +45,24 @@ public sealed class AchievementData
         return map;
     }
 
+    /// <summary>
+    /// Brings values no play can make back into range (a hand-edited or damaged file): stars to 1..3, moves and
+    /// the total not below what the entries show. Returns how many values changed.
+    /// </summary>
+    public int ClampToRange()
+    {
+        var changed = 0;
+        foreach (var entry in clearStages)
+        {
+            var stars = Math.Clamp(entry.starCount, 1, 3);
+            if (stars != entry.starCount) { entry.starCount = stars; changed++; }
+            if (entry.moveCount < 0) { entry.moveCount = 0; changed++; }
+        }
+        // Every entry is at least one clear.
+        if (stageClearTotalCount < clearStages.Count) { stageClearTotalCount = clearStages.Count; changed++; }
+        return changed;
+    }
+
     public int GetClearStageCount() => clearStages.Count;
 
     public int GetClearStageTotalCount() => stageClearTotalCount;

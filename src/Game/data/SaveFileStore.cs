@@ -15,10 +15,16 @@ public sealed class SaveFileStore
     public const string BackupSuffix = ".bak";
     public const string CorruptInfix = ".corrupt-";
 
+    /// <summary>
+    /// Largest save file read. A record of every stage cleared is a few tens of kilobytes; anything past a
+    /// mebibyte is not one of ours and would only cost time and memory to read.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly Func<string, Stream> _openTemp;
 
     /// <param name="folder">The folder that relative paths are resolved in.</param>
-    /// <param name="openTemp">Opens the temporary file for writing; tests pass one that fails midway.</param>
+    /// <param name="openTemp">Opens the temporary files (new file, backup copy) for writing; tests pass one that fails midway.</param>
     public SaveFileStore(string folder, Func<string, Stream>? openTemp = null)
     {
         Folder = folder;
@@ -31,21 +37,35 @@ public sealed class SaveFileStore
 
     public bool IsFileExists(string fullPath) => File.Exists(fullPath);
 
-    public bool WriteTextFile(string path, string writeData)
+    public bool WriteTextFile(string path, string writeData) => WriteTextFile(path, writeData, isGood: null);
+
+    /// <param name="isGood">
+    /// Whether the file now in place is a good one worth keeping as the backup; a bad one is moved aside
+    /// instead, so a good backup is only ever replaced by a good file. Null keeps whatever is there.
+    /// </param>
+    private bool WriteTextFile(string path, string writeData, Func<byte[], bool>? isGood)
     {
         var fullPath = ToFullPath(path);
         var tempPath = fullPath + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+            var folder = Path.GetDirectoryName(fullPath)!;
+            Directory.CreateDirectory(folder);
+            // A folder where the file belongs would fail this save and every later one.
+            if (Directory.Exists(fullPath)) SetAside(fullPath, "a folder, not a file");
             using (var stream = _openTemp(tempPath))
             {
                 stream.Write(RecordJson.Utf8.GetBytes(writeData));
                 FlushToDisk(stream);
             }
-            if (File.Exists(fullPath)) KeepBackup(fullPath);
+            if (File.Exists(fullPath))
+            {
+                if (isGood is null || IsGoodFile(fullPath, isGood)) KeepBackup(fullPath);
+                else SetAside(fullPath, "not a readable record");
+            }
             // rename(2) within one folder: readers see the old file or the new one, never a mix.
             File.Move(tempPath, fullPath, overwrite: true);
+            FileSystemChecks.SyncFolder(folder);
             return true;
         }
         catch (Exception e)
@@ -54,6 +74,26 @@ public sealed class SaveFileStore
             TryDelete(tempPath);
             return false;
         }
+    }
+
+    private static bool IsGoodFile(string fullPath, Func<byte[], bool> isGood)
+    {
+        try
+        {
+            var info = new FileInfo(fullPath);
+            return info.Length <= MaxFileBytes && isGood(File.ReadAllBytes(fullPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void SetAside(string fullPath, string problem)
+    {
+        var aside = MoveAside(fullPath);
+        Log.Error("SaveLoad/Write/Corrupt=[" + fullPath + ": " + problem + "; " +
+                  (aside != null ? "moved to " + aside : "could not be moved aside") + "]");
     }
 
     public string? ReadTextFile(string path) => ReadFullPath(ToFullPath(path));
@@ -72,7 +112,24 @@ public sealed class SaveFileStore
     }
 
     public bool WriteTextFileAsBase64(string path, string writeData) =>
-        WriteTextFile(path, Convert.ToBase64String(RecordJson.Utf8.GetBytes(writeData)));
+        WriteTextFile(path, Convert.ToBase64String(RecordJson.Utf8.GetBytes(writeData)), IsReadableBase64Json);
+
+    // The file decodes all the way to JSON text: only such a file may become the backup.
+    private static bool IsReadableBase64Json(byte[] bytes)
+    {
+        var text = DecodeFile(bytes, out _);
+        var json = text == null ? null : DecodeBase64(text, out _);
+        if (json == null) return false;
+        try
+        {
+            using var _ = System.Text.Json.JsonDocument.Parse(json);
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
 
     public string? ReadTextFileAsBase64(string path)
     {
@@ -110,17 +167,69 @@ public sealed class SaveFileStore
 
     private T? TryLoad<T>(string fullPath, Func<T, bool> isWellFormed) where T : class
     {
-        var text = ReadFullPath(fullPath);
-        if (text == null) return null;
-
-        var json = DecodeBase64(text, out var problem);
-        var record = json == null ? null : RecordJson.TryRead(json, isWellFormed, out problem);
+        string? problem;
+        T? record = null;
+        if (Directory.Exists(fullPath))
+        {
+            problem = "a folder, not a file";
+        }
+        else
+        {
+            var bytes = ReadCapped(fullPath, out problem);
+            if (bytes == null && problem.Length == 0) return null; // missing or unreadable: logged, left alone
+            var text = bytes == null ? null : DecodeFile(bytes, out problem);
+            var json = text == null ? null : DecodeBase64(text, out problem);
+            record = json == null ? null : RecordJson.TryRead(json, isWellFormed, out problem);
+        }
         if (record != null) return record;
 
         var aside = MoveAside(fullPath);
         Log.Error("SaveLoad/Load/Corrupt=[" + fullPath + ": " + problem + "; " +
                   (aside != null ? "moved to " + aside : "could not be moved aside") + "]");
         return null;
+    }
+
+    /// <summary>
+    /// The file's bytes. Null with an empty <paramref name="problem"/> when it can't be read (logged as the
+    /// read always has been); null with a problem when it is too large to be a save.
+    /// </summary>
+    private static byte[]? ReadCapped(string fullPath, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                problem = "larger than " + MaxFileBytes + " bytes";
+                return null;
+            }
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e)
+        {
+            Log.Error("SaveLoad/ReadTextFile/Exception=[" + e.Message + "]");
+            return null;
+        }
+    }
+
+    // The file itself must be UTF-8 text (an editor's byte-order mark allowed); a flipped byte is not patched.
+    private static string? DecodeFile(byte[] bytes, out string problem)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        try
+        {
+            problem = "";
+            return RecordJson.Utf8.GetString(span);
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = "file is not UTF-8 text";
+            return null;
+        }
     }
 
     private static string? DecodeBase64(string text, out string problem)
@@ -151,10 +260,11 @@ public sealed class SaveFileStore
     {
         var stem = fullPath + CorruptInfix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         var aside = stem;
-        for (var n = 2; File.Exists(aside); n++) aside = stem + "-" + n;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = stem + "-" + n;
         try
         {
-            File.Move(fullPath, aside);
+            if (Directory.Exists(fullPath)) Directory.Move(fullPath, aside);
+            else File.Move(fullPath, aside);
             return aside;
         }
         catch (Exception e)
@@ -164,17 +274,26 @@ public sealed class SaveFileStore
         }
     }
 
-    private static void KeepBackup(string fullPath)
+    private void KeepBackup(string fullPath)
     {
         var backupPath = fullPath + BackupSuffix;
         var backupTemp = backupPath + TempSuffix;
-        using (var source = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read))
-        using (var target = OpenForWrite(backupTemp))
+        try
         {
-            source.CopyTo(target);
-            FlushToDisk(target);
+            using (var source = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var target = _openTemp(backupTemp))
+            {
+                source.CopyTo(target);
+                FlushToDisk(target);
+            }
+            File.Move(backupTemp, backupPath, overwrite: true);
         }
-        File.Move(backupTemp, backupPath, overwrite: true);
+        catch
+        {
+            // A full disk stops the copy half-way; the old backup is still whole, the half copy goes.
+            TryDelete(backupTemp);
+            throw;
+        }
     }
 
     private static Stream OpenForWrite(string path) =>

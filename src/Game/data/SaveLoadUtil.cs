@@ -57,8 +57,15 @@ public static class SaveLoadUtil
 
     public static bool SavePlayerMiscData(PlayerMiscData data) => SavePlayerMiscData(DataAccessUtil.Store(), data);
 
-    public static AchievementData LoadAchievementData(SaveFileStore store) =>
-        store.LoadRecord(AchievementDataFile, IsWellFormed, AchievementData.CreateEmpty);
+    public static AchievementData LoadAchievementData(SaveFileStore store)
+    {
+        var data = store.LoadRecord(AchievementDataFile, IsWellFormed, AchievementData.CreateEmpty);
+        var clamped = data.ClampToRange();
+        if (clamped > 0)
+            Log.Warning("SaveLoad/Load/OutOfRange=[" + store.ToFullPath(AchievementDataFile) + ": " + clamped +
+                        " values brought into range]");
+        return data;
+    }
 
     public static bool SaveAchievementData(SaveFileStore store, AchievementData data) =>
         store.WriteTextFileAsBase64(AchievementDataFile, RecordJson.Write(data));

@@ -22,6 +22,7 @@ public sealed partial class GameDirector
     public GameQuitPanel? gameQuitPanel;
     public StageStartBackPanel? stageStartBackPanel;
     public HintConfirmPanel? hintConfirmPanel;
+    public ErrorPanel? errorPanel;
 
     private StageSelectDirector? _stageSelectDirector;
 
@@ -40,6 +41,7 @@ public sealed partial class GameDirector
         Require(gameQuitPanel);
         Require(stageStartBackPanel);
         Require(hintConfirmPanel);
+        Require(errorPanel);
     }
 
     private void TakeSelectDirector() => _stageSelectDirector = GetComponent<StageSelectDirector>();
@@ -70,6 +72,7 @@ public sealed partial class GameDirector
         gameQuitPanel?.Init();
         stageStartBackPanel?.Init(this);
         hintConfirmPanel?.Init(this);
+        errorPanel?.Init();
         adLoadingPanel?.Init(this);
         backgroundCanvas?.StageSceneInit(this);
     }
@@ -111,6 +114,15 @@ public sealed partial class GameDirector
         hintConfirmPanel.ClickYes = yes;
         hintConfirmPanel.Show();
     }
+
+    private void ShowStageRefused()
+    {
+        if (errorPanel is not null) errorPanel.ShowStageRefused(StageSelectStart);
+        else StageSelectStart();
+    }
+
+    // Nothing can be played, so the only way on is out.
+    private void ShowDataRefused() => errorPanel?.ShowDataRefused(Host.Device.Quit);
 
     private void ShowAdLoading() => adLoadingPanel?.Show();
 

@@ -119,10 +119,9 @@ public sealed partial class GameDirector : Component, IGameDirector
         // The panels and pop-ups add their own listeners here.
         InitPanels();
 
-        // Stage data and save records.
-        _cubePlacementSettingData = SaveLoadUtil.LoadCubePlacementSettingData();
-        if (_cubePlacementSettingData is null) Log.Error("GameDirector: no stage data; no stage can be played");
-        else _cubePlacementSettingData.Validate();
+        // Stage data and save records. A document refused here would leave an empty board for good, so the
+        // player is told instead (the rest of the wiring still runs, so the back key works).
+        _cubePlacementSettingData = LoadValidStageData();
         _achievementData = SaveLoadUtil.LoadAchievementData();
         _playerMiscData = SaveLoadUtil.LoadPlayerMiscData();
 
@@ -162,18 +161,45 @@ public sealed partial class GameDirector : Component, IGameDirector
     private void ProgressionComplete(AchievementData.ClearStage clearStage, AdSetting adSetting) =>
         GameAnalyticsHelper.ProgressionEvent(ProgressionStatus.Complete, CurrentCubePlacementSetting?.id ?? "", null, null, 0);
 
+    private CubePlacementSettingData? LoadValidStageData()
+    {
+        var data = SaveLoadUtil.LoadCubePlacementSettingData();
+        if (data is null)
+        {
+            Log.Error("GameDirector: no stage data; no stage can be played");
+            return null;
+        }
+        try
+        {
+            data.Validate();
+            // The stage select, the levels and every lookup walk the chain; a broken link or a duplicate id
+            // would fail them one screen later with no way out, so the walk is made once here.
+            data.GetAsSortedList();
+            return data;
+        }
+        catch (Exception e) when (e is InvalidDataException or KeyNotFoundException or ArgumentException)
+        {
+            Log.Exception(e, "GameDirector: stage data refused; no stage can be played");
+            return null;
+        }
+    }
+
     private IEnumerator<Wait> FirstStage()
     {
         yield return Wait.NextFrame;
         var data = _cubePlacementSettingData;
-        if (data is null || data.GetStageCount() == 0) yield break;
+        if (data is null || data.GetStageCount() == 0)
+        {
+            ShowDataRefused();
+            yield break;
+        }
         if (_achievementData.IsStageCleared(data.GetFirst().id)) StageSelectStart();
         else GoStageNext();
     }
 
     // ---- navigation ----
 
-    public void StageSelectStart() => OnStageSelectStart?.Invoke();
+    public void StageSelectStart() => RaiseStageSelectStart();
 
     public void GoStageNext()
     {
@@ -182,35 +208,43 @@ public sealed partial class GameDirector : Component, IGameDirector
         // A broken chain throws here, before anything changes: the stage stays and no event is raised.
         var next = current is not null ? data.GetById(current.nextStageId) : data.GetFirst();
         CurrentCubePlacementSetting = next;
-        OnStagePrepare?.Invoke();
+        RaiseStagePrepare();
     }
 
     public void GoStageRetry()
     {
         CurrentCubePlacementSetting ??= RequireData().GetFirst();
-        OnStagePrepare?.Invoke();
+        RaiseStagePrepare();
     }
 
     public void StageStartBack()
     {
         CurrentCubePlacementSetting ??= RequireData().GetFirst();
-        OnStageAvoid?.Invoke();
-        OnStagePrepare?.Invoke();
+        RaiseStageAvoid();
+        RaiseStagePrepare();
     }
 
     public void GoToSelectedStage(int stageNumber, int selectedLevel)
     {
         var stage = RequireData().GetByNumber(stageNumber);
-        if (CurrentCubePlacementSetting is not null) OnStageAvoid?.Invoke();
+        if (CurrentCubePlacementSetting is not null) RaiseStageAvoid();
         CurrentCubePlacementSetting = stage;
-        OnStagePrepare?.Invoke();
+        RaiseStagePrepare();
+    }
+
+    public void StageCannotBeBuilt(string problem)
+    {
+        Log.Error("GameDirector: stage " + (CurrentCubePlacementSetting?.id ?? "(none)") + " cannot be played (" + problem +
+                  "); offering the way back to stage select");
+        // Nothing of the stage was built; the player leaves through the notice's OK or the back key.
+        ShowStageRefused();
     }
 
     public void PrepareComplete()
     {
         var before = _prepareCompleteCount;
         _prepareCompleteCount++;
-        if (before == 1) OnStagePlayStart?.Invoke();
+        if (before == 1) RaiseStagePlayStart();
     }
 
     // ---- clear ----
@@ -230,7 +264,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         var adSetting = SettingProducer.InstanceOf(Host)?.GetAdSettingByClearStageCount(_achievementData.stageClearTotalCount)
                         ?? AdSetting.Create(false);
         _isStageClearGoalPerformanceEndedWhenNoAd = false;
-        OnStageClear?.Invoke(clearStage, adSetting);
+        Safe.InvokeEach(OnStageClear, clearStage, adSetting, "GameDirector.OnStageClear");
     }
 
     public void GoalPanelClearPerformanceEnd(AdSetting adSetting) =>
@@ -241,10 +275,10 @@ public sealed partial class GameDirector : Component, IGameDirector
         if (adSetting.hasStageClearAd)
         {
             ShowAdLoading();
-            OnInterstitialAdStart?.Invoke();
+            Safe.InvokeEach(OnInterstitialAdStart, "GameDirector.OnInterstitialAdStart");
             yield return Wait.ForRoutine(Interstitial());
             HideAdLoading();
-            OnInterstitialAdEnd?.Invoke();
+            Safe.InvokeEach(OnInterstitialAdEnd, "GameDirector.OnInterstitialAdEnd");
             yield break;
         }
 
@@ -476,10 +510,20 @@ public sealed partial class GameDirector : Component, IGameDirector
 
     private void BackKeyAfterClearPressed()
     {
-        if (_isStageClearGoalPerformanceEndedWhenNoAd) OnStageSelectStart?.Invoke();
+        if (_isStageClearGoalPerformanceEndedWhenNoAd) RaiseStageSelectStart();
     }
 
     private void BackKeyStageSelect() => SetBackKey(StageSelectStart);
+
+    // The seven events run every listener even when one throws (each failure logged with its stack): one bad
+    // stage record must not leave the panels after a failing listener unprepared.
+    private void RaiseStagePrepare() => Safe.InvokeEach(OnStagePrepare, "GameDirector.OnStagePrepare");
+
+    private void RaiseStagePlayStart() => Safe.InvokeEach(OnStagePlayStart, "GameDirector.OnStagePlayStart");
+
+    private void RaiseStageSelectStart() => Safe.InvokeEach(OnStageSelectStart, "GameDirector.OnStageSelectStart");
+
+    private void RaiseStageAvoid() => Safe.InvokeEach(OnStageAvoid, "GameDirector.OnStageAvoid");
 
     private static void LogStagePrepare() => Log.Info("OnStagePrepare");
     private static void LogStagePlayStart() => Log.Info("OnStagePlayStart");

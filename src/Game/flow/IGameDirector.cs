@@ -103,4 +103,10 @@ public interface IGameDirector
     float GetCubeCenterY();
 
     List<StageSelectSetting> GetAllStageSelectSettings();
+
+    /// <summary>
+    /// The board found the current stage impossible to build (a record the checks let through); the director
+    /// tells the player and offers the way back to stage select. Doubles that never build a stage need not care.
+    /// </summary>
+    void StageCannotBeBuilt(string problem) { }
 }

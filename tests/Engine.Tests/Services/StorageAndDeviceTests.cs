@@ -64,9 +64,55 @@ public class StorageAndDeviceTests
         host.Device.OpenUrl("file:///etc/passwd");
         host.Device.OpenUrl("--help");
         Assert.Equal(4, host.Device.OpenedUrls.Count);
-        Assert.Equal(new[] { "https://example.com/a b", "market://details?id=jp.test" }, opened);
+        Assert.Equal(new[] { "https://example.com/a%20b", "market://details?id=jp.test" }, opened);
         Assert.False(host.Device.QuitRequested);
         host.Device.Quit();
         Assert.True(host.Device.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("  https://example.com/x", "https://example.com/x")]
+    [InlineData("HTTPS://Example.COM/a b?q=1#top", "https://example.com/a%20b?q=1#top")]
+    [InlineData("mailto:kit@example.com?subject=Hi&body=Play%20this", "mailto:kit@example.com?subject=Hi&body=Play%20this")]
+    [InlineData("itms-apps://itunes.apple.com/app/id1", "itms-apps://itunes.apple.com/app/id1")]
+    [InlineData(" market://details?id=jp.weepoboard.app", "market://details?id=jp.weepoboard.app")]
+    public void Outward_addresses_are_handed_over_normalised(string raw, string handed)
+    {
+        Assert.Equal(handed, OutwardAddress.Normalise(raw, out var problem));
+        Assert.Equal("", problem);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/\nrm -rf", "control characters")]
+    [InlineData("https://exa\tmple.com/", "control characters")]
+    [InlineData("https://example.com/\0.evil", "control characters")]
+    [InlineData("mailto:kit@example.com?subject=Hi&attach=/etc/passwd", "mail parameter 'attach' is not allowed")]
+    [InlineData("mailto:kit@example.com?cc=boss@example.com", "mail parameter 'cc' is not allowed")]
+    [InlineData("file:///etc/passwd", "only http, https, mailto and store addresses")]
+    [InlineData("relative/path", "not an absolute address")]
+    [InlineData("market://details?id=jp.a b", "store address with blanks")]
+    [InlineData("", "no address")]
+    public void Outward_addresses_with_control_characters_mail_extras_or_other_schemes_are_refused(string raw, string problem)
+    {
+        var opened = new List<string>();
+        using var host = new TestHost(new GameHostOptions { UrlOpener = opened.Add });
+
+        using (host.Enter()) host.Device.OpenUrl(raw);
+
+        Assert.Null(OutwardAddress.Normalise(raw, out var why));
+        Assert.Contains(problem, why);
+        Assert.Empty(opened);
+        var warning = Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.DoesNotContain('\n', warning.Text);
+        Assert.DoesNotContain('\0', warning.Text);
+    }
+
+    [Fact]
+    public void Outward_addresses_past_the_length_cap_are_refused()
+    {
+        var near = "https://example.com/" + new string('a', OutwardAddress.MaxLength - 20);
+        Assert.NotNull(OutwardAddress.Normalise(near, out _));
+        Assert.Null(OutwardAddress.Normalise(near + "a", out var problem));
+        Assert.Contains("longer than 2048", problem);
     }
 }

@@ -130,4 +130,34 @@ public class WebTests : IDisposable
             Assert.NotNull(refused.Error);
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public async Task File_urls_read_only_regular_files_off_the_frame_thread()
+    {
+        using var host = new TestHost();
+        var folder = host.Storage.PersistentDataPath;
+        var fifo = Path.Combine(folder, "pipe.json");
+        Assert.Equal(0, mkfifo(fifo, Convert.ToUInt32("600", 8)));
+        var zeroes = Path.Combine(folder, "zeroes.json");
+        File.CreateSymbolicLink(zeroes, "/dev/zero");
+        var real = Path.Combine(folder, "real.json");
+        File.WriteAllText(real, "{\"ok\":1}");
+        var linked = Path.Combine(folder, "linked.json");
+        File.CreateSymbolicLink(linked, real);
+
+        // A pipe nobody writes to would block the reader for ever; Get returns at once and the request fails.
+        var pipe = host.Web.Get(new Uri(fifo).AbsoluteUri);
+        var device = host.Web.Get(new Uri(zeroes).AbsoluteUri);
+        var folderRequest = host.Web.Get(new Uri(folder).AbsoluteUri);
+        var viaLink = host.Web.Get(new Uri(linked).AbsoluteUri);
+        await host.Web.WhenIdle().WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal("not a regular file: " + fifo, Finish(pipe).Error);
+        Assert.Equal("not a regular file: " + zeroes, Finish(device).Error);
+        Assert.False(Finish(folderRequest).Succeeded);
+        Assert.Equal("{\"ok\":1}", Finish(viaLink).Text); // a link to a regular file is fine
+    }
 }

@@ -50,6 +50,10 @@ public class CubePlacementDocumentTests
         { "missing nested key", "{\"placements\":[" + Stage.Replace("{\"x\":1,\"y\":0}", "{\"x\":1}") + "]}", "missing key \"y\" at $.placements[0].goals[0].places[0]" },
         { "missing placements", "{\"meta\":\"x\"}", "missing key \"placements\" at $" },
         { "duplicate key", "{\"placements\":[],\"placements\":[]}", "not valid JSON" },
+        { "lone surrogate", "{\"meta\":\"\\ud800\",\"placements\":[]}", "expected a string of whole characters at $.meta" },
+        { "lone surrogate in a key", "{\"\\udc00\":1,\"placements\":[]}", "not valid JSON: a key is not whole characters" },
+        { "board past the cap", "{\"placements\":[" + Stage.Replace("\"width\":2", "\"width\":300") + "]}", "board side out of range at $.placements[0].width: 300, from 0 to 16 allowed" },
+        { "negative side", "{\"placements\":[" + Stage.Replace("\"height\":1", "\"height\":-1") + "]}", "board side out of range at $.placements[0].height: -1" },
         { "too deep", "{\"placements\":[{\"extra\":" + new string('[', 40) + new string(']', 40) + "}]}", "maximum configured depth" },
     };
 

@@ -155,6 +155,113 @@ public class SaveFileTests : IDisposable
         Assert.Equal(2, SaveLoadUtil.LoadAchievementData(_store).clearStages.Count);
     }
 
+    private static byte[] FlipOneByte()
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(GoldenAchievement);
+        bytes[20] = 0xFF;
+        return bytes;
+    }
+
+    public static TheoryData<string> UnreadableVariants => new() { "flipped byte", "binary garbage", "too large", "folder" };
+
+    private void PlaceUnreadable(string variant, string path)
+    {
+        switch (variant)
+        {
+            case "flipped byte": File.WriteAllBytes(path, FlipOneByte()); break;
+            case "binary garbage": File.WriteAllBytes(path, Enumerable.Range(0, 300).Select(i => (byte)(i * 37 + 128)).ToArray()); break;
+            case "too large": File.WriteAllText(path, new string('A', (int)SaveFileStore.MaxFileBytes + 4)); break;
+            case "folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+        }
+    }
+
+    private string[] Entries() =>
+        Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
+
+    [Theory]
+    [MemberData(nameof(UnreadableVariants))]
+    public void Every_unreadable_main_file_is_kept_aside_and_the_good_backup_survives_the_next_save(string variant)
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        SaveLoadUtil.SaveAchievementData(_store, OneClear()); // a good backup
+        var main = _folder.File("AchievementData");
+        File.Delete(main);
+        PlaceUnreadable(variant, main);
+
+        var loaded = SaveLoadUtil.LoadAchievementData(_store);
+
+        Assert.Equal("stage1", Assert.Single(loaded.clearStages).id);
+        Assert.Single(Entries(), n => n.StartsWith("AchievementData.corrupt-"));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("SaveLoad/Load/Corrupt=[" + main + ": "));
+        Assert.Contains(_log.Lines, l => l.Text.StartsWith("SaveLoad/Load/Backup=["));
+
+        loaded.AddClearStage("stage2", 4, 3);
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, loaded));
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData.bak")));
+        Assert.Equal(2, SaveLoadUtil.LoadAchievementData(_store).clearStages.Count);
+    }
+
+    [Fact]
+    public void A_bad_file_appearing_after_the_load_is_moved_aside_by_the_save_instead_of_becoming_the_backup()
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        File.WriteAllBytes(_folder.File("AchievementData"), FlipOneByte());
+
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, OneClear()));
+
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData.bak")));
+        var aside = Assert.Single(Entries(), n => n.StartsWith("AchievementData.corrupt-"));
+        Assert.Equal(FlipOneByte(), File.ReadAllBytes(_folder.File(aside)));
+        Assert.Single(_log.Lines, l => l.Text.StartsWith("SaveLoad/Write/Corrupt=["));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_at_save_time_is_moved_aside_and_every_save_goes_through()
+    {
+        Directory.CreateDirectory(_folder.File("PlayerMiscData"));
+
+        Assert.True(SaveLoadUtil.SavePlayerMiscData(_store, new PlayerMiscData { IsReviewRequested = true }));
+        Assert.True(SaveLoadUtil.SavePlayerMiscData(_store, new PlayerMiscData { IsReviewRequested = true }));
+
+        Assert.True(SaveLoadUtil.LoadPlayerMiscData(_store).IsReviewRequested);
+        var aside = Assert.Single(Entries(), n => n.StartsWith("PlayerMiscData.corrupt-"));
+        Assert.True(Directory.Exists(_folder.File(aside)));
+        Assert.Single(_log.Lines, l => l.Text.StartsWith("SaveLoad/Write/Corrupt=[") && l.Text.Contains("a folder, not a file"));
+    }
+
+    [Fact]
+    public void A_disk_that_fills_up_during_the_backup_copy_leaves_no_temporary_file_and_the_old_backup_whole()
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        var full = new SaveFileStore(_folder.Path, path => path.EndsWith(".bak.tmp")
+            ? new FailingStream(new FileStream(path, FileMode.Create), failAfter: 5)
+            : new FileStream(path, FileMode.Create));
+        var bigger = OneClear();
+        bigger.AddClearStage("stage2", 3, 3);
+
+        Assert.False(SaveLoadUtil.SaveAchievementData(full, bigger));
+
+        Assert.Equal(new[] { "AchievementData", "AchievementData.bak" }, _folder.Names());
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData")));
+        Assert.Equal(GoldenAchievement, File.ReadAllText(_folder.File("AchievementData.bak")));
+    }
+
+    [Fact]
+    public void Values_no_play_can_make_are_brought_into_range_on_load()
+    {
+        const string json = "{\"clearStages\":[{\"id\":\"stage1\",\"moveCount\":-5,\"starCount\":99,\"created\":1}," +
+                            "{\"id\":\"stage2\",\"moveCount\":7,\"starCount\":0,\"created\":2}],\"stageClearTotalCount\":-1}";
+        File.WriteAllText(_folder.File("AchievementData"), Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(json)));
+
+        var loaded = SaveLoadUtil.LoadAchievementData(_store);
+
+        Assert.Equal(new[] { (0, 3), (7, 1) }, loaded.clearStages.Select(c => (c.moveCount, c.starCount)));
+        Assert.Equal(2, loaded.stageClearTotalCount);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("SaveLoad/Load/OutOfRange=[") && l.Text.Contains("4 values"));
+    }
+
     [Fact]
     public void Paths_with_and_without_a_leading_slash_name_the_same_file()
     {

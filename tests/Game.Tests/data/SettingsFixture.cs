@@ -20,10 +20,10 @@ public sealed class SettingsFixture : IDisposable
 
     public SettingProducer Producer { get; }
 
-    /// <summary>Steps frames until the download has been handled; the request itself runs on real time.</summary>
+    /// <summary>Steps frames until the download has been handled, waiting for the request between frames.</summary>
     public SettingsFixture Loaded()
     {
-        for (var frame = 0; frame < 50_000_000 && !Producer.IsLoadCompleted; frame++) Host.Step();
+        Host.StepUntil(() => Producer.IsLoadCompleted);
         Assert.True(Producer.IsLoadCompleted);
         return this;
     }

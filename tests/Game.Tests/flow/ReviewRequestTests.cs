@@ -107,7 +107,7 @@ public sealed class ReviewRequestTests
         var requester = Requester(rig);
         Assert.Equal(AppReviewRequester.DefaultIosAppleStoreId, requester.IosAppleStoreId);
         var producer = rig.Host.Add<SettingProducer>("SettingProducer");
-        for (var i = 0; i < 100_000 && requester.IosAppleStoreId == AppReviewRequester.DefaultIosAppleStoreId; i++) rig.Host.Step();
+        rig.Host.StepUntil(() => requester.IosAppleStoreId != AppReviewRequester.DefaultIosAppleStoreId);
         Assert.True(producer.IsLoadCompleted);
         Assert.Equal("1234567890", AppReviewRequester.iOSAppleStoreId);
 

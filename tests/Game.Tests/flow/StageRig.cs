@@ -25,9 +25,11 @@ public sealed class StageRig : IDisposable
     private readonly GameHost.HostScope _scope;
 
     /// <param name="seed">Save records written before the scene loads, as a returning player has them.</param>
-    public StageRig(Action<TestHost>? seed = null)
+    /// <param name="document">A stage document in place of the packed one.</param>
+    public StageRig(Action<TestHost>? seed = null, string? document = null, string? language = null)
     {
-        Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android });
+        Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android, Language = language });
+        if (document is not null) Host.Resources.Add(SaveLoadUtil.CubePlacementsResource, System.Text.Encoding.UTF8.GetBytes(document));
         _scope = Host.Enter();
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);
@@ -54,9 +56,22 @@ public sealed class StageRig : IDisposable
 
     public Logger Log => Host.Log;
 
-    public void Frames(int n) => Host.Frames(n, Dt);
+    /// <summary>
+    /// One frame, then a wait for the web requests in flight (the settings file read at start-up), so the
+    /// settings arrive on the same frame however busy the machine is.
+    /// </summary>
+    public void Step()
+    {
+        Host.Step(Dt);
+        Host.Web.WhenIdle().Wait(TimeSpan.FromSeconds(60));
+    }
 
-    public void RunFor(float seconds) => Host.RunFor(seconds, Dt);
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Step();
+    }
+
+    public void RunFor(float seconds) => Frames((int)Math.Ceiling(seconds / (double)Dt - 1e-6));
 
     /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="maxSeconds"/>.</summary>
     public void RunUntil(Func<bool> done, float maxSeconds = 20f, string what = "condition")
@@ -64,7 +79,7 @@ public sealed class StageRig : IDisposable
         for (var t = 0f; t < maxSeconds; t += Dt)
         {
             if (done()) return;
-            Host.Step(Dt);
+            Step();
         }
         Assert.Fail("timed out waiting for " + what);
     }
@@ -79,7 +94,7 @@ public sealed class StageRig : IDisposable
     public void PressBack()
     {
         Host.Scripted.PressBack();
-        Host.Step(Dt);
+        Step();
     }
 
     /// <summary>Goes from wherever the rig is to stage <paramref name="number"/> and runs until it is played.</summary>
@@ -103,14 +118,14 @@ public sealed class StageRig : IDisposable
     {
         var input = Host.Scripted;
         input.Press(Pixel(x, y));
-        Host.Step(Dt);
+        Step();
         for (var i = 1; i <= 6; i++)
         {
             input.MoveTo(Pixel(x + dx * 1.05f * i / 6, y + dy * 1.05f * i / 6));
-            Host.Step(Dt);
+            Step();
         }
         input.Release();
-        Host.Frames(3, Dt);
+        Frames(3);
     }
 
     /// <summary>Saved records of a player who cleared the first <paramref name="count"/> stages with the given stars.</summary>

@@ -150,7 +150,7 @@ public class StageSelectViewTests
         SettingsServer.Use(rig.Host, new Uri(folder).AbsoluteUri);
         var producer = rig.Host.Add<SettingProducer>("SettingProducer");
         // The file is read on real time; the frames themselves are fixed steps.
-        for (var frame = 0; frame < 10_000_000 && !producer.IsLoadCompleted; frame++) rig.Host.Step();
+        rig.Host.StepUntil(() => producer.IsLoadCompleted);
         Assert.True(producer.IsEnabledTolvoMenu);
 
         rig.Enter(Progress(180));

@@ -7,8 +7,8 @@ namespace StageForge.Solving;
 /// <summary>A board as the player receives it: cube colours per cell and the goal cells to fill.</summary>
 public sealed class Puzzle
 {
-    /// <summary>Longest row or column the solver handles; phone boards are far smaller.</summary>
-    public const int MaxSide = 16;
+    /// <summary>Longest row or column the solver handles: the game's own limit; phone boards are far smaller.</summary>
+    public const int MaxSide = util.CubePlacementDocument.MaxSide;
 
     public int Width { get; }
     public int Height { get; }

@@ -11,4 +11,5 @@ public sealed class StagePopups : Component
     public StageStartBackPanel? stageStartBackPanel;
     public ReviewPanel? reviewPanel;
     public Stage1TutorialPanel? stage1TutorialPanel;
+    public ErrorPanel? errorPanel;
 }

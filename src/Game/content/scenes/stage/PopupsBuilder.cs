@@ -25,7 +25,7 @@ public static class PopupsBuilder
     public const float CubeStartX = -170, CubeGoalX = 170;
 
     /// <summary>
-    /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the six pop-ups and returns the
+    /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the seven pop-ups and returns the
     /// <see cref="StagePopups"/> on it with a reference to each. Put it last among the canvas children so the
     /// dialogs draw and take touches above the panels. Nothing is initialised: the game director calls each
     /// wrapper's <c>Init</c> (and the tutorial director the tutorial pop-up's).
@@ -48,6 +48,11 @@ public static class PopupsBuilder
         reviewPanel.popupPanel = Dialog(review, art, CardHeight, withCancel: true, out _);
         popups.reviewPanel = reviewPanel;
         popups.stage1TutorialPanel = Tutorial(root, art);
+        // Last, so it draws and takes touches above every other pop-up.
+        var error = Wrapper(root, "ErrorPanel");
+        var errorPanel = error.AddComponent<ErrorPanel>();
+        errorPanel.popupPanel = Dialog(error, art, CardHeight, withCancel: false, out _);
+        popups.errorPanel = errorPanel;
         root.SetActive(true);
         return popups;
     }
