@@ -33,6 +33,7 @@ internal sealed class AnalyticsPipeline : IDisposable
     private int _attempts;
     private int _failures;
     private bool _fileFailed;
+    private volatile bool _stopping;
 
     public AnalyticsPipeline(string folder, AnalyticsOptions options, Logger log, string session)
     {
@@ -102,6 +103,8 @@ internal sealed class AnalyticsPipeline : IDisposable
                 Drain();
                 if (_collector is not null && _outbox!.Count > 0 && !stop.IsCancellationRequested)
                 {
+                    // Closing: what is left is sent while the collector answers; after a failure it waits in the outbox.
+                    if (_stopping && _failures > 0) break;
                     await SendOneAsync(stop).ConfigureAwait(false);
                     continue;
                 }
@@ -175,8 +178,11 @@ internal sealed class AnalyticsPipeline : IDisposable
 
     private async Task BackOffAsync(TimeSpan wait, CancellationToken stop)
     {
+        if (_stopping) return;
         var delay = _delay(wait, stop);
         await WritingMeanwhileAsync(delay, stop).ConfigureAwait(false);
+        // A close cuts the wait short: nothing more is sent after a failure then.
+        if (_stopping) return;
         await delay.ConfigureAwait(false);
     }
 
@@ -260,16 +266,21 @@ internal sealed class AnalyticsPipeline : IDisposable
     }
 
     /// <summary>
-    /// Ends the writer: events already posted are still written and kept in the outbox; a POST or back-off in
-    /// progress is cut short. Waits at most <paramref name="timeout"/> for that.
+    /// Ends the writer: events already posted are still written and kept in the outbox, and sent while the
+    /// collector answers within <paramref name="grace"/>; a back-off in progress ends at once, and a POST still
+    /// running after the grace is cut short.
     /// </summary>
-    public void Stop(TimeSpan timeout)
+    public void Stop(TimeSpan grace)
     {
+        _stopping = true;
         _incoming.Writer.TryComplete();
-        _stop.Cancel();
         try
         {
-            _worker.Wait(timeout);
+            if (!_worker.Wait(grace))
+            {
+                _stop.Cancel();
+                _worker.Wait(TimeSpan.FromSeconds(1));
+            }
         }
         catch (AggregateException)
         {

@@ -153,6 +153,8 @@ public sealed class ShareSheet
     private void Build()
     {
         if (_root is { IsDestroyed: false }) return;
+        // The phone's sheet speaks the phone's language.
+        var ja = _host.Device.SystemLanguage == "Japanese";
         var root = new Node("ShareSheet", _host.Scenes.DontDestroyOnLoadScene);
         root.SetActive(false);
         root.AddComponent<RectTransform>();
@@ -167,7 +169,7 @@ public sealed class ShareSheet
         var card = Rect(root, "Card", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 40), new Vector2(-60, 1300), new Vector2(0.5f, 0));
         Fill(card, Card, raycast: true);
 
-        Label(Rect(card, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(-80, 90)), "Share", 56, Ink);
+        Label(Rect(card, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(-80, 90)), ja ? "共有" : "Share", 56, Ink);
         var pictureNode = Rect(card, "Picture", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(840, 441));
         _picture = pictureNode.AddComponent<RawImage>();
         _picture.RaycastTarget = false;
@@ -175,11 +177,11 @@ public sealed class ShareSheet
         _text.Wrap = true;
         _url = Label(Rect(card, "Url", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -930), new Vector2(-100, 70)), "", 34, Link);
 
-        CopyButton = ActionButton(card, "Copy", -340, Action);
+        CopyButton = ActionButton(card, "Copy", ja ? "コピー" : "Copy", -340, Action);
         CopyButton.OnClick += Copy;
-        OpenLinkButton = ActionButton(card, "Open link", 0, Action);
+        OpenLinkButton = ActionButton(card, "OpenLink", ja ? "リンクを開く" : "Open link", 0, Action);
         OpenLinkButton.OnClick += OpenLink;
-        CloseButton = ActionButton(card, "Close", 340, Quiet);
+        CloseButton = ActionButton(card, "Close", ja ? "閉じる" : "Close", 340, Quiet);
         CloseButton.OnClick += Close;
 
         _root = root;
@@ -216,9 +218,9 @@ public sealed class ShareSheet
         return text;
     }
 
-    private static Button ActionButton(Node card, string label, float x, Color color)
+    private static Button ActionButton(Node card, string name, string label, float x, Color color)
     {
-        var node = Rect(card, label, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(300, 140));
+        var node = Rect(card, name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(300, 140));
         var image = Fill(node, color, raycast: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
