@@ -10,7 +10,7 @@ public sealed record AppServicesOptions
     /// <summary>The dependency check, run off the game thread; null uses the built-in one (the data folder must be writable).</summary>
     public Func<string, DependencyStatus>? DependencyCheck { get; init; }
 
-    /// <summary>Seconds of unscaled time between looks into the push inbox.</summary>
+    /// <summary>Seconds of real time between looks into the push inbox.</summary>
     public float InboxPollSeconds { get; init; } = 1f;
 
     /// <summary>A message file larger than this is refused unread.</summary>

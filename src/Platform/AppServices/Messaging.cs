@@ -8,10 +8,11 @@ namespace Platform.AppServices;
 /// <see cref="MessageReceived"/> starts it: the install's registration token is made once and kept in
 /// "push-token.txt" of the data folder, and "push-inbox/" there is watched for messages, one JSON file each.
 /// A message file is moved to "push-inbox/read/" before its notice is raised, so each is raised once; a file
-/// that is too big or not a message goes to "push-inbox/rejected/" with a warning. Files are read on a worker
-/// thread; both notices are raised on the game thread.
+/// that is too big, or not a message and unchanged for <see cref="SettleTime"/>, goes to "push-inbox/rejected/"
+/// with a warning. (Writers best write elsewhere and move the file in; only "*.json" names are read.) The inbox is read on a
+/// timer off the game thread, so frames pay nothing for it; both notices are raised on the game thread.
 /// </summary>
-public sealed class Messaging : IFrameSystem
+public sealed class Messaging
 {
     private readonly GameHost _host;
     private readonly AppServicesOptions _options;
@@ -19,8 +20,12 @@ public sealed class Messaging : IFrameSystem
     private readonly string _inbox;
     private EventHandler<TokenReceivedEventArgs>? _tokenReceived;
     private EventHandler<MessageReceivedEventArgs>? _messageReceived;
+    /// <summary>How long an unreadable file is left alone before it is refused (it may still be being written).</summary>
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
+
+    private readonly object _gate = new();
     private bool _started;
-    private double _nextPoll;
+    private Timer? _timer;
     private Task _scan = Task.CompletedTask;
 
     private Messaging(GameHost host)
@@ -43,8 +48,6 @@ public sealed class Messaging : IFrameSystem
         }
         return messaging;
     }
-
-    public FramePhase Phase => FramePhase.Late;
 
     /// <summary>The folder to drop message files into.</summary>
     public string InboxFolder => _inbox;
@@ -72,7 +75,9 @@ public sealed class Messaging : IFrameSystem
         if (_started) return;
         _started = true;
         Directory.CreateDirectory(_inbox);
-        _host.AddSystem(this);
+        var every = TimeSpan.FromSeconds(Math.Max(0.05, _options.InboxPollSeconds));
+        _timer = new Timer(_ => PollNow(), null, every, every);
+        _host.Disposing += () => _timer.Dispose();
         var queue = _host.MainThread;
         var log = _host.Log;
         var tokenPath = Path.Combine(_folder, AppServicesOptions.TokenFileName);
@@ -83,27 +88,21 @@ public sealed class Messaging : IFrameSystem
         });
     }
 
-    // Checked every frame: a comparison and nothing else until the poll is due.
-    void IFrameSystem.Run(GameHost host)
-    {
-        var now = host.Time.RealtimeSinceStartupAsDouble;
-        if (now < _nextPoll || !_scan.IsCompleted) return;
-        _nextPoll = now + _options.InboxPollSeconds;
-        PollNow();
-    }
-
-    /// <summary>Starts a look into the inbox at once (unless one is running) and returns it.</summary>
+    /// <summary>Starts a look into the inbox at once (unless one is running, which is returned) from any thread.</summary>
     public Task PollNow()
     {
-        if (!_scan.IsCompleted) return _scan;
-        var queue = _host.MainThread;
-        var log = _host.Log;
-        _scan = Task.Run(() =>
+        lock (_gate)
         {
-            foreach (var message in Collect(log))
-                queue.Enqueue(() => _messageReceived?.Invoke(this, new MessageReceivedEventArgs(message)));
-        });
-        return _scan;
+            if (!_scan.IsCompleted) return _scan;
+            var queue = _host.MainThread;
+            var log = _host.Log;
+            _scan = Task.Run(() =>
+            {
+                foreach (var message in Collect(log))
+                    queue.Enqueue(() => _messageReceived?.Invoke(this, new MessageReceivedEventArgs(message)));
+            });
+            return _scan;
+        }
     }
 
     private List<PushMessage> Collect(Logger log)
@@ -134,6 +133,8 @@ public sealed class Messaging : IFrameSystem
                 var message = PushMessageReader.Read(bytes, Path.GetFileNameWithoutExtension(file), out var error);
                 if (message is null)
                 {
+                    // A file still being written reads as broken: it gets until it has been still a while.
+                    if (DateTime.UtcNow - info.LastWriteTimeUtc < SettleTime) continue;
                     Reject(file, error!, log);
                     continue;
                 }

@@ -137,8 +137,16 @@ public sealed class AppServicesTests : IDisposable
         var messaging = Messaging.Of(_host);
         var raised = 0;
         messaging.MessageReceived += (_, _) => raised++;
-        File.WriteAllText(Path.Combine(messaging.InboxFolder, "bad.json"), text ?? "{\"data\":{\"k\":\"" + new string('x', 100) + "\"}}");
+        var file = Path.Combine(messaging.InboxFolder, "bad.json");
+        File.WriteAllText(file, text ?? "{\"data\":{\"k\":\"" + new string('x', 100) + "\"}}");
+        // Fresh, a broken file may still be being written and is left for a later look; one too big is not.
         Assert.True(messaging.PollNow().Ends());
+        Assert.Equal(text is null, !File.Exists(file));
+        if (text is not null)
+        {
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow - Messaging.SettleTime - TimeSpan.FromSeconds(1));
+            Assert.True(messaging.PollNow().Ends());
+        }
         _host.Step(Dt);
 
         Assert.Equal(0, raised);
