@@ -5,8 +5,8 @@ using content.templates;
 using data;
 using Engine;
 using flow;
-using util;
 using Game.Tests.doubles;
+using util;
 
 namespace BoardBench;
 

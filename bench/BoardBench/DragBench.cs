@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TestSupport;
 
 namespace BoardBench;
 
@@ -55,11 +56,11 @@ internal static class DragBench
         foreach (var b in renderBytes) renderTotal += b;
         Console.WriteLine($"drag ({label}): {frames} frames after {warmUp} warm-up frames, touch held on cell ({cx}, {cy}), {ghosts} ghosts out");
         Console.WriteLine($"  frame allocation: {(double)total / frames:0.##} bytes per frame (total {total} bytes, " +
-                          $"{Figures.CountNonZero(stepBytes)} frames allocated, most {worst} bytes; target 0)");
-        Console.WriteLine($"  frame cost: median {Figures.Median(stepUs):0.0} us, p95 {Figures.Percentile(stepUs, 0.95):0.0} us, " +
-                          $"p99 {Figures.Percentile(stepUs, 0.99):0.0} us");
-        Console.WriteLine($"  render-list build ({items} items): median {Figures.Median(renderUs):0.0} us, " +
-                          $"p95 {Figures.Percentile(renderUs, 0.95):0.0} us, {(double)renderTotal / frames:0.##} bytes per frame");
+                          $"{CountNonZero(stepBytes)} frames allocated, most {worst} bytes; target 0)");
+        Console.WriteLine($"  frame cost: median {Percentiles.Median(stepUs):0.0} us, p95 {Percentiles.Of(stepUs, 0.95):0.0} us, " +
+                          $"p99 {Percentiles.Of(stepUs, 0.99):0.0} us");
+        Console.WriteLine($"  render-list build ({items} items): median {Percentiles.Median(renderUs):0.0} us, " +
+                          $"p95 {Percentiles.Of(renderUs, 0.95):0.0} us, {(double)renderTotal / frames:0.##} bytes per frame");
     }
 
     private static void MoveAndStep(BenchBoard rig, int cx, int cy, Vector2 o)
@@ -67,5 +68,12 @@ internal static class DragBench
         rig.Input.MoveTo(rig.Pixel(cx + o.X, cy + o.Y));
         rig.Host.Step(BenchBoard.Dt);
         rig.Host.BuildRenderList();
+    }
+
+    private static int CountNonZero(long[] samples)
+    {
+        var n = 0;
+        foreach (var v in samples) if (v != 0) n++;
+        return n;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoardBench;
 using Engine;
+using TestSupport;
 
 // Prints figures for a played 6 x 8 board on a headless host, touches through the real gesture detectors,
 // 1/60 s frames. Asserts nothing.
@@ -49,5 +50,5 @@ static void IdleFrames(TestHost host, int frames)
     }
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
     Console.WriteLine($"idle board: {frames} frames, {(double)bytes / frames:0.##} bytes per frame, " +
-                      $"median {Figures.Median(times):0.0} us, p95 {Figures.Percentile(times, 0.95):0.0} us");
+                      $"median {Percentiles.Median(times):0.0} us, p95 {Percentiles.Of(times, 0.95):0.0} us");
 }

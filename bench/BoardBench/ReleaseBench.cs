@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TestSupport;
 
 namespace BoardBench;
 
@@ -30,16 +31,16 @@ internal static class ReleaseBench
         Console.WriteLine($"release: {releases} slides of 1.3 cells (rows and columns, back and forth) after {warmUp} warm-up slides; " +
                           $"{counted} moves counted, {rig.Director.ClearCount} clears");
         Console.WriteLine($"  allocation per release (the {WindowFrames} frames from the finger lifting: release, glides, guide fade): " +
-                          $"median {Figures.Median(m.WindowBytes):0} bytes, min {Min(m.WindowBytes)}, max {Max(m.WindowBytes)}");
-        Console.WriteLine($"  by line: row (6 cubes) median {Figures.Median(Every(m.WindowBytes, warmUp, rows: true)):0} bytes, " +
-                          $"column (8 cubes) median {Figures.Median(Every(m.WindowBytes, warmUp, rows: false)):0} bytes");
+                          $"median {Percentiles.Median(m.WindowBytes):0} bytes, min {Min(m.WindowBytes)}, max {Max(m.WindowBytes)}");
+        Console.WriteLine($"  by line: row (6 cubes) median {Percentiles.Median(Every(m.WindowBytes, warmUp, rows: true)):0} bytes, " +
+                          $"column (8 cubes) median {Percentiles.Median(Every(m.WindowBytes, warmUp, rows: false)):0} bytes");
         Console.WriteLine($"  of which the frame that handles the release ({m.EndFrame} frame(s) after the finger lifts): " +
-                          $"median {Figures.Median(m.ReleaseBytes):0} bytes");
-        Console.WriteLine($"  press and drag before it (ghosts made): median {Figures.Median(m.DragBytes):0} bytes per gesture");
-        Console.WriteLine($"  cost of the frame handling the release: median {Figures.Median(m.ReleaseUs):0.0} us, p95 {Figures.Percentile(m.ReleaseUs, 0.95):0.0} us");
-        Console.WriteLine($"  frame cost while the glides run ({GlideFrames - 1} frames after it): median {Figures.Median(m.GlideUs):0.0} us, " +
-                          $"p95 {Figures.Percentile(m.GlideUs, 0.95):0.0} us");
-        Console.WriteLine($"  press-and-drag frame cost: median {Figures.Median(m.DragUs):0.0} us, p95 {Figures.Percentile(m.DragUs, 0.95):0.0} us");
+                          $"median {Percentiles.Median(m.ReleaseBytes):0} bytes");
+        Console.WriteLine($"  press and drag before it (ghosts made): median {Percentiles.Median(m.DragBytes):0} bytes per gesture");
+        Console.WriteLine($"  cost of the frame handling the release: median {Percentiles.Median(m.ReleaseUs):0.0} us, p95 {Percentiles.Of(m.ReleaseUs, 0.95):0.0} us");
+        Console.WriteLine($"  frame cost while the glides run ({GlideFrames - 1} frames after it): median {Percentiles.Median(m.GlideUs):0.0} us, " +
+                          $"p95 {Percentiles.Of(m.GlideUs, 0.95):0.0} us");
+        Console.WriteLine($"  press-and-drag frame cost: median {Percentiles.Median(m.DragUs):0.0} us, p95 {Percentiles.Of(m.DragUs, 0.95):0.0} us");
     }
 
     private sealed class Measure(int releases)

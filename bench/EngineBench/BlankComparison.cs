@@ -44,10 +44,5 @@ public static class BlankComparison
         Raylib.EndDrawing();
     }
 
-    public static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-    }
+    public static double Median(List<double> values) => TestSupport.Percentiles.Median(values);
 }

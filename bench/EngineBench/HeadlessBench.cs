@@ -35,8 +35,8 @@ public static class HeadlessBench
         Array.Sort(times);
         Console.WriteLine($"headless: {Nodes} nodes, {Updaters} updating components, {Routines} routines, {frames} frames");
         Console.WriteLine($"  allocated per frame: {(double)allocated / frames:0.##} bytes (total {allocated} bytes; target 0)");
-        Console.WriteLine($"  frame time: median {Percentile(times, 0.5):0.0} us, p90 {Percentile(times, 0.9):0.0} us, " +
-                          $"p99 {Percentile(times, 0.99):0.0} us (target median <= 50 us)");
+        Console.WriteLine($"  frame time: median {TestSupport.Percentiles.Of(times, 0.5):0.0} us, p90 {TestSupport.Percentiles.Of(times, 0.9):0.0} us, " +
+                          $"p99 {TestSupport.Percentiles.Of(times, 0.99):0.0} us (target median <= 50 us)");
     }
 
     private static void Build(Scene scene)
@@ -73,6 +73,4 @@ public static class HeadlessBench
             throw new InvalidOperationException($"bench scene has {made} nodes, {updaters} updaters, {routines} routines");
     }
 
-    public static double Percentile(double[] sorted, double q) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * (sorted.Length - 1) + 0.5))];
 }

@@ -5,9 +5,9 @@ using EngineBench;
 // Prints figures; asserts nothing. The windowed parts need a display; without one they run in a child
 // process on a private Xvfb (native code reads DISPLAY from the real environment, so it cannot be set here).
 string mode = args.Length > 0 ? args[0] : "all";
-if (mode is not ("headless" or "windowed" or "startup" or "all" or "blank-window" or "windowed+startup"))
+if (mode is not ("headless" or "png" or "windowed" or "startup" or "all" or "blank-window" or "windowed+startup"))
 {
-    Console.Error.WriteLine("usage: EngineBench [headless|windowed|startup|all]");
+    Console.Error.WriteLine("usage: EngineBench [headless|png|windowed|startup|all]");
     return 2;
 }
 if (mode == "blank-window") return StartupBench.BlankWindowChild();
@@ -20,6 +20,7 @@ if (mode == "windowed+startup")
 }
 
 if (mode is "headless" or "all") HeadlessBench.Run(frames: 20_000);
+if (mode is "png" or "all") PngBench.Run();
 if (mode is "windowed" or "startup" or "all")
 {
     if (DisplayCheck.Problem() is null)
@@ -29,7 +30,7 @@ if (mode is "windowed" or "startup" or "all")
     }
     else
     {
-        using var xvfb = XvfbServer.Start(out var error);
+        using var xvfb = TestSupport.XvfbServer.Start(out var error);
         if (xvfb is null)
         {
             Console.WriteLine("windowed and startup: skipped, " + error);

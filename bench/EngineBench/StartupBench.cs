@@ -64,7 +64,7 @@ public static class StartupBench
     /// <summary>The child of the blank measurement: a window, one blank frame, the line, exit.</summary>
     public static int BlankWindowChild()
     {
-        using var window = RaylibWindow.Open(1080, 1920, "blank", 0, out var error);
+        using var window = RaylibWindow.Open(1080, 1920, "blank", out var error);
         if (window is null)
         {
             Console.Error.WriteLine(error);

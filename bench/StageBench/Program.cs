@@ -13,7 +13,7 @@ if (mode is not ("all" or "child"))
 }
 if (mode == "all" && DisplayCheck.Problem() is not null)
 {
-    using var xvfb = EngineBench.XvfbServer.Start(out var error);
+    using var xvfb = TestSupport.XvfbServer.Start(out var error);
     if (xvfb is null)
     {
         Console.WriteLine("stage bench: not run, " + error);

@@ -1,4 +1,3 @@
-using static EngineBench.BlankComparison;
 using System.Diagnostics;
 using System.Numerics;
 using App;
@@ -7,6 +6,7 @@ using Engine;
 using Engine.RaylibBackend;
 using flow;
 using Raylib_cs;
+using static EngineBench.BlankComparison;
 
 namespace StageBench;
 
@@ -26,14 +26,14 @@ public static class StageFrames
         var options = new AppOptions { DataDir = data, Seed = 5, Language = "en" };
         var input = new ScriptedInput();
         // Declared so that they go in the order GL needs: renderer and fonts before the window that owns the context.
-        using var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "StageBench", 0, out var error);
+        using var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "StageBench", out var error);
         using var fonts = new FontCache(null, prefetch: true);
         if (window is null)
         {
             Console.WriteLine("stage frames: " + error);
             return;
         }
-        using var renderer = new RaylibRenderer(window.Layout, fonts);
+        using var renderer = new RaylibRenderer(window.View, fonts);
         var hostOptions = HostSetup.Options(options, log) with { InputSource = input, Renderer = renderer, Audio = new NullAudioBackend() };
         try
         {

@@ -69,7 +69,7 @@ public static class Startup
     /// <summary>The child of the blank measurement: a window, one blank frame, the lines, exit.</summary>
     public static int BlankWindowChild()
     {
-        using (var window = RaylibWindow.Open(1080, 1920, "blank", 0, out var error))
+        using (var window = RaylibWindow.Open(1080, 1920, "blank", out var error))
         {
             if (window is null)
             {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -9,6 +10,10 @@ public static class AppMain
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+
+    /// <summary>The version the build stamped on the game (Directory.Build.props).</summary>
+    public static string Version =>
+        typeof(AppMain).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -23,6 +28,11 @@ public static class AppMain
         if (options.ShowHelp)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine("WeepoBoard " + Version);
             return ExitOk;
         }
         if (!options.Headless)

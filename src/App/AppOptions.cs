@@ -36,4 +36,5 @@ public sealed class AppOptions
     /// <summary>The registered scene to start in; null means the game's first scene.</summary>
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
 }

@@ -31,7 +31,8 @@ public static class CommandLine
                                        of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
                                        shot FILE.png); with or without --headless
           --scene NAME                 start in another scene: StageScene (default) or SampleScene
-          --help                       show this text
+          --version                    print the game's version
+          -h, --help                   show this text
         Keys: Escape or Backspace is the back key.
         """;
 
@@ -46,6 +47,7 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (arg == "-h") arg = "--help";
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 return CommandLineResult.Failure($"unexpected argument '{arg}'");
 
@@ -58,11 +60,12 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (name is "--headless" or "--help")
+            if (name is "--headless" or "--help" or "--version")
             {
                 if (inlineValue is not null) return CommandLineResult.Failure($"{name} takes no value");
                 if (name == "--headless") options.Headless = true;
-                else options.ShowHelp = true;
+                else if (name == "--help") options.ShowHelp = true;
+                else options.ShowVersion = true;
                 continue;
             }
 

@@ -48,7 +48,10 @@ public static class HostSetup
         }
     }
 
-    /// <summary>Ctrl+C ends the run between frames, like closing the window, instead of killing the process.</summary>
+    /// <summary>
+    /// Ctrl+C, and the polite stop a desktop sends at log-out (SIGTERM), end the run between frames like closing
+    /// the window, so saves and the kept window size are written, instead of killing the process.
+    /// </summary>
     public static IDisposable QuitOnCancel(GameHost host)
     {
         ConsoleCancelEventHandler handler = (_, e) =>
@@ -57,7 +60,16 @@ public static class HostSetup
             host.MainThread.Enqueue(host.Device.Quit);
         };
         Console.CancelKeyPress += handler;
-        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+        var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            host.MainThread.Enqueue(host.Device.Quit);
+        });
+        return new Unsubscribe(() =>
+        {
+            Console.CancelKeyPress -= handler;
+            term.Dispose();
+        });
     }
 
     private sealed class Unsubscribe(Action undo) : IDisposable

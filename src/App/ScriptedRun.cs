@@ -45,13 +45,13 @@ public static class ScriptedRun
             if (!options.Headless)
             {
                 fonts = new FontCache(options.FontPath, prefetch: true);
-                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", 0, out error);
+                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", out error, icon: GameIcon.Paint());
                 if (window is null)
                 {
                     stderr.WriteLine(error);
                     return AppMain.ExitFailure;
                 }
-                renderer = new RaylibRenderer(window.Layout, fonts);
+                renderer = new RaylibRenderer(window.View, fonts);
                 hostOptions = hostOptions with { Renderer = renderer };
             }
             NullAudioBackend audio;

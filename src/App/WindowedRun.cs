@@ -10,8 +10,10 @@ public static class WindowedRun
 
     public static int Run(AppOptions options, Logger log, TextWriter stderr)
     {
+        var icon = GameIcon.Paint();
         string? logPath = HostSetup.AttachLog(options, log);
-        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error);
+        using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error, icon,
+            sizeFolder: DataFolder.Locate(options, Environment.GetEnvironmentVariable).Path);
         if (raylib is null)
         {
             stderr.WriteLine(error);

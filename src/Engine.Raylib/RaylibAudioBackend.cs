@@ -52,6 +52,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
             Raylib.PlayMusicStream(music);
             if (startTime > 0) Raylib.SeekMusicStream(music, Math.Clamp(startTime, 0, clip.Length));
+            if (_book.Suspended) Raylib.PauseMusicStream(music);
             _streams[id] = music;
         }
         return id;
@@ -68,7 +69,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _book.SetPaused(voice, paused);
         if (!_streams.TryGetValue(voice, out var music)) return;
         if (paused) Raylib.PauseMusicStream(music);
-        else Raylib.ResumeMusicStream(music);
+        else if (!_book.Suspended) Raylib.ResumeMusicStream(music);
+    }
+
+    public void SetSuspended(bool suspended)
+    {
+        if (_book.Suspended == suspended) return;
+        _book.SetSuspended(suspended);
+        foreach (var (voice, music) in _streams)
+        {
+            if (suspended) Raylib.PauseMusicStream(music);
+            else if (_book.IsPlaying(voice)) Raylib.ResumeMusicStream(music);
+        }
     }
 
     public void SetVolume(int voice, float volume)
@@ -102,6 +114,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float unscaledDeltaTime)
     {
         _book.Update(unscaledDeltaTime);
+        if (_book.Suspended) return;
         foreach (var (voice, music) in _streams)
         {
             if (_book.IsAlive(voice)) Raylib.UpdateMusicStream(music);

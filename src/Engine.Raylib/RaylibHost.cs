@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
 /// A <see cref="GameHost"/> in a Raylib window: real clock, mouse and keys as the phone's input,
 /// the window renderer, system fonts, the audio device (or silence) and the desktop's address opener.
+/// The window's focus and minimised state reach the game as its focus and pause signals.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -14,32 +16,60 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibWindow _window;
     private readonly FontCache _fonts;
     private readonly RaylibRenderer _renderer;
+    private readonly InputEdges _edges;
+    private readonly AppStateRelay _relay;
+    private readonly FramePacer _pacer;
+    private readonly string? _sizeFolder;
+    private WindowState _lastState = new(Focused: true, Minimized: false);
+
     private bool _disposed;
 
-    private RaylibHost(RaylibWindow window, FontCache fonts, RaylibRenderer renderer, GameHost host)
+    private RaylibHost(RaylibWindow window, FontCache fonts, RaylibRenderer renderer, InputEdges edges, GameHost host,
+        int frameCap, string? sizeFolder)
     {
         _window = window;
         _fonts = fonts;
         _renderer = renderer;
+        _edges = edges;
+        _sizeFolder = sizeFolder;
         Host = host;
+        _relay = new AppStateRelay(host, pauseOnFocusLoss: host.Device.Platform != DevicePlatform.Editor);
+        _pacer = new FramePacer(frameCap, () =>
+        {
+            Raylib.PollInputEvents();
+            RaylibInputPump.Read(_edges);
+        });
+        ReadWindowState = ReadRealWindowState;
     }
 
     public GameHost Host { get; }
+
+    private WindowState ReadRealWindowState() => new(_window.Focused, _window.Minimized);
 
     public RaylibRenderer Renderer => _renderer;
 
     public WindowLayout Layout => _window.Layout;
 
+    public RaylibWindow Window => _window;
+
+    /// <summary>Where the frame loop reads the window's focus and minimised state; tests put their own here.</summary>
+    public Func<WindowState> ReadWindowState { get; set; }
+
     /// <summary>
     /// Opens the window and builds the host on <paramref name="options"/> (renderer, input, clock and opener
     /// are filled in). Returns null with <paramref name="error"/> when the window cannot be opened.
     /// </summary>
-    /// <param name="frameCap">Frames per second to pace to (vsync on); 0 runs as fast as it can (for measuring).</param>
-    public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error)
+    /// <param name="frameCap">Frames per second to pace to; 0 runs as fast as it can (for measuring).</param>
+    /// <param name="sizeFolder">Folder the window's size is kept in between runs; null opens it fitted and keeps nothing.</param>
+    public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error,
+        Func<WindowIcon?>? icon = null, string? sizeFolder = null)
     {
         // Font files are found and read while the window opens.
         var fonts = new FontCache(fontPath, prefetch: true);
-        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, frameCap, out error);
+        (int, int)? kept = null;
+        if (sizeFolder is not null)
+            using (Log.Use(options.Logger ?? Log.Current)) kept = WindowSizeStore.Load(sizeFolder);
+        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon);
         if (window is null) return null;
         IAudioBackend? audio = options.Audio;
         if (audio is null && options.Logger is { } logger)
@@ -48,17 +78,18 @@ public sealed class RaylibHost : IDisposable
             using (Log.Use(logger)) audio = RaylibAudioBackend.Create();
         }
         audio ??= RaylibAudioBackend.Create();
-        var renderer = new RaylibRenderer(window.Layout, fonts);
+        var renderer = new RaylibRenderer(window.View, fonts);
+        var edges = new InputEdges();
         var hostOptions = options with
         {
             Renderer = renderer,
-            InputSource = new RaylibInputSource(window.Layout, mouseIsTouch: options.Platform != DevicePlatform.Editor),
+            InputSource = new RaylibInputSource(window.View, edges, mouseIsTouch: options.Platform != DevicePlatform.Editor),
             Clock = options.Clock ?? new SystemClock(),
             UrlOpener = options.UrlOpener ?? (url => UrlOpener.Open(url)),
             ClipboardWriter = options.ClipboardWriter ?? RaylibWindow.SetClipboardText,
             Audio = audio,
         };
-        return new RaylibHost(window, fonts, renderer, new GameHost(hostOptions));
+        return new RaylibHost(window, fonts, renderer, edges, new GameHost(hostOptions), frameCap, sizeFolder);
     }
 
     /// <summary>
@@ -75,11 +106,32 @@ public sealed class RaylibHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, MaxStep);
             last = now;
+            if (_edges.TakeFullScreenToggle()) _window.ToggleFullScreen();
+            if (_window.Refresh())
+                Host.Log.Write(LogLevel.Info, $"window {Layout.WindowWidth}x{Layout.WindowHeight}, picture {Layout.PictureWidth}x{Layout.PictureHeight}");
+            var state = ReadWindowState();
+            _relay.Report(state);
+            if (state != _lastState)
+            {
+                _lastState = state;
+                Host.Log.Write(LogLevel.Info, $"window {(state.Minimized ? "minimised" : state.Focused ? "in front" : "behind other windows")}: " +
+                                              (Host.IsPaused ? "game paused, sound suspended" : "game running"));
+            }
+            _renderer.SkipDrawing = state.Minimized;
             if (screenshotPath is not null && frames is { } n && count == n - 1) _renderer.RequestScreenshot(screenshotPath);
             Host.Step(dt);
             count++;
             if (count == 1)
                 Host.Log.Write(LogLevel.Info, $"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            // Drawing ended with an input poll; keep what it saw, then wait out the frame reading more.
+            if (state.Minimized) Raylib.PollInputEvents();
+            RaylibInputPump.Read(_edges);
+            _pacer.Wait(background: state.Minimized);
+        }
+        if (_sizeFolder is not null)
+        {
+            var (w, h) = _window.WindowedSize;
+            using (Log.Use(Host.Log)) WindowSizeStore.Save(_sizeFolder, w, h);
         }
         return count;
     }

@@ -11,33 +11,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderListDrawer _drawer;
     private string? _screenshotPath;
 
-    public RaylibRenderer(WindowLayout layout, FontCache fonts)
+    private readonly WindowView _view;
+
+    public RaylibRenderer(WindowView view, FontCache fonts)
     {
-        Layout = layout;
+        _view = view;
         _drawer = new RenderListDrawer(fonts);
     }
 
-    public WindowLayout Layout { get; }
+    public WindowLayout Layout => _view.Layout;
 
     public long FramesPresented { get; private set; }
 
     /// <summary>True when the last requested screenshot was written.</summary>
     public bool LastScreenshotSaved { get; private set; }
 
+    /// <summary>
+    /// While set (the window is minimised) frames are not drawn: a buffer swap on a window nobody sees can block
+    /// until the window comes back, which would stall the game and its pause signal with it.
+    /// </summary>
+    public bool SkipDrawing { get; set; }
+
     /// <summary>The next presented frame is also saved to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     public void Render(GameHost host)
     {
+        if (SkipDrawing) return;
         var list = host.BuildRenderList();
         Raylib.BeginDrawing();
         try
         {
-            _drawer.Draw(list, Layout);
+            var layout = Layout;
+            _drawer.Draw(list, layout);
             if (_screenshotPath is { } path)
             {
                 _screenshotPath = null;
-                LastScreenshotSaved = Screenshot.SaveFrame(path);
+                LastScreenshotSaved = Screenshot.SaveFrame(path, layout);
                 if (LastScreenshotSaved) Log.Info("screenshot saved to " + Path.GetFullPath(path));
             }
         }

@@ -35,9 +35,22 @@ public sealed class RenderListDrawer : IDisposable
         }
         _fonts.Refresh();
 
-        Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        bool bars = layout.OffsetX > 0 || layout.OffsetY > 0 ||
+                    layout.PictureWidth < layout.WindowWidth || layout.PictureHeight < layout.WindowHeight;
+        if (bars)
+        {
+            // The bars are the desk around the phone; nothing of the game may spill onto them.
+            Raylib.ClearBackground(RColor.Black);
+            Raylib.DrawRectangle(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight, ToRaylib(list.ClearColor));
+            Raylib.BeginScissorMode(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        }
         float h = list.ScreenHeight > 0 ? list.ScreenHeight : layout.ScreenHeight;
         Rlgl.PushMatrix();
+        Rlgl.Translatef(layout.OffsetX, layout.OffsetY, 0f);
         Rlgl.Scalef(windowScale, windowScale, 1f);
         for (int i = 0; i < items.Length; i++)
         {
@@ -59,6 +72,7 @@ public sealed class RenderListDrawer : IDisposable
         }
         Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
+        if (bars) Raylib.EndScissorMode();
         _textures.EndFrame();
     }
 
@@ -161,15 +175,15 @@ public sealed class RenderListDrawer : IDisposable
         Span<float> us = stackalloc float[] { u0, u0 + (u1 - u0) * (b.X / sw), u1 - (u1 - u0) * (b.Z / sw), u1 };
         Span<float> vs = stackalloc float[] { v1, v1 - (v1 - v0) * (b.Y / sh), v0 + (v1 - v0) * (b.W / sh), v0 };
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-            var pbl = bl + right * xs[i] + up * ys[j];
-            var pbr = bl + right * xs[i + 1] + up * ys[j];
-            var ptl = bl + right * xs[i] + up * ys[j + 1];
-            var ptr = bl + right * xs[i + 1] + up * ys[j + 1];
-            Quad(texId, ptl, pbl, pbr, ptr, us[i], vs[j + 1], us[i + 1], vs[j], color);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                var pbl = bl + right * xs[i] + up * ys[j];
+                var pbr = bl + right * xs[i + 1] + up * ys[j];
+                var ptl = bl + right * xs[i] + up * ys[j + 1];
+                var ptr = bl + right * xs[i + 1] + up * ys[j + 1];
+                Quad(texId, ptl, pbl, pbr, ptr, us[i], vs[j + 1], us[i + 1], vs[j], color);
+            }
     }
 
     private static void DrawShape(in RenderItem item, float h)

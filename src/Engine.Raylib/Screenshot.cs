@@ -2,10 +2,13 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Saves what has been drawn this frame. Call inside the draw pass, before the buffers swap.</summary>
+/// <summary>
+/// Saves the phone picture drawn this frame, without the bars beside it, so a shot shows the same whatever the
+/// window's shape. Call inside the draw pass, before the buffers swap.
+/// </summary>
 public static class Screenshot
 {
-    public static bool SaveFrame(string path)
+    public static bool SaveFrame(string path, WindowLayout layout)
     {
         try
         {
@@ -19,6 +22,9 @@ public static class Screenshot
         }
         Rlgl.DrawRenderBatchActive(); // pending draws are still batched until flushed
         var image = Raylib.LoadImageFromScreen();
+        if (layout.OffsetX > 0 || layout.OffsetY > 0 || image.Width != layout.PictureWidth || image.Height != layout.PictureHeight)
+            Raylib.ImageCrop(ref image, new Rectangle(layout.OffsetX, layout.OffsetY,
+                Math.Min(layout.PictureWidth, image.Width - layout.OffsetX), Math.Min(layout.PictureHeight, image.Height - layout.OffsetY)));
         bool ok = Raylib.ExportImage(image, Path.GetFullPath(path));
         Raylib.UnloadImage(image);
         if (!ok) Log.Error("screenshot " + path + " could not be saved");

@@ -1,50 +1,99 @@
+using System.Globalization;
+
 namespace Engine;
 
 /// <summary>
-/// Keeps every line so tests can read the exact messages, and optionally mirrors them
-/// to the console and to a log file.
+/// Keeps the latest lines (a bounded ring, so a long run does not grow without end) for tests and tools to read
+/// the exact messages, and optionally mirrors them to the console and to a log file that starts afresh every run.
 /// </summary>
 public sealed class Logger
 {
-    private readonly List<LogLine> _lines = new();
+    /// <summary>Lines kept in memory; older ones fall out (they are still in the file).</summary>
+    public const int DefaultCapacity = 10_000;
+
+    /// <summary>Earlier runs' log files kept beside the current one (weepoboard.1.log is the last run).</summary>
+    public const int DefaultKeptRuns = 4;
+
+    private readonly LogLine[] _ring;
+    private int _start;
+    private int _count;
     private readonly object _gate = new();
     private readonly bool _echoToConsole;
     private TextWriter? _file;
     private string _fileName = "";
 
-    public Logger(bool echoToConsole = false) => _echoToConsole = echoToConsole;
+    public Logger(bool echoToConsole = false, int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _echoToConsole = echoToConsole;
+        _ring = new LogLine[capacity];
+    }
 
     /// <summary>Where the one line about a log file that stopped working goes; the console unless a test says otherwise.</summary>
     public TextWriter? NoticeWriter { get; set; }
 
     public event Action<LogLine>? LineWritten;
 
-    /// <summary>A snapshot of the lines written so far.</summary>
+    public int Capacity => _ring.Length;
+
+    /// <summary>Lines that fell out of the ring since it was last cleared.</summary>
+    public long Dropped { get; private set; }
+
+    /// <summary>A snapshot of the lines kept, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines
     {
-        get { lock (_gate) return _lines.ToArray(); }
+        get
+        {
+            lock (_gate)
+            {
+                var lines = new LogLine[_count];
+                for (int i = 0; i < _count; i++) lines[i] = _ring[(_start + i) % _ring.Length];
+                return lines;
+            }
+        }
     }
 
     public bool Contains(LogLevel level, string text)
     {
         lock (_gate)
         {
-            foreach (var line in _lines)
+            for (int i = 0; i < _count; i++)
+            {
+                var line = _ring[(_start + i) % _ring.Length];
                 if (line.Level == level && line.Text == text) return true;
+            }
         }
         return false;
     }
 
     public void Clear()
     {
-        lock (_gate) _lines.Clear();
+        lock (_gate)
+        {
+            Array.Clear(_ring);
+            _start = _count = 0;
+            Dropped = 0;
+        }
     }
 
-    /// <summary>Appends every later line to <paramref name="path"/> (created if missing).</summary>
-    public void AttachFile(string path)
+    /// <summary>
+    /// Writes every later line to <paramref name="path"/>, a new file for this run: the previous run's file
+    /// moves to NAME.1.log, that one to NAME.2.log, and so on, keeping <paramref name="keptRuns"/> earlier runs.
+    /// </summary>
+    public void AttachFile(string path, int keptRuns = DefaultKeptRuns)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        AttachWriter(new StreamWriter(stream) { AutoFlush = true }, path);
+        TextWriter writer;
+        lock (_gate)
+        {
+            // The old file is let go first, so it can be moved aside.
+            CloseQuietly(_file);
+            _file = null;
+            bool rotated = Rotate(path, keptRuns);
+            // When the old file cannot be moved (another running copy holds it on Windows), this run adds to it.
+            var stream = new FileStream(path, rotated ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            writer = new StreamWriter(stream) { AutoFlush = true };
+        }
+        AttachWriter(writer, path);
     }
 
     /// <summary>Mirrors every later line into <paramref name="writer"/>, named <paramref name="name"/> in messages.</summary>
@@ -55,6 +104,39 @@ public sealed class Logger
             CloseQuietly(_file);
             _file = writer;
             _fileName = name;
+        }
+    }
+
+    /// <summary>The file an earlier run wrote: 1 is the last run, up to the number of runs kept.</summary>
+    public static string RunFile(string path, int runsAgo)
+    {
+        string dir = Path.GetDirectoryName(path) ?? "";
+        return Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + "." + runsAgo.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(path));
+    }
+
+    private static bool Rotate(string path, int keptRuns)
+    {
+        if (!File.Exists(path)) return true;
+        try
+        {
+            if (keptRuns <= 0)
+            {
+                File.Delete(path);
+                return true;
+            }
+            string oldest = RunFile(path, keptRuns);
+            if (File.Exists(oldest)) File.Delete(oldest);
+            for (int n = keptRuns - 1; n >= 1; n--)
+            {
+                string from = RunFile(path, n);
+                if (File.Exists(from)) File.Move(from, RunFile(path, n + 1));
+            }
+            File.Move(path, RunFile(path, 1));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -72,18 +154,34 @@ public sealed class Logger
         get { lock (_gate) return _file is not null; }
     }
 
+    // Called under the gate.
+    private void Keep(LogLine line)
+    {
+        if (_count < _ring.Length)
+        {
+            _ring[(_start + _count) % _ring.Length] = line;
+            _count++;
+        }
+        else
+        {
+            _ring[_start] = line;
+            _start = (_start + 1) % _ring.Length;
+            Dropped++;
+        }
+    }
+
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
         LogLine? detached = null;
         lock (_gate)
         {
-            _lines.Add(line);
+            Keep(line);
             if (_file is not null)
             {
                 try
                 {
-                    _file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ") + line);
+                    _file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture) + line);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -92,7 +190,7 @@ public sealed class Logger
                     CloseQuietly(_file);
                     _file = null;
                     detached = new LogLine(LogLevel.Warning, "log file " + _fileName + " detached: " + e.Message);
-                    _lines.Add(detached.Value);
+                    Keep(detached.Value);
                 }
             }
         }

@@ -27,4 +27,26 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         Assert.StartsWith("WeepoBoard: --frames must be a whole number", r.Stderr);
     }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void Version_and_help_answer_on_stdout_and_exit_0_without_a_display(string option)
+    {
+        var r = AppProcess.Run(new[] { option }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal("", r.Stderr);
+        if (option == "--version") Assert.Equal("WeepoBoard " + data.ReleaseVersion.VERSION, r.Stdout.Trim());
+        else Assert.StartsWith("Usage: WeepoBoard [options]", r.Stdout);
+    }
+
+    [Fact]
+    public void Every_assembly_carries_the_version_the_game_reports()
+    {
+        Assert.Equal(data.ReleaseVersion.VERSION, AppMain.Version);
+        var expected = Version.Parse(data.ReleaseVersion.VERSION + ".0");
+        foreach (var type in new[] { typeof(AppMain), typeof(Engine.GameHost), typeof(data.ReleaseVersion), typeof(Engine.RaylibBackend.RaylibHost) })
+            Assert.Equal(expected, type.Assembly.GetName().Version);
+    }
 }

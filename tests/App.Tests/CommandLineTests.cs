@@ -56,7 +56,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("unexpected argument 'play'", "play")]
-    [InlineData("unexpected argument '-h'", "-h")]
+    [InlineData("unexpected argument '-v'", "-v")]
     [InlineData("--device must be android, ios or editor, not 'web'", "--device", "web")]
     [InlineData("--device needs a value", "--device")]
     [InlineData("--lang needs a value", "--lang", "--headless")]

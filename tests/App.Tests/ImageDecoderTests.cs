@@ -1,5 +1,6 @@
 using Engine;
 using Engine.RaylibBackend;
+using TestSupport;
 
 namespace App.Tests;
 
@@ -62,4 +63,38 @@ public class ImageDecoderTests
     [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, ".png")]
     public void The_loader_is_chosen_by_the_file_signature(byte[] head, string type) =>
         Assert.Equal(type, RaylibImageDecoder.FileType(head));
+
+    [Theory]
+    [InlineData(2, 16, true)]
+    [InlineData(2, 8, false)]
+    [InlineData(0, 2, true)]
+    [InlineData(0, 16, false)]
+    [InlineData(3, 4, true)]
+    [InlineData(4, 16, false)]
+    [InlineData(6, 8, true)]
+    [InlineData(6, 16, false)]
+    public void Our_png_reader_gives_the_pixels_raylibs_own_loader_gives(int colorType, int depth, bool interlaced)
+    {
+        const int w = 21, h = 17;
+        byte[]? plte = null, trns = null;
+        var s = PngCrafter.Samples(w, h, colorType, depth, seed: 11, limit: colorType == 3 ? 9 : null);
+        if (colorType == 3)
+        {
+            plte = Enumerable.Range(0, 27).Select(i => (byte)(i * 29)).ToArray();
+            trns = new byte[] { 0, 80, 160, 255, 7 };
+        }
+        else if (colorType is 0 or 2)
+        {
+            // A transparent colour key taken from one pixel, so it matches somewhere.
+            int n = PngCrafter.Channels(colorType);
+            trns = Enumerable.Range(0, n).SelectMany(c => new[] { (byte)(s[3, 4, c] >> 8), (byte)s[3, 4, c] }).ToArray();
+        }
+        var file = PngCrafter.Write(w, h, colorType, depth, s, interlaced, plte, trns);
+
+        var ours = PngCodec.Decode(file);
+        var raylib = new RaylibImageDecoder().Decode(file, "crafted");
+
+        Assert.Equal((raylib.Width, raylib.Height), (ours.Width, ours.Height));
+        Assert.Equal(raylib.Pixels, ours.Pixels);
+    }
 }

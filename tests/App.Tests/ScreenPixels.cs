@@ -23,11 +23,11 @@ internal sealed class ScreenPixels
     {
         int hit = 0, all = 0;
         for (int py = Px(y - height / 2); py < Px(y + height / 2); py++)
-        for (int px = Px(x - width / 2); px < Px(x + width / 2); px++)
-        {
-            all++;
-            if (test(_png.GetPixel(px, py))) hit++;
-        }
+            for (int px = Px(x - width / 2); px < Px(x + width / 2); px++)
+            {
+                all++;
+                if (test(_png.GetPixel(px, py))) hit++;
+            }
         return all == 0 ? 0 : hit / (float)all;
     }
 
@@ -39,12 +39,12 @@ internal sealed class ScreenPixels
         float r = 0, g = 0, b = 0;
         int all = 0;
         for (int py = Px(y - size / 2); py < Px(y + size / 2); py++)
-        for (int px = Px(x - size / 2); px < Px(x + size / 2); px++)
-        {
-            var c = _png.GetPixel(px, py);
-            r += c.R; g += c.G; b += c.B;
-            all++;
-        }
+            for (int px = Px(x - size / 2); px < Px(x + size / 2); px++)
+            {
+                var c = _png.GetPixel(px, py);
+                r += c.R; g += c.G; b += c.B;
+                all++;
+            }
         return new Color(r / all, g / all, b / all, 1f);
     }
 

@@ -79,11 +79,11 @@ public sealed class StageScreenTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         int hit = 0, all = 0;
         for (int py = Px(y - size / 2, scale); py < Px(y + size / 2, scale); py++)
-        for (int px = Px(x - size / 2, scale); px < Px(x + size / 2, scale); px++)
-        {
-            all++;
-            if (test(png.GetPixel(px, py))) hit++;
-        }
+            for (int px = Px(x - size / 2, scale); px < Px(x + size / 2, scale); px++)
+            {
+                all++;
+                if (test(png.GetPixel(px, py))) hit++;
+            }
         return all == 0 ? 0 : hit / (float)all;
     }
 

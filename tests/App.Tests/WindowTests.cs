@@ -48,6 +48,28 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [Fact]
+    public void A_kept_window_size_opens_letterboxed_the_shot_is_the_phone_picture_alone_and_the_size_is_kept_again()
+    {
+        string display = _display.Require();
+        string shot = Path.Combine(_data, "wide.png");
+        string kept = Path.Combine(_data, "window-size.txt");
+        File.WriteAllText(kept, "900x800\n");
+        var r = AppProcess.Run(new[] { "--scene", "SampleScene", "--frames", "8", "--screenshot", shot, "--data-dir", _data },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Contains("WeepoBoard window 900x800", File.ReadAllText(Path.Combine(_data, "weepoboard.log")));
+
+        // 800 high: the phone is 1080 * 800 / 1920 = 450 wide between black bars, which the shot leaves out.
+        var png = Texture2D.FromPng(File.ReadAllBytes(shot));
+        Assert.Equal((450, 800), (png.Width, png.Height));
+        float scale = 800f / 1920f;
+        float cubeY = 960 - SampleScene.CubePosition.Y * 1920f / (2 * SampleScene.CameraHalfHeight);
+        AssertColor(SampleScene.CubeColors[0], png.GetPixel(Px(540, scale), Px(cubeY, scale)), "cube centre");
+        AssertColor(SampleScene.Background, png.GetPixel(1, Px(1000, scale)), "background at the picture's left edge");
+        Assert.Equal("900x800", File.ReadAllText(kept).Trim());
+    }
+
+    [Fact]
     public void A_font_file_that_is_not_a_font_falls_back_to_the_built_in_font_without_crashing()
     {
         string display = _display.Require();
@@ -69,11 +91,11 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         int count = 0;
         for (int y = Px(centreY - 45, scale); y < Px(centreY + 45, scale); y++)
-        for (int x = Px(40, scale); x < Px(1040, scale); x++)
-        {
-            var c = png.GetPixel(x, y);
-            if (c.R + c.G + c.B < 1.2f) count++;
-        }
+            for (int x = Px(40, scale); x < Px(1040, scale); x++)
+            {
+                var c = png.GetPixel(x, y);
+                if (c.R + c.G + c.B < 1.2f) count++;
+            }
         return count;
     }
 

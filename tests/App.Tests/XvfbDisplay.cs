@@ -1,14 +1,13 @@
-using System.Diagnostics;
+using TestSupport;
 
 namespace App.Tests;
 
 /// <summary>
-/// The X display window tests draw on: the session's own when DISPLAY is set, else a private Xvfb
-/// started for the test run on a display number Xvfb picks itself (-displayfd), so parallel runs never clash.
+/// The X display window tests draw on: the session's own when DISPLAY is set, else a private Xvfb started for the test run.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly XvfbServer? _server;
 
     public XvfbDisplay()
     {
@@ -18,34 +17,9 @@ public sealed class XvfbDisplay : IDisposable
             Name = existing;
             return;
         }
-
-        string? xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
-        {
-            Error = "Xvfb is not installed and DISPLAY is unset, so the window tests have no display. " +
-                    "Install it with: bash scripts/install-deps.sh (Debian package xvfb).";
-            return;
-        }
-
-        var psi = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            psi.ArgumentList.Add(a);
-        _server = Process.Start(psi)!;
-        _server.StandardError.ReadToEndAsync();
-        // Xvfb writes the display number once it accepts connections; a closed pipe means it gave up.
-        var line = _server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            Error = "Xvfb did not start (no display number reported).";
-            Dispose();
-            return;
-        }
-        Name = ":" + line.Result.Trim();
+        _server = XvfbServer.Start(out var error);
+        Name = _server?.Display;
+        Error = error is null ? null : error + ", so the window tests have no display.";
     }
 
     /// <summary>The DISPLAY value for child processes, or null when there is none (see <see cref="Error"/>).</summary>
@@ -60,31 +34,5 @@ public sealed class XvfbDisplay : IDisposable
         return Name!;
     }
 
-    private static string? FindOnPath(string program)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    public void Dispose()
-    {
-        if (_server is null) return;
-        try
-        {
-            if (!_server.HasExited)
-            {
-                _server.Kill();
-                _server.WaitForExit();
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        _server.Dispose();
-    }
+    public void Dispose() => _server?.Dispose();
 }

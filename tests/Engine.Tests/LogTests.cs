@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Engine.Tests;
@@ -18,6 +19,56 @@ public class LogTests
 
         Assert.Equal(new[] { new LogLine(LogLevel.Warning, "inner line") }, inner.Lines);
         Assert.Equal(new[] { new LogLine(LogLevel.Error, "outer line") }, outer.Lines);
+    }
+
+    [Fact]
+    public void The_ring_keeps_the_latest_lines_in_order_and_counts_what_fell_out()
+    {
+        var log = new Logger(capacity: 3);
+        for (int i = 1; i <= 7; i++) log.Write(LogLevel.Info, "line " + i);
+        Assert.Equal(new[] { "line 5", "line 6", "line 7" }, log.Lines.Select(l => l.Text));
+        Assert.Equal(4, log.Dropped);
+        Assert.True(log.Contains(LogLevel.Info, "line 5"));
+        Assert.False(log.Contains(LogLevel.Info, "line 4"));
+        log.Clear();
+        log.Write(LogLevel.Error, "after");
+        Assert.Equal(new[] { new LogLine(LogLevel.Error, "after") }, log.Lines);
+        Assert.Equal(0, log.Dropped);
+    }
+
+    [Fact]
+    public void Each_run_starts_a_new_file_and_the_last_few_runs_are_kept_with_invariant_times()
+    {
+        var dir = Directory.CreateTempSubdirectory("weepoboard-log-").FullName;
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            // A culture with its own digits and calendar must not leak into the file's timestamps.
+            CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
+            string path = Path.Combine(dir, "weepoboard.log");
+            for (int run = 1; run <= 5; run++)
+            {
+                var log = new Logger();
+                log.AttachFile(path, keptRuns: 3);
+                log.Write(LogLevel.Info, "run " + run);
+                log.DetachFile();
+            }
+            Assert.Equal("run 5", Text(path));
+            Assert.Equal("run 4", Text(Logger.RunFile(path, 1)));
+            Assert.Equal("run 2", Text(Logger.RunFile(path, 3)));
+            Assert.False(File.Exists(Logger.RunFile(path, 4)));
+            Assert.Equal(4, Directory.GetFiles(dir).Length);
+            var stamp = File.ReadAllText(path).Split(' ')[0];
+            Assert.True(DateTime.TryParseExact(stamp, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal, out var when) && Math.Abs((DateTime.UtcNow - when).TotalMinutes) < 10, stamp);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            Directory.Delete(dir, recursive: true);
+        }
+
+        static string Text(string file) => File.ReadAllText(file).Trim().Split(' ', 2)[1].Replace("[I] ", "");
     }
 
     /// <summary>Takes a few lines, then fails like a file on a full disk.</summary>

@@ -9,6 +9,7 @@ using System.Diagnostics;
 using ArtPreview;
 using content.art;
 using content.sound;
+using Engine;
 
 if (args.Length < 1)
 {
@@ -52,14 +53,14 @@ if (art)
     {
         var img = book.Get(name);
         items.Add((name, img));
-        File.WriteAllBytes(Path.Combine(dir, "art", name + ".png"), PngWriter.Encode(img.Width, img.Height, img.Pixels));
+        File.WriteAllBytes(Path.Combine(dir, "art", name + ".png"), PngCodec.Encode(img.Width, img.Height, img.Pixels));
     }
     var (w, h, rgba) = ContactSheet.Build(items, 1400, 200);
-    File.WriteAllBytes(Path.Combine(dir, "contact-sheet.png"), PngWriter.Encode(w, h, rgba));
+    File.WriteAllBytes(Path.Combine(dir, "contact-sheet.png"), PngCodec.Encode(w, h, rgba));
     File.WriteAllLines(Path.Combine(dir, "contact-sheet.txt"), items.Select((it, i) => $"{i,3} {it.Item1} {it.Item2.Width}x{it.Item2.Height}"));
     Console.WriteLine($"wrote {Path.Combine(dir, "contact-sheet.png")}");
     var (mw, mh, mock) = MockScreen.Build(book);
-    File.WriteAllBytes(Path.Combine(dir, "mock-stage.png"), PngWriter.Encode(mw, mh, mock));
+    File.WriteAllBytes(Path.Combine(dir, "mock-stage.png"), PngCodec.Encode(mw, mh, mock));
     var palette = new List<string>();
     for (int c = 0; c < ArtPalette.CubeCount; c++) palette.Add($"colour {c} {ArtPalette.CubeNames[c],-7} #{ArtPalette.Cube[c].ToRgb():X6}");
     for (int l = 1; l <= ArtPalette.LevelCount; l++) palette.Add($"level {l} #{ArtPalette.Level(l).ToRgb():X6}");
@@ -75,9 +76,9 @@ if (sound)
         var t0 = Stopwatch.GetTimestamp();
         var s = book.Get(name);
         var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        File.WriteAllBytes(Path.Combine(dir, "sound", name + ".wav"), WavWriter.Encode(s.Samples, s.SampleRate));
+        File.WriteAllBytes(Path.Combine(dir, "sound", name + ".wav"), WavFile.Encode16(s.Samples, s.SampleRate));
         // A loop written twice in a row lets the seam be heard (and checked) in the middle of the file.
-        if (s.IsLoop) File.WriteAllBytes(Path.Combine(dir, "sound", name + ".twice.wav"), WavWriter.Encode([.. s.Samples, .. s.Samples], s.SampleRate));
+        if (s.IsLoop) File.WriteAllBytes(Path.Combine(dir, "sound", name + ".twice.wav"), WavFile.Encode16([.. s.Samples, .. s.Samples], s.SampleRate));
         Console.WriteLine($"  {name,-18} {s.Length,6:F2} s  peak {s.Peak:F3}  first {s.Samples[0],8:F5} last {s.Samples[^1],8:F5}  {ms,6:F0} ms");
     }
     Console.WriteLine($"synthesised {SoundBook.Names.Count} sounds in {sw.Elapsed.TotalMilliseconds:F0} ms (one core, with file writing)");

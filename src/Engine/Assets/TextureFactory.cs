@@ -37,12 +37,12 @@ public static class TextureFactory
         var t = new Texture2D(size, size, name);
         float r = size * 0.5f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
-            float a = Math.Clamp(1 - d, 0, 1);
-            Blend(t, x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
+                float a = Math.Clamp(1 - d, 0, 1);
+                Blend(t, x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
         return t;
     }
 
@@ -147,12 +147,12 @@ public static class TextureFactory
         int y0 = Math.Max(0, (int)MathF.Floor(bounds.Y) - 1), y1 = Math.Min(t.Height, (int)MathF.Ceiling(bounds.YMax) + 1);
         int x0 = Math.Max(0, (int)MathF.Floor(bounds.X) - 1), x1 = Math.Min(t.Width, (int)MathF.Ceiling(bounds.XMax) + 1);
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
-            float coverage = Math.Clamp(0.5f - d, 0f, 1f);
-            if (coverage > 0) Blend(t, x, y, c.WithAlpha(c.A * coverage));
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage > 0) Blend(t, x, y, c.WithAlpha(c.A * coverage));
+            }
     }
 
     /// <summary>Source-over blend of one pixel (straight alpha).</summary>

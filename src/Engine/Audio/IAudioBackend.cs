@@ -26,5 +26,11 @@ public interface IAudioBackend
     float GetTime(int voice);
     void SetTime(int voice, float time);
 
+    /// <summary>
+    /// Silences every voice and holds its time while the app is in the background; voices keep their own paused
+    /// state, so a voice the game paused stays paused when the suspension ends.
+    /// </summary>
+    void SetSuspended(bool suspended);
+
     void Update(float unscaledDeltaTime);
 }

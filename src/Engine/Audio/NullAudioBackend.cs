@@ -20,6 +20,11 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public bool IsAudible => false;
 
+    /// <summary>True while the app's audio is suspended (time holds still for every voice).</summary>
+    public bool Suspended { get; private set; }
+
+    public void SetSuspended(bool suspended) => Suspended = suspended;
+
     /// <summary>Voices that are playing or paused now.</summary>
     public IReadOnlyList<NullAudioVoice> Voices => _voices;
 
@@ -82,6 +87,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Update(float unscaledDeltaTime)
     {
         _frame++;
+        if (Suspended) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];

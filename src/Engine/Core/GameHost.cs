@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// Runs one game: clock, scenes, input, log and services, and the frame loop. Each host owns all of its
 /// state, so hosts can run side by side. Frame order of <see cref="Step"/>: advance time, poll input,
-/// (a focus change, if any), drain the main-thread queue, Input systems, OnFirstFrame of components not yet started, Update,
+/// (a focus or pause change, if any), drain the main-thread queue, Input systems, OnFirstFrame of components not yet started, Update,
 /// routines, Timeline systems, LateUpdate, Late systems, destroy what was marked, pending scene loads,
 /// render.
 /// Reaching a host's state: a component through its own <see cref="Component.Host"/>; code given a host
@@ -31,6 +31,8 @@ public partial class GameHost : IDisposable
     private int _frameDepth;
     private bool _hasFocus = true;
     private bool _focusPending;
+    private bool _paused;
+    private bool _pausePending;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -144,21 +146,58 @@ public partial class GameHost : IDisposable
         _focusPending = !_focusPending;
     }
 
-    private void DispatchFocus()
+    /// <summary>Whether the app is in the background (window minimised; on a phone, not shown).</summary>
+    public bool IsPaused => _paused;
+
+    /// <summary>
+    /// Reported like <see cref="SetApplicationFocus"/>. At the start of the next frame live components get
+    /// OnApplicationPause and the audio is suspended or resumed with it, as a phone silences a backgrounded app.
+    /// </summary>
+    public void SetApplicationPause(bool paused)
     {
-        _focusPending = false;
-        var targets = new List<Component>();
-        foreach (var scene in Scenes.LoadedScenes) CollectFocus(scene, targets);
-        CollectFocus(Scenes.DontDestroyOnLoadScene, targets);
-        foreach (var c in targets)
-            if (c._isLive) c.CallOnApplicationFocus(_hasFocus);
+        if (_paused == paused) return;
+        _paused = paused;
+        _pausePending = !_pausePending;
     }
 
-    private static void CollectFocus(Scene scene, List<Component> targets)
+    // Going away, focus is lost before the pause; coming back, the pause ends before focus returns.
+    private void DispatchAppState()
+    {
+        bool focus = _focusPending, pause = _pausePending;
+        _focusPending = _pausePending = false;
+        if (focus && !_hasFocus) Dispatch(pauseCallback: false, _hasFocus);
+        if (pause)
+        {
+            SuspendAudio(_paused);
+            Dispatch(pauseCallback: true, _paused);
+        }
+        if (focus && _hasFocus) Dispatch(pauseCallback: false, _hasFocus);
+    }
+
+    private void SuspendAudio(bool paused)
+    {
+        try { Audio.SetSuspended(paused); }
+        catch (Exception ex) { Safe.Report(ex, "audio backend"); }
+    }
+
+    private void Dispatch(bool pauseCallback, bool value)
+    {
+        var targets = new List<Component>();
+        foreach (var scene in Scenes.LoadedScenes) CollectAppState(scene, pauseCallback, targets);
+        CollectAppState(Scenes.DontDestroyOnLoadScene, pauseCallback, targets);
+        foreach (var c in targets)
+        {
+            if (!c._isLive) continue;
+            if (pauseCallback) c.CallOnApplicationPause(value);
+            else c.CallOnApplicationFocus(value);
+        }
+    }
+
+    private static void CollectAppState(Scene scene, bool pauseCallback, List<Component> targets)
     {
         foreach (var root in scene.RootNodes)
             foreach (var c in root.GetComponentsInChildren<Component>())
-                if (c._isLive && c._info.OverridesFocus) targets.Add(c);
+                if (c._isLive && (pauseCallback ? c._info.OverridesPause : c._info.OverridesFocus)) targets.Add(c);
     }
 
     // ---- systems and registry ----
@@ -323,7 +362,7 @@ public partial class GameHost : IDisposable
         {
             Time.Advance(dt);
             Input.Poll(_inputSource);
-            if (_focusPending) DispatchFocus();
+            if (_focusPending || _pausePending) DispatchAppState();
             MainThread.Drain();
             RunSystems(_inputSystems);
             RunFirstFrames();

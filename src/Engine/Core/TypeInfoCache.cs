@@ -15,6 +15,7 @@ internal sealed class TypeInfoCache
     public readonly bool OverridesUpdate;
     public readonly bool OverridesLateUpdate;
     public readonly bool OverridesFocus;
+    public readonly bool OverridesPause;
     public readonly Func<Component> Create;
     public readonly FieldInfo[] CopiedFields;
 
@@ -24,6 +25,7 @@ internal sealed class TypeInfoCache
         OverridesUpdate = Overrides(type, "Update");
         OverridesLateUpdate = Overrides(type, "LateUpdate");
         OverridesFocus = Overrides(type, "OnApplicationFocus", typeof(bool));
+        OverridesPause = Overrides(type, "OnApplicationPause", typeof(bool));
         Create = MakeFactory(type);
         CopiedFields = FindCopiedFields(type);
     }

@@ -76,6 +76,9 @@ public abstract class Component
     /// <summary>The app window gained or lost focus (the phone app went to or came from the background).</summary>
     protected virtual void OnApplicationFocus(bool hasFocus) { }
 
+    /// <summary>The app went to the background (true: minimised, or hidden on a phone) or came back (false).</summary>
+    protected virtual void OnApplicationPause(bool pauseStatus) { }
+
     /// <summary>
     /// Called on a copy made by <see cref="Node.Instantiate(Node, Node?)"/> after its authored fields were copied
     /// and before its OnCreate, for state that needs more than a shallow copy (e.g. per-instance materials).
@@ -117,6 +120,7 @@ public abstract class Component
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception ex) { Report(ex, nameof(LateUpdate)); } }
     internal void CallOnDisable() { try { OnDisable(); } catch (Exception ex) { Report(ex, nameof(OnDisable)); } }
     internal void CallOnApplicationFocus(bool hasFocus) { try { OnApplicationFocus(hasFocus); } catch (Exception ex) { Report(ex, nameof(OnApplicationFocus)); } }
+    internal void CallOnApplicationPause(bool pauseStatus) { try { OnApplicationPause(pauseStatus); } catch (Exception ex) { Report(ex, nameof(OnApplicationPause)); } }
     internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception ex) { Report(ex, nameof(OnDestroy)); } }
 
     private void Report(Exception ex, string callback) =>

@@ -33,8 +33,8 @@ public sealed class TimelineAsset
             if (FixedDuration is { } fixedDuration) return Math.Max(0, fixedDuration);
             double end = 0;
             foreach (var track in _tracks)
-            foreach (var clip in track.Clips)
-                end = Math.Max(end, clip.End);
+                foreach (var clip in track.Clips)
+                    end = Math.Max(end, clip.End);
             foreach (var m in _markers) end = Math.Max(end, m.Time);
             return end;
         }

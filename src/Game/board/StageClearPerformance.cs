@@ -1,6 +1,6 @@
 using System.Collections;
-using Engine;
 using data;
+using Engine;
 
 namespace board;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using @enum;
 using Engine;
+using @enum;
 using util;
 
 namespace flow;

@@ -1,13 +1,13 @@
 using System.Numerics;
 using analytics;
 using board;
-using util;
 using data;
 using Engine;
 using @enum;
 using interfaces;
 using playable;
 using Platform.Analytics;
+using util;
 using static util.CheckMessages;
 
 namespace flow;

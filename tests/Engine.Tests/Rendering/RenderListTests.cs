@@ -97,17 +97,17 @@ public class RenderListTests
         var board = host.CreateNode("board");
         var material = new Material("red", Color.Red);
         for (int x = 0; x < 6; x++)
-        for (int y = 0; y < 8; y++)
-        {
-            var cube = new Node($"cube{x}{y}", board);
-            cube.LocalPosition = new Vector3(x - 2.5f, y - 3.5f, 0);
-            var faceNode = new Node("renderer1", cube);
-            var sr = faceNode.AddComponent<SpriteRenderer>();
-            sr.Sprite = face;
-            sr.SharedMaterial = material;
-            var collider = new Node("collider1", cube) { Tag = "Target" };
-            collider.AddComponent<BoxCollider2D>();
-        }
+            for (int y = 0; y < 8; y++)
+            {
+                var cube = new Node($"cube{x}{y}", board);
+                cube.LocalPosition = new Vector3(x - 2.5f, y - 3.5f, 0);
+                var faceNode = new Node("renderer1", cube);
+                var sr = faceNode.AddComponent<SpriteRenderer>();
+                sr.Sprite = face;
+                sr.SharedMaterial = material;
+                var collider = new Node("collider1", cube) { Tag = "Target" };
+                collider.AddComponent<BoxCollider2D>();
+            }
         var guide = new Node("guide", board).AddComponent<ShapeRenderer>();
         guide.Shape = ShapeKind.Bar;
         guide.Size = new Vector2(6, 1);

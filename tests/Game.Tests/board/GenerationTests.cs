@@ -2,8 +2,8 @@ using System.Numerics;
 using board;
 using data;
 using Engine;
-using static Game.Tests.board.StageFixture;
 using util;
+using static Game.Tests.board.StageFixture;
 
 namespace Game.Tests.board;
 

@@ -1,6 +1,6 @@
-using Engine;
 using board;
 using data;
+using Engine;
 using static Game.Tests.board.StageFixture;
 
 namespace Game.Tests.board;

@@ -1,5 +1,5 @@
-using CsCheck;
 using board;
+using CsCheck;
 
 namespace Game.Tests.board;
 

@@ -1,6 +1,6 @@
-using util;
 using data;
 using Engine;
+using util;
 
 namespace Game.Tests.data;
 

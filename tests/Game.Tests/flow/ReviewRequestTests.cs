@@ -1,9 +1,9 @@
-using util;
 using data;
 using Engine;
-using Game.Tests.ui.popup;
 using flow;
+using Game.Tests.ui.popup;
 using Platform.Android;
+using util;
 
 namespace Game.Tests.flow;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using util;
 using board;
 using content.scenes.stage;
 using content.templates;
@@ -8,8 +7,9 @@ using Engine;
 using @enum;
 using flow;
 using Game.Tests.board;
-using Game.Tests.ui.popup;
 using Game.Tests.doubles;
+using Game.Tests.ui.popup;
+using util;
 
 namespace Game.Tests.flow;
 

@@ -3,8 +3,8 @@ using content.scenes.stage;
 using data;
 using Engine;
 using flow;
-using Game.Tests.ui.popup;
 using Game.Tests.doubles;
+using Game.Tests.ui.popup;
 
 namespace Game.Tests.flow;
 

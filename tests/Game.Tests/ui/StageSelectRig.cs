@@ -2,8 +2,8 @@ using System.Numerics;
 using content.scenes.stage;
 using Engine;
 using flow;
-using ui;
 using Game.Tests.doubles;
+using ui;
 
 namespace Game.Tests.ui;
 

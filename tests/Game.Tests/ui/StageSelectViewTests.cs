@@ -1,12 +1,12 @@
-using collecting;
-using content.templates;
-using util;
 using System.Numerics;
+using collecting;
 using content.art;
+using content.templates;
 using data;
 using Engine;
 using flow;
 using ui;
+using util;
 using static Game.Tests.ui.StageSelectRig;
 
 namespace Game.Tests.ui;

@@ -1,8 +1,8 @@
 using content.scenes.stage;
 using Engine;
+using Game.Tests.doubles;
 using ui;
 using Xunit;
-using Game.Tests.doubles;
 
 namespace Game.Tests.ui;
 

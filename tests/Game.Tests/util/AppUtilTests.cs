@@ -1,6 +1,6 @@
-using Game.Tests.flow;
 using System.Numerics;
 using Engine;
+using Game.Tests.flow;
 using util;
 
 namespace Game.Tests.util;

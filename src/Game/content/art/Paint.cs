@@ -29,15 +29,15 @@ internal readonly struct Paint
         {
             case 0: return _a;
             case 1:
-                {
-                    float t = Math.Clamp(Vector2.Dot(p - _p0, _p1 - _p0) * _invLen2, 0, 1);
-                    return ArtColor.Lerp(_a, _b, t);
-                }
+            {
+                float t = Math.Clamp(Vector2.Dot(p - _p0, _p1 - _p0) * _invLen2, 0, 1);
+                return ArtColor.Lerp(_a, _b, t);
+            }
             default:
-                {
-                    float t = Math.Clamp(MathF.Sqrt((p - _p0).LengthSquared() * _invLen2), 0, 1);
-                    return ArtColor.Lerp(_a, _b, t);
-                }
+            {
+                float t = Math.Clamp(MathF.Sqrt((p - _p0).LengthSquared() * _invLen2), 0, 1);
+                return ArtColor.Lerp(_a, _b, t);
+            }
         }
     }
 }

@@ -2,8 +2,8 @@ using content.art;
 using content.scenes.stage;
 using Engine;
 using flow;
-using ui.popup;
 using Game.Tests.doubles;
+using ui.popup;
 
 namespace Game.Tests.ui.popup;
 

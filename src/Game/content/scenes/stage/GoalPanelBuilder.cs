@@ -3,8 +3,8 @@ using content.art;
 using content.sound;
 using Engine;
 using ui;
-using static content.scenes.UiKit;
 using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 

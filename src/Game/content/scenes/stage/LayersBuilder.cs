@@ -86,18 +86,18 @@ public static class LayersBuilder
         int cols = (int)MathF.Ceiling(14f / size) | 1, rows = (int)MathF.Ceiling(16f / size) | 1;
         var tiles = new SpriteRenderer[cols * rows];
         for (int y = 0; y < rows; y++)
-        for (int x = 0; x < cols; x++)
-        {
-            var node = new Node("Tile", holder)
+            for (int x = 0; x < cols; x++)
             {
-                LocalPosition = new Vector3((x - cols / 2) * size, (y - rows / 2) * size, 0),
-            };
-            var sr = node.AddComponent<SpriteRenderer>();
-            sr.Size = new Vector2(size, size);
-            sr.SortingOrder = order;
-            sr.Color = Color.Clear;
-            tiles[y * cols + x] = sr;
-        }
+                var node = new Node("Tile", holder)
+                {
+                    LocalPosition = new Vector3((x - cols / 2) * size, (y - rows / 2) * size, 0),
+                };
+                var sr = node.AddComponent<SpriteRenderer>();
+                sr.Size = new Vector2(size, size);
+                sr.SortingOrder = order;
+                sr.Color = Color.Clear;
+                tiles[y * cols + x] = sr;
+            }
         return tiles;
     }
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using content.art;
 using Engine;
 using ui;
-using static content.scenes.UiKit;
 using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 

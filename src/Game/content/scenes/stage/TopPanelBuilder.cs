@@ -4,8 +4,8 @@ using content.sound;
 using Engine;
 using ui;
 using Utils;
-using static content.scenes.UiKit;
 using static content.scenes.stage.LayersBuilder;
+using static content.scenes.UiKit;
 
 namespace content.scenes.stage;
 

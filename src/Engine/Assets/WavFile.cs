@@ -1,15 +1,21 @@
 using System.Buffers.Binary;
 
-namespace Engine.RaylibBackend;
+namespace Engine;
 
-/// <summary>Writes a clip as a 16-bit PCM WAV file, the form Raylib's streams read most cheaply.</summary>
+/// <summary>
+/// Our one WAV writer: 16-bit PCM, the form Raylib's streams read most cheaply and every sound tool opens.
+/// Samples are interleaved by channel, clamped to -1..1; NaN is written as silence.
+/// </summary>
 public static class WavFile
 {
     public const int HeaderSize = 44;
 
-    public static byte[] Encode16(AudioClip clip)
+    public static byte[] Encode16(AudioClip clip) => Encode16(clip.Samples, clip.SampleRate, clip.Channels);
+
+    public static byte[] Encode16(float[] samples, int sampleRate, int channels = 1)
     {
-        var samples = clip.Samples;
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         int dataBytes = samples.Length * 2;
         var b = new byte[HeaderSize + dataBytes];
         var s = b.AsSpan();
@@ -19,10 +25,10 @@ public static class WavFile
         "fmt "u8.CopyTo(s[12..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(s[20..], 1); // PCM
-        BinaryPrimitives.WriteUInt16LittleEndian(s[22..], (ushort)clip.Channels);
-        BinaryPrimitives.WriteUInt32LittleEndian(s[24..], (uint)clip.SampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(s[28..], (uint)(clip.SampleRate * clip.Channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(s[32..], (ushort)(clip.Channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(s[22..], (ushort)channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[24..], (uint)sampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[28..], (uint)(sampleRate * channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(s[32..], (ushort)(channels * 2));
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataBytes);

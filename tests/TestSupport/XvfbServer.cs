@@ -1,8 +1,11 @@
 using System.Diagnostics;
 
-namespace EngineBench;
+namespace TestSupport;
 
-/// <summary>A private Xvfb for the windowed measurements when the bench runs without a display.</summary>
+/// <summary>
+/// A private Xvfb for window tests and windowed measurements on machines without a display. It picks its own
+/// display number (-displayfd), so parallel runs never clash.
+/// </summary>
 public sealed class XvfbServer : IDisposable
 {
     private readonly Process _process;
@@ -13,9 +16,10 @@ public sealed class XvfbServer : IDisposable
         Display = display;
     }
 
+    /// <summary>The DISPLAY value for programs drawing on this server.</summary>
     public string Display { get; }
 
-    /// <summary>Starts Xvfb on a display number it picks itself; null (with a message) when it cannot.</summary>
+    /// <summary>Starts Xvfb; null (with a message that says how to fix it) when it cannot.</summary>
     public static XvfbServer? Start(out string? error)
     {
         var psi = new ProcessStartInfo("Xvfb")
@@ -33,7 +37,7 @@ public sealed class XvfbServer : IDisposable
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            error = "no display and Xvfb is not installed (bash scripts/install-deps.sh)";
+            error = "DISPLAY is unset and Xvfb is not installed; install it with: bash scripts/install-deps.sh (Debian package xvfb)";
             return null;
         }
         if (p is null)
@@ -41,12 +45,14 @@ public sealed class XvfbServer : IDisposable
             error = "Xvfb did not start";
             return null;
         }
-        p.StandardError.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        // Xvfb writes the display number once it accepts connections; a closed pipe means it gave up.
         var line = p.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
         {
             if (!p.HasExited) p.Kill();
-            error = "Xvfb did not report a display";
+            p.Dispose();
+            error = "Xvfb did not start (no display number reported)";
             return null;
         }
         error = null;
@@ -55,10 +61,17 @@ public sealed class XvfbServer : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited)
+        try
         {
-            _process.Kill();
-            _process.WaitForExit();
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                _process.WaitForExit();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
         }
         _process.Dispose();
     }

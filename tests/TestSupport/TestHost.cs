@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// A headless host for tests: null renderer, scripted input, a fresh data folder of its own (deleted on
-/// dispose), real time following the steps, and an empty scene "Test" loaded so nodes can be made at once.
+/// A headless host for tests: null renderer, scripted input (unless the options name another source), a fresh
+/// data folder of its own (deleted on dispose), real time following the steps, and an empty scene "Test" loaded
+/// so nodes can be made at once.
 /// </summary>
 public sealed class TestHost : GameHost
 {
@@ -14,7 +15,7 @@ public sealed class TestHost : GameHost
     public TestHost(GameHostOptions options) : base(Prepare(options, out var folder))
     {
         _dataFolder = folder;
-        Scripted = (ScriptedInput)Options.InputSource!;
+        _scripted = Options.InputSource as ScriptedInput;
         Scenes.Register("Test", static _ => { });
         Scenes.LoadScene("Test");
     }
@@ -25,7 +26,7 @@ public sealed class TestHost : GameHost
         return options with
         {
             Renderer = options.Renderer ?? new NullRenderer(),
-            InputSource = options.InputSource as ScriptedInput ?? new ScriptedInput(),
+            InputSource = options.InputSource ?? new ScriptedInput(),
             DataPath = options.DataPath ?? folder,
             StartUtc = options.StartUtc ?? new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
             Language = options.Language ?? "en",
@@ -33,8 +34,10 @@ public sealed class TestHost : GameHost
         };
     }
 
+    private readonly ScriptedInput? _scripted;
+
     /// <summary>The scripted input this host reads (touch by default; set AsMouse for the mouse).</summary>
-    public ScriptedInput Scripted { get; }
+    public ScriptedInput Scripted => _scripted ?? throw new InvalidOperationException("this host reads another input source");
 
     /// <summary>The scene loaded last.</summary>
     public Scene Scene => Scenes.ActiveScene!;

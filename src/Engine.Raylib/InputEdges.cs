@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Every press seen between two frames, gathered over all the input polls in between (the frame pacer polls while
+/// it waits). A key or a click pressed and released before the frame reads it still counts once: Raylib's own
+/// per-frame state would show it neither down nor pressed. Positions are in window pixels.
+/// </summary>
+public sealed class InputEdges
+{
+    private int _backPresses;
+    private int _fullScreenToggles;
+    private bool _pressed;
+    private bool _released;
+    private bool _down;
+    private Vector2 _pressPosition;
+    private Vector2 _position;
+
+    /// <summary>A key went down (from Raylib's key queue). Escape and Backspace are the back key; F11 toggles full screen.</summary>
+    public void Key(int key)
+    {
+        if (key == (int)Raylib_cs.KeyboardKey.Escape || key == (int)Raylib_cs.KeyboardKey.Backspace) _backPresses++;
+        else if (key == (int)Raylib_cs.KeyboardKey.F11) _fullScreenToggles++;
+    }
+
+    /// <summary>One poll of the left button: its edges in that poll, whether it is down now, where the pointer is.</summary>
+    public void Mouse(bool pressed, bool released, bool down, Vector2 position)
+    {
+        // A release after a press within the same frame is kept as a click; a release of an earlier hold is kept too.
+        if (pressed && !_pressed)
+        {
+            _pressed = true;
+            _pressPosition = position;
+        }
+        if (released) _released = true;
+        _down = down;
+        _position = position;
+    }
+
+    /// <summary>One back-key press, if any is waiting; a second quick press waits for the next frame, so none is lost.</summary>
+    public bool TakeBack()
+    {
+        if (_backPresses == 0) return false;
+        _backPresses--;
+        return true;
+    }
+
+    public bool TakeFullScreenToggle()
+    {
+        if (_fullScreenToggles == 0) return false;
+        _fullScreenToggles = 0; // two taps in one frame would only flicker
+        return true;
+    }
+
+    /// <summary>The left button since the last frame; the record starts afresh for the next one.</summary>
+    public MouseEdges TakeMouse()
+    {
+        var m = new MouseEdges(_pressed, _released, _down, _pressed ? _pressPosition : _position, _position);
+        _pressed = _released = false;
+        return m;
+    }
+}
+
+/// <summary>The left button over one frame: pressed and released at least once, held now, where it went down and where it is.</summary>
+public readonly record struct MouseEdges(bool Pressed, bool Released, bool Down, Vector2 PressPosition, Vector2 Position);
