@@ -5,8 +5,8 @@ using data;
 using Engine;
 using @enum;
 using interfaces;
-using playable;
 using Platform.Analytics;
+using playable;
 using util;
 using static util.CheckMessages;
 
