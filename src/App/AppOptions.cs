@@ -1,3 +1,5 @@
+using Platform.Ads;
+
 namespace App;
 
 /// <summary>What the command line asked for. Defaults emulate a 1080 × 1920 Android phone.</summary>
@@ -37,4 +39,7 @@ public sealed class AppOptions
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
+
+    /// <summary>How the simulated ad network behaves (--ads).</summary>
+    public AdNetworkProfile Ads { get; set; } = AdNetworkProfile.Normal;
 }

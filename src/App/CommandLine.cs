@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Ads;
 
 namespace App;
 
@@ -30,7 +31,10 @@ public static class CommandLine
           --script FILE                play a finger and back-key script on fixed 1/60 s frames instead
                                        of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
                                        shot FILE.png); with or without --headless
-          --scene NAME                 start in another scene: StageScene (default) or SampleScene
+          --scene NAME                 start in another scene: StageScene (default), SampleScene or
+                                       AdSampleScene (try every ad format by hand)
+          --ads NAME|FILE              behaviour of the simulated ad network: normal (default), nofill,
+                                       flaky, slow or offline, or a JSON file of network values
           --version                    print the game's version
           -h, --help                   show this text
         Keys: Escape or Backspace is the back key.
@@ -100,7 +104,7 @@ public static class CommandLine
     }
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
-        or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script";
+        or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
 
     private static string? Apply(AppOptions o, string name, string value)
     {
@@ -180,6 +184,13 @@ public static class CommandLine
                 if (!File.Exists(value)) return $"--script: no such file '{value}'";
                 o.ScriptPath = value;
                 return null;
+            case "--ads":
+            {
+                var profile = AdNetworkProfile.Resolve(value, out var problem);
+                if (profile is null) return problem;
+                o.Ads = profile;
+                return null;
+            }
             case "--scene":
                 if (Array.IndexOf(FirstScene.Names, value) < 0)
                     return $"--scene must be one of {string.Join(", ", FirstScene.Names)}, not '{value}'";

@@ -6,19 +6,22 @@ namespace App;
 
 /// <summary>
 /// Boots the game and picks the scene the app starts in: the stage scene, until the title scene exists;
-/// --scene picks another registered one (the sample scene proves the window on its own).
+/// --scene picks another registered one (the sample scene proves the window on its own, the ad sample scene
+/// tries the ad formats). The ad network is started by the run before this, so the boot finds it.
 /// </summary>
 public static class FirstScene
 {
     public const string Default = StageScene.Name;
 
-    public static readonly string[] Names = { StageScene.Name, SampleScene.Name };
+    public static readonly string[] Names = { StageScene.Name, SampleScene.Name, AdSampleScene.Name };
 
     /// <summary>Boots <paramref name="host"/> with the app's options and returns the name of the scene to load first.</summary>
     public static string Register(GameHost host, AppOptions options)
     {
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
-        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, options.AnalyticsUrl));
+        host.Scenes.Register(AdSampleScene.Name, AdSampleScene.Build);
+        // The ad sample scene makes its own ad objects; the game's would share the network and the screen with them.
+        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, options.AnalyticsUrl, Ads: options.Scene != AdSampleScene.Name));
         return options.Scene ?? Default;
     }
 

@@ -15,6 +15,7 @@ public static class HeadlessRun
         using var host = new GameHost(HostSetup.Options(options, log) with { Audio = audio });
         HostSetup.Prepare(host, logPath, "headless");
         using var cancel = HostSetup.QuitOnCancel(host);
+        using var ads = AdNetworkBoot.Start(host, options, fixedSteps: true, playerPresent: false);
         FirstScene.Boot(host, options);
         long frames = 0;
         var pace = System.Diagnostics.Stopwatch.StartNew();

@@ -58,6 +58,7 @@ public static class ScriptedRun
             using (Log.Use(log)) audio = new NullAudioBackend("scripted run");
             using var host = new GameHost(hostOptions with { Audio = audio });
             HostSetup.Prepare(host, logPath, options.Headless ? "scripted headless" : "scripted window");
+            using var ads = AdNetworkBoot.Start(host, options, fixedSteps: true, playerPresent: true);
             FirstScene.Boot(host, options);
             long frames = Play(host, input, script, renderer, options.Frames);
             host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");

@@ -23,6 +23,7 @@ public static class WindowedRun
         var host = raylib.Host;
         HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         using var cancel = HostSetup.QuitOnCancel(host);
+        using var ads = AdNetworkBoot.Start(host, options, fixedSteps: false, playerPresent: true);
         FirstScene.Boot(host, options);
         long frames = raylib.Run(options.Frames, options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");

@@ -64,10 +64,10 @@ public sealed class StageScreenTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.True(Share(inPlay, s, gx - Cell / 2, gy, 30, c => Near(c, orange, 0.25f)) > 0.3f, "no goal frame on cell (2, 0)");
 
         var cleared = Texture2D.FromPng(File.ReadAllBytes(clear));
-        // Three full stars: the result row of the goal panel (left, centre, right).
-        foreach (var (x, y) in new[] { (270f, 790f), (540f, 740f), (810f, 790f) })
+        // Three full stars: the result row of the goal panel (left, centre, right), above the rectangle's half.
+        foreach (var (x, y) in new[] { (270f, 560f), (540f, 510f), (810f, 560f) })
             Assert.True(Share(cleared, s, x, y, 110, Gold) > 0.3f, $"no full star at ({x}, {y})");
-        // The dark layer over the board: the empty space below the buttons is dimmed.
+        // The dark layer over the board: the space left of the rectangle is dimmed.
         Assert.True(Brightness(cleared.GetPixel(Px(60, s), Px(1500, s))) < Brightness(inPlay.GetPixel(Px(60, s), Px(1500, s))) * 0.8f,
             "the clear screen does not darken the stage");
     }

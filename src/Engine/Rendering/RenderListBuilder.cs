@@ -34,11 +34,17 @@ internal sealed class RenderListBuilder
         var camera = Camera.MainOf(_host);
         list.ClearColor = camera?.BackgroundColor ?? Color.Black;
 
+        var canvases = _media.SortedRootCanvases();
+        int firstCanvas = TopmostCover(canvases);
+
         _worldCount = 0;
-        var scenes = _host.Scenes.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++) CollectScene(scenes[s]);
-        CollectScene(_host.Scenes.DontDestroyOnLoadScene);
-        SortWorld();
+        if (firstCanvas < 0)
+        {
+            var scenes = _host.Scenes.LoadedScenes;
+            for (int s = 0; s < scenes.Count; s++) CollectScene(scenes[s]);
+            CollectScene(_host.Scenes.DontDestroyOnLoadScene);
+            SortWorld();
+        }
         if (camera is not null)
         {
             for (int i = 0; i < _worldCount; i++)
@@ -54,8 +60,15 @@ internal sealed class RenderListBuilder
         Array.Clear(_world, 0, _worldCount); // no references kept to destroyed parts
         list.WorldCount = list.Count;
 
-        var canvases = _media.SortedRootCanvases();
-        for (int i = 0; i < canvases.Count; i++) EmitUi(list, canvases[i].Node, 1f);
+        for (int i = Math.Max(0, firstCanvas); i < canvases.Count; i++) EmitUi(list, canvases[i].Node, 1f);
+    }
+
+    // The highest canvas that hides everything under it, or -1.
+    private static int TopmostCover(IReadOnlyList<Canvas> canvases)
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i] is { CoversScreen: true, IsActiveAndEnabled: true }) return i;
+        return -1;
     }
 
     // ---- world ----

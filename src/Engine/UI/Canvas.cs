@@ -12,6 +12,12 @@ public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Set while this canvas lays an opaque layer over the whole screen (a full-screen advertisement): the world
+    /// and the canvases below it are hidden, so they are left out of the frame.
+    /// </summary>
+    public bool CoversScreen { get; set; }
+
     /// <summary>True when no canvas sits above this one.</summary>
     public bool IsRoot
     {

@@ -1,3 +1,5 @@
+using admobwrapper;
+using ads;
 using analytics;
 using collecting;
 using content.scenes;
@@ -19,10 +21,11 @@ namespace content;
 public static class GameBoot
 {
     /// <summary>
-    /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url) and the
-    /// analytics collector (--analytics-url).
+    /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url), the
+    /// analytics collector (--analytics-url), and whether the game's own advertising starts (the ad sample scene
+    /// drives the formats by hand and keeps it off).
     /// </summary>
-    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null);
+    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null, bool Ads = true);
 
     /// <summary>Boots <paramref name="host"/>; a second call finds everything made and changes nothing else.</summary>
     public static void Boot(GameHost host, Options? options = null)
@@ -31,6 +34,7 @@ public static class GameBoot
         using var scope = host.Enter();
 
         StageScene.Register(host);
+        ErrorScene.Register(host);
 
         if (options?.Seed is { } seed) host.SetService(new StageScene.Options(seed));
         // Given no address, the host keeps one set before (a test's server) or falls back to the defaults.
@@ -62,6 +66,9 @@ public static class GameBoot
             bgm.bgmPlaying = sounds.MusicStage;
         });
         SeDirector.Ensure(host, se => se.source = se.Node.AddComponent<AudioSource>());
+        // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
+        // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
+        if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
 
         // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
         CollectingTemplates.Register(host);

@@ -22,6 +22,7 @@ public sealed partial class GameDirector
     public GameQuitPanel? gameQuitPanel;
     public StageStartBackPanel? stageStartBackPanel;
     public HintConfirmPanel? hintConfirmPanel;
+    public NoRewardPanel? noRewardPanel;
     public ErrorPanel? errorPanel;
 
     private StageSelectDirector? _stageSelectDirector;
@@ -41,6 +42,7 @@ public sealed partial class GameDirector
         Require(gameQuitPanel);
         Require(stageStartBackPanel);
         Require(hintConfirmPanel);
+        Require(noRewardPanel);
         Require(errorPanel);
     }
 
@@ -72,6 +74,7 @@ public sealed partial class GameDirector
         gameQuitPanel?.Init();
         stageStartBackPanel?.Init(this);
         hintConfirmPanel?.Init(this);
+        noRewardPanel?.Init(this);
         errorPanel?.Init();
         adLoadingPanel?.Init(this);
         backgroundCanvas?.StageSceneInit(this);
@@ -114,6 +117,8 @@ public sealed partial class GameDirector
         hintConfirmPanel.ClickYes = yes;
         hintConfirmPanel.Show();
     }
+
+    private void ShowNoReward() => noRewardPanel?.Show();
 
     private void ShowStageRefused()
     {

@@ -1,3 +1,4 @@
+using ads;
 using Engine;
 
 namespace flow;
@@ -12,17 +13,15 @@ public sealed partial class GameDirector
 
     private void RequestReview() => AppReviewRequester.InstanceOf(Host)?.Request(false, false);
 
-    // No advertising producer yet: an interstitial or rewarded video that is not there ends at once, like one
-    // that failed to show, and earns no reward.
-    private static IEnumerator<Wait> Interstitial()
+    // Without the producer (a host that booted no game) an ad ends at once, like one that failed, and earns nothing.
+    private IEnumerator<Wait> Interstitial() => AdProducer.InstanceOf(Host)?.Interstitial() ?? NoAd();
+
+    private IEnumerator<Wait> Reword() => AdProducer.InstanceOf(Host)?.Reword() ?? NoAd();
+
+    private bool IsRewardedLastCall => AdProducer.InstanceOf(Host)?.IsRewardedLastCall ?? false;
+
+    private static IEnumerator<Wait> NoAd()
     {
         yield break;
     }
-
-    private static IEnumerator<Wait> Reword()
-    {
-        yield break;
-    }
-
-    private static bool IsRewardedLastCall => false;
 }

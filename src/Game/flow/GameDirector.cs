@@ -323,8 +323,11 @@ public sealed partial class GameDirector : Component, IGameDirector
         ShowAdLoading();
         yield return Wait.ForRoutine(Reword());
         yield return Wait.NextFrame;
-        if (IsRewardedLastCall) _cubeDirector?.Hint();
+        var rewarded = IsRewardedLastCall;
+        if (rewarded) _cubeDirector?.Hint();
         HideAdLoading();
+        // The hint was spent on saying yes; the player hears why nothing came of it.
+        if (!rewarded) ShowNoReward();
     }
 
     // ---- levels ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ads;
 using data;
 using Engine;
 using interfaces;
@@ -195,11 +196,10 @@ public sealed class GoalPanel : Component
         for (int i = confettiRoot.ChildCount - 1; i >= 0; i--) Node.Destroy(confettiRoot.GetChild(i));
     }
 
-    // The banner and rectangle advertisements are placed by the ad producer; until it exists there is nothing to swap.
-    private void ShowBannerRect() { }
-    private void HideBannerRect() { }
-    private void ShowBanner() { }
-    private void HideBanner() { }
+    private void ShowBannerRect() => AdProducer.InstanceOf(Host)?.ShowBannerRect();
+    private void HideBannerRect() => AdProducer.InstanceOf(Host)?.HideBannerRect();
+    private void ShowBanner() => AdProducer.InstanceOf(Host)?.ShowBanner();
+    private void HideBanner() => AdProducer.InstanceOf(Host)?.HideBanner();
 
     /// <summary>Scales a node open from nothing after a delay: fast at first, settling at the end.</summary>
     public static IEnumerator<Wait> OpenParasol(Node node, float duration, float delay)

@@ -18,6 +18,29 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_canvas_that_covers_the_screen_leaves_out_the_world_and_the_canvases_below_it()
+    {
+        using var host = new TestHost();
+        MainCamera(host);
+        host.CreateNode("sprite").AddComponent<SpriteRenderer>().Sprite = Square;
+        var below = UiFixture.Canvas(host, "below", sortOrder: 0);
+        UiFixture.Rect(below, "panel", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Node.AddComponent<Image>().Color = Color.Blue;
+        var cover = UiFixture.Canvas(host, "cover", sortOrder: 9);
+        UiFixture.Rect(cover, "backdrop", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Node.AddComponent<Image>().Color = Color.Red;
+        host.Step();
+        Assert.Equal(3, host.BuildRenderList().Count);
+
+        cover.GetComponent<Canvas>()!.CoversScreen = true;
+        var list = host.BuildRenderList();
+        Assert.Equal(0, list.WorldCount);
+        Assert.Equal(Color.Red, list.Items.ToArray().Single().Color);
+
+        // A covering canvas that is switched off hides nothing.
+        cover.SetActive(false);
+        Assert.Equal(2, host.BuildRenderList().Count);
+    }
+
+    [Fact]
     public void World_draws_far_to_near_then_canvases_by_sort_order_in_hierarchy_order()
     {
         using var host = new TestHost();

@@ -1,3 +1,5 @@
+using admobwrapper;
+using ads;
 using content;
 using data;
 using Engine;
@@ -12,7 +14,7 @@ public class GameBootTests
 {
     private static readonly string[] RunLongInOrder =
         { "SdkProducer", "FirebaseProducer", "AppReviewRequester", "SettingProducer", "AndroidBackProducer", "BgmDirector", "SeDirector",
-          "TolvoCollectingMenuSingleton", "AppShare" };
+          "AdProducer", "TolvoCollectingMenuSingleton", "AppShare" };
 
     [Fact]
     public void Boot_makes_every_run_long_object_once_in_order_and_a_second_boot_adds_none()
@@ -23,6 +25,7 @@ public class GameBootTests
         Assert.Equal(RunLongInOrder, kept);
         Assert.NotNull(BgmDirector.InstanceOf(host)!.source);
         Assert.NotNull(SeDirector.InstanceOf(host)!.source);
+        Assert.NotNull(AdProducer.InstanceOf(host)!.GetComponent<AppAdManagerV2>());
         Assert.False(host.Log.Contains(LogLevel.Error, "設定不足"));
 
         GameBoot.Boot(host, new GameBoot.Options(SettingsUrl: "http://127.0.0.1:1/weepoboard/"));

@@ -7,6 +7,7 @@ using content.sound;
 using data;
 using Engine;
 using flow;
+using Platform.Ads;
 using util;
 
 namespace Game.Tests.flow;
@@ -26,11 +27,17 @@ public sealed class StageRig : IDisposable
 
     /// <param name="seed">Save records written before the scene loads, as a returning player has them.</param>
     /// <param name="document">A stage document in place of the packed one.</param>
-    public StageRig(Action<TestHost>? seed = null, string? document = null, string? language = null)
+    /// <param name="ads">
+    /// Starts the simulated ad network with this behaviour before the boot, in lockstep, with a simulated viewer
+    /// that closes full-screen ads; without it the host has no network and every ad ends at once as failed.
+    /// </param>
+    public StageRig(Action<TestHost>? seed = null, string? document = null, string? language = null,
+        AdNetworkProfile? ads = null, int adSeed = 3)
     {
         Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android, Language = language });
         if (document is not null) Host.Resources.Add(SaveLoadUtil.CubePlacementsResource, System.Text.Encoding.UTF8.GetBytes(document));
         _scope = Host.Enter();
+        if (ads is not null) Network = AdNetwork.Start(Host, new AdNetworkSetup(ads, adSeed, AdViewer.Auto, Lockstep: true));
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);
         seed?.Invoke(Host);
@@ -48,6 +55,7 @@ public sealed class StageRig : IDisposable
     }
 
     public TestHost Host { get; }
+    public AdNetwork? Network { get; }
     public GameDirector Director { get; }
     public CubeDirector Board { get; }
 
@@ -141,6 +149,7 @@ public sealed class StageRig : IDisposable
     public void Dispose()
     {
         _scope.Dispose();
+        Network?.Dispose();
         Host.Dispose();
     }
 }

@@ -94,6 +94,7 @@ public static class StageScene
         director.gameQuitPanel = popups.gameQuitPanel;
         director.stageStartBackPanel = popups.stageStartBackPanel;
         director.hintConfirmPanel = popups.hintConfirmPanel;
+        director.noRewardPanel = popups.noRewardPanel;
         director.errorPanel = popups.errorPanel;
 
         var timelines = new Node("Timelines", scene);

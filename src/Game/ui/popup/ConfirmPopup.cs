@@ -16,7 +16,10 @@ public abstract class ConfirmPopup : Component
     protected bool _initialized;
     private Action? _hide;
 
-    protected abstract string MessageKey { get; }
+    protected virtual string MessageKey => "";
+
+    /// <summary>The dialog's message; from the text table unless a pop-up brings its own.</summary>
+    protected virtual string Message(bool japanese) => LocalizationData.Text(MessageKey, japanese);
 
     protected virtual string OkKey => "BUTTON_YES";
 
@@ -34,7 +37,7 @@ public abstract class ConfirmPopup : Component
             Log.Error(CheckMessages.MissingSetting);
             return;
         }
-        popupPanel.Description = LocalizationData.Text(MessageKey, IsJa);
+        popupPanel.Description = Message(IsJa);
         popupPanel.OkButtonText = LocalizationData.Text(OkKey, IsJa);
         popupPanel.CancelButtonText = LocalizationData.Text(CancelKey, IsJa);
     }

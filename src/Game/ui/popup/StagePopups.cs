@@ -8,6 +8,7 @@ public sealed class StagePopups : Component
     public BackToStageSelectPanel? backToStageSelectPanel;
     public GameQuitPanel? gameQuitPanel;
     public HintConfirmPanel? hintConfirmPanel;
+    public NoRewardPanel? noRewardPanel;
     public StageStartBackPanel? stageStartBackPanel;
     public ReviewPanel? reviewPanel;
     public Stage1TutorialPanel? stage1TutorialPanel;

@@ -25,7 +25,7 @@ public static class PopupsBuilder
     public const float CubeStartX = -170, CubeGoalX = 170;
 
     /// <summary>
-    /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the seven pop-ups and returns the
+    /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the eight pop-ups and returns the
     /// <see cref="StagePopups"/> on it with a reference to each. Put it last among the canvas children so the
     /// dialogs draw and take touches above the panels. Nothing is initialised: the game director calls each
     /// wrapper's <c>Init</c> (and the tutorial director the tutorial pop-up's).
@@ -43,6 +43,10 @@ public static class PopupsBuilder
         popups.gameQuitPanel = Confirm<GameQuitPanel>(root, "GameQuitPanel", art);
         popups.hintConfirmPanel = Confirm<HintConfirmPanel>(root, "HintConfirmPanel", art);
         popups.stageStartBackPanel = Confirm<StageStartBackPanel>(root, "StageStartBackPanel", art);
+        var noReward = Wrapper(root, "NoRewardPanel");
+        var noRewardPanel = noReward.AddComponent<NoRewardPanel>();
+        noRewardPanel.popupPanel = Dialog(noReward, art, CardHeight, withCancel: false, out _);
+        popups.noRewardPanel = noRewardPanel;
         var review = Wrapper(root, "ReviewPanel");
         var reviewPanel = review.AddComponent<ReviewPanel>();
         reviewPanel.popupPanel = Dialog(review, art, CardHeight, withCancel: true, out _);

@@ -30,6 +30,10 @@ public static class StageSelectBuilder
     public const float LevelButtonHeight = 200f;
     public const float LevelButtonGap = 30f;
 
+    /// <summary>The cross-promotion banner's box on the stage grid, from the panel's bottom centre; the picture fits inside.</summary>
+    public static readonly Vector2 PromoPosition = new(80, 262);
+    public static readonly Vector2 PromoSize = new(720, 150);
+
 
     /// <summary>Builds the three panels under <paramref name="parent"/> (a node with a rectangle on the canvas).</summary>
     public static StageSelectViews Build(Node parent, GameHost host)
@@ -39,7 +43,7 @@ public static class StageSelectBuilder
         var art = GameArt.Of(host);
         var japanese = LocalizationData.IsJapanese(host.Device.SystemLanguage);
 
-        var stagePanel = BuildStagePanel(parent, art);
+        var stagePanel = BuildStagePanel(parent, art, host.GetService<StageScene.Options>()?.Seed);
         var levelPanel = BuildLevelPanel(parent, art, japanese);
         var topPanel = BuildTopPanel(parent, art);
 
@@ -144,7 +148,7 @@ public static class StageSelectBuilder
         return panel;
     }
 
-    private static StageSelectPanel BuildStagePanel(Node parent, GameArt art)
+    private static StageSelectPanel BuildStagePanel(Node parent, GameArt art, int? seed)
     {
         var root = Panel(parent, "StageSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
         var grid = Rect(root, "StageButtonRoot", Centre, Centre, new Vector2(0, 120), new Vector2(GridColumns * GridCellWidth, GridRows * GridCellHeight));
@@ -183,6 +187,12 @@ public static class StageSelectBuilder
         var backNode = Rect(root, "BackButton", new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 235), new Vector2(130, 130));
         backNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Back);
         var back = backNode.AddComponent<Button>();
+
+        // The cross-promotion banner sits right of the back button, between the grid and the ad strip.
+        var promo = Rect(root, "CustomerTransferBanner", new Vector2(0.5f, 0), new Vector2(0.5f, 0), PromoPosition, PromoSize);
+        promo.AddComponent<RawImage>();
+        promo.AddComponent<Button>();
+        promo.AddComponent<CustomerTransferBanner>().seed = seed;
 
         var panel = root.AddComponent<StageSelectPanel>();
         panel.unknownSprite = art.QuestionPicture;

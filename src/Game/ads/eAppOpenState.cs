@@ -1,0 +1,16 @@
+namespace admobwrapper;
+
+/// <summary>States of the app-open controller.</summary>
+public enum eAppOpenState
+{
+    None = 0,
+    Inited = 1,
+    Loading = 2,
+    LoadError = 3,
+    Ready = 4,
+
+    /// <summary>Shown; it stays so after it closes until the next load.</summary>
+    Showing = 5,
+    ShowError = 6,
+    Dispose = 7,
+}

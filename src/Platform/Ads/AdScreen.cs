@@ -1,0 +1,291 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Platform.Ads;
+
+/// <summary>
+/// Draws the network's test advertisements over the emulated screen through the runtime's UI: strips where they
+/// were placed, and the full-screen card with its countdown and close button. It reads the network once a frame,
+/// after the game's updates, so the network's thread never touches a node. It also passes the runtime's focus
+/// signal on to the app-state notifier.
+/// </summary>
+public sealed class AdScreen : Component
+{
+    /// <summary>Above every canvas of the game, as a system overlay is.</summary>
+    public const int CanvasOrder = 30000;
+
+    private readonly Dictionary<AdStrip, StripView> _views = new();
+    private readonly List<AdStrip> _strips = new();
+    private readonly List<AdStrip> _gone = new();
+    private AdNetwork? _network;
+    private Node? _root;
+    private FullScreenView? _full;
+    private FullScreenAd? _shown;
+    private int _shownSeconds = -1;
+    private bool _shownCanClose;
+    private float? _pausedScale;
+    private Canvas? _canvas;
+
+    /// <summary>The full-screen card's close button (for window tests and scripted taps), or null while none is up.</summary>
+    public Button? CloseButton => _shown is null ? null : _full?.Close;
+
+    /// <summary>What the card's countdown line says now, or null.</summary>
+    public string? CountdownText => _shown is null ? null : _full?.Countdown.Value;
+
+    /// <summary>The screen rectangle (pixels, bottom-left origin) of the drawn strip of <paramref name="strip"/>, or null.</summary>
+    public Rect? DrawnRect(AdStrip strip) =>
+        _views.TryGetValue(strip, out var v) && v.Node.ActiveSelf ? v.Rect : null;
+
+    internal void Bind(AdNetwork network)
+    {
+        _network = network;
+        Node.DontDestroyOnLoad(Node);
+        _root = Node;
+        Node.AddComponent<RectTransform>();
+        var canvas = _canvas = Node.AddComponent<Canvas>();
+        canvas.SortOrder = CanvasOrder;
+        var scaler = Node.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        scaler.ConstantScaleFactor = 1f;
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus) => _network?.AppState.Report(hasFocus);
+
+    protected override void LateUpdate()
+    {
+        if (_network is null) return;
+        SyncStrips(_network);
+        SyncFullScreen(_network);
+    }
+
+    private void SyncStrips(AdNetwork network)
+    {
+        network.CopyStrips(_strips);
+        foreach (var (strip, view) in _views)
+            if (!_strips.Contains(strip)) _gone.Add(strip);
+        foreach (var strip in _gone)
+        {
+            Node.Destroy(_views[strip].Node);
+            _views.Remove(strip);
+        }
+        _gone.Clear();
+        foreach (var strip in _strips)
+        {
+            if (!_views.TryGetValue(strip, out var view))
+            {
+                view = new StripView(_root!, strip);
+                _views.Add(strip, view);
+            }
+            view.Sync();
+        }
+    }
+
+    private void SyncFullScreen(AdNetwork network)
+    {
+        var ad = network.Presenting;
+        if (!ReferenceEquals(ad, _shown))
+        {
+            _shown = ad;
+            _shownSeconds = -1;
+            PauseGame(network, ad is not null);
+            // The card's backdrop is opaque: the game beneath it need not be drawn.
+            if (_canvas is not null) _canvas.CoversScreen = ad is not null;
+            if (ad is null)
+            {
+                _full?.Node.SetActive(false);
+                return;
+            }
+            _full ??= new FullScreenView(_root!, Host.Device);
+            _full.Present(ad);
+        }
+        if (ad is null || _full is null) return;
+        double left = ad.CountdownSeconds - (network.Now - ad.ShownAt);
+        int seconds = left > 0 ? (int)Math.Ceiling(left) : 0;
+        bool canClose = ad.CanClose;
+        if (seconds != _shownSeconds || canClose != _shownCanClose)
+        {
+            _shownSeconds = seconds;
+            _shownCanClose = canClose;
+            _full.Countdown.Value = CountdownLine(ad.Kind, seconds);
+            _full.Close.Interactable = canClose;
+        }
+    }
+
+    private void PauseGame(AdNetwork network, bool adUp)
+    {
+        var time = Host.Time;
+        if (adUp && _pausedScale is null && network.PausesAppDuringFullScreenAd && Host.Device.Platform == DevicePlatform.IOS)
+        {
+            _pausedScale = time.TimeScale;
+            time.TimeScale = 0;
+        }
+        else if (!adUp && _pausedScale is { } scale)
+        {
+            time.TimeScale = scale;
+            _pausedScale = null;
+        }
+    }
+
+    private static string CountdownLine(FullScreenAdKind kind, int seconds) => kind switch
+    {
+        FullScreenAdKind.Rewarded when seconds > 0 => "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s — closing now gives no reward",
+        FullScreenAdKind.Rewarded => "Reward earned — tap Close",
+        FullScreenAdKind.Interstitial when seconds > 0 => "You can close this ad in " + seconds.ToString(CultureInfo.InvariantCulture) + " s",
+        _ => "Tap Close to go back to the game",
+    };
+
+    private static RectTransform Place(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rt = new Node(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    private static Text Label(Node parent, string name, string value, int size, Color color, Vector2 position, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var rt = Place(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box);
+        var text = rt.Node.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = align;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>One strip's picture, with its "Test Ad" label; a tap on it opens the ad.</summary>
+    private sealed class StripView
+    {
+        private readonly AdStrip _strip;
+        private readonly RectTransform _rect;
+        private readonly RawImage _picture;
+        private readonly Text _label;
+        private int _filled = -1;
+        private Vector2 _pixelSize;
+
+        public StripView(Node parent, AdStrip strip)
+        {
+            _strip = strip;
+            _rect = Place(parent, strip.Subject, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+            Node = _rect.Node;
+            _picture = Node.AddComponent<RawImage>();
+            Node.AddComponent<Button>().OnClick += strip.Tap;
+            _label = Label(Node, "Label", "", 20, AdArt.Paper, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter);
+            Node.SetActive(false);
+        }
+
+        public Node Node { get; }
+
+        public Rect Rect { get; private set; }
+
+        public void Sync()
+        {
+            bool drawn = _strip.IsDrawn;
+            if (Node.ActiveSelf != drawn) Node.SetActive(drawn);
+            if (!drawn) return;
+            var r = _strip.PixelRect;
+            if (r != Rect)
+            {
+                Rect = r;
+                _rect.AnchoredPosition = new Vector2(r.X, r.Y);
+                _rect.SizeDelta = new Vector2(r.Width, r.Height);
+            }
+            int filled = _strip.FilledLoads;
+            var px = new Vector2(MathF.Round(r.Width), MathF.Round(r.Height));
+            if (filled == _filled && px == _pixelSize) return;
+            _filled = filled;
+            _pixelSize = px;
+            _picture.Texture = AdArt.Strip((int)px.X, (int)px.Y, filled, "test-ad-" + _strip.Subject);
+            var size = _strip.ResolvedSize;
+            bool tall = r.Height > r.Width / 2;
+            var labelRect = _label.RectTransform!;
+            if (tall)
+            {
+                labelRect.SizeDelta = new Vector2(r.Width * 0.9f, r.Height * 0.18f);
+                labelRect.AnchoredPosition = new Vector2(0, -r.Height * 0.36f);
+            }
+            else
+            {
+                labelRect.SizeDelta = new Vector2(r.Width - r.Height, r.Height);
+                labelRect.AnchoredPosition = new Vector2(r.Height * 0.5f, 0);
+            }
+            _label.FontSize = (int)MathF.Max(14, r.Height * (tall ? 0.065f : 0.3f));
+            _label.Value = (tall ? "Test Ad · medium rectangle " : "Test Ad · banner ") +
+                           size.Width.ToString(CultureInfo.InvariantCulture) + "×" + size.Height.ToString(CultureInfo.InvariantCulture) + " dp";
+        }
+    }
+
+    /// <summary>The full-screen card: a dark backdrop that takes every tap, the picture, the lines and the close button.</summary>
+    private sealed class FullScreenView
+    {
+        private readonly Dictionary<FullScreenAdKind, Texture2D> _pictures = new();
+        private readonly RawImage _card;
+        private readonly Text _kind;
+        private readonly Text _unit;
+        private FullScreenAd? _ad;
+
+        public FullScreenView(Node parent, Device device)
+        {
+            float w = device.ScreenWidth, h = device.ScreenHeight;
+            var safe = device.SafeArea;
+            var backdrop = Place(parent, "FullScreenAd", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            Node = backdrop.Node;
+            backdrop.Node.AddComponent<Image>().Color = new Color(0.06f, 0.06f, 0.09f, 1f);
+
+            var cardRect = Place(Node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+                new Vector2(0, -h * 0.05f), new Vector2(w * 0.86f, h * 0.5f));
+            _card = cardRect.Node.AddComponent<RawImage>();
+            _card.RaycastTarget = false;
+            int font = (int)MathF.Max(18, w / 22f);
+            var badge = Place(Node, "TestAdBadge", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+                new Vector2(-w * 0.3f, h * 0.2f), new Vector2(w * 0.22f, font * 1.6f));
+            var badgeImage = badge.Node.AddComponent<Image>();
+            badgeImage.Color = AdArt.Badge;
+            badgeImage.RaycastTarget = false;
+            Label(badge.Node, "Text", "Test Ad", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.22f, font * 1.6f));
+            // Below the close button, which sits under the safe area's top edge.
+            float titleY = MathF.Min(h * 0.27f, safe.YMax - h * 0.5f - h * 0.16f);
+            _kind = Label(Node, "Kind", "", (int)(font * 1.15f), AdArt.Paper, new Vector2(0, titleY), new Vector2(w * 0.9f, font * 2f));
+            _unit = Label(Node, "Unit", "", (int)(font * 0.6f), new Color(0.8f, 0.8f, 0.85f), new Vector2(0, -h * 0.32f), new Vector2(w * 0.9f, font * 1.2f));
+            Countdown = Label(Node, "Countdown", "", (int)(font * 0.8f), AdArt.Paper, new Vector2(0, -h * 0.36f), new Vector2(w * 0.94f, font * 1.6f));
+
+            // Inside the safe area's top-right corner, big enough for a thumb.
+            var close = Place(Node, "Close", Vector2.One, Vector2.One, Vector2.One,
+                new Vector2(-(w - safe.XMax) - w * 0.04f, -(h - safe.YMax) - h * 0.02f), new Vector2(w * 0.3f, h * 0.065f));
+            var closeImage = close.Node.AddComponent<Image>();
+            closeImage.Color = AdArt.Paper;
+            Close = close.Node.AddComponent<Button>();
+            Close.TargetGraphic = closeImage;
+            Close.OnClick += () => _ad?.Close();
+            Label(close.Node, "Text", "Close ×", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.3f, h * 0.065f));
+        }
+
+        public Node Node { get; }
+
+        public Text Countdown { get; }
+
+        public Button Close { get; }
+
+        public void Present(FullScreenAd ad)
+        {
+            _ad = ad;
+            Node.SetActive(true);
+            var size = _card.RectTransform!.SizeDelta;
+            if (!_pictures.TryGetValue(ad.Kind, out var picture))
+                _pictures[ad.Kind] = picture = AdArt.Card((int)size.X, (int)size.Y, ad.Kind);
+            _card.Texture = picture;
+            _kind.Value = ad.Kind switch
+            {
+                FullScreenAdKind.Rewarded => "Rewarded test advertisement",
+                FullScreenAdKind.Launch => "App-open test advertisement",
+                _ => "Interstitial test advertisement",
+            };
+            _unit.Value = "unit " + ad.UnitId + " · " + ad.Subject;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Platform.Ads;
+
+public enum FullScreenAdKind
+{
+    Interstitial,
+    Rewarded,
+    Launch,
+}
