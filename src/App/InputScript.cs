@@ -10,12 +10,26 @@ namespace App;
 /// tap X Y                 touch and lift at a pixel
 /// drag X Y DX DY          slide the board's cell (X, Y) by (DX, DY) cells (cell 0,0 is the bottom-left one)
 /// back                    the back key
+/// key NAME [shift|ctrl [N]]  press a key of keyboard play (left, right, up, down, space, z, h, r), perhaps with a
+///                         modifier held, N times while it stays held (one Shift drag of N cells)
 /// shot FILE               save the next frame as a PNG (needs a window)
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Wait, Tap, Drag, Back, Shot }
+    public enum Kind { Wait, Tap, Drag, Back, Shot, Key }
+
+    /// <summary>The keys a script may press, by the name it uses.</summary>
+    public static readonly IReadOnlyDictionary<string, Engine.Key> KeyNames = new Dictionary<string, Engine.Key>
+    {
+        ["left"] = Engine.Key.Left, ["right"] = Engine.Key.Right, ["up"] = Engine.Key.Up, ["down"] = Engine.Key.Down,
+        ["space"] = Engine.Key.Space, ["z"] = Engine.Key.Z, ["h"] = Engine.Key.H, ["r"] = Engine.Key.R,
+    };
+
+    private static readonly IReadOnlyDictionary<string, Engine.Key> Modifiers = new Dictionary<string, Engine.Key>
+    {
+        ["shift"] = Engine.Key.Shift, ["ctrl"] = Engine.Key.Control,
+    };
 
     public readonly record struct Step(Kind Kind, float A, float B, float C, float D, string? Path, int Line);
 
@@ -45,7 +59,8 @@ public sealed class InputScript
                 "shot" => words.Length == 2 && words[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? Add(steps, new Step(Kind.Shot, 0, 0, 0, 0, words[1], n))
                     : $"line {n}: shot needs one .png file",
-                _ => $"line {n}: unknown command '{words[0]}' (wait, tap, drag, back, shot)",
+                "key" => KeyStep(words, n, steps),
+                _ => $"line {n}: unknown command '{words[0]}' (wait, tap, drag, back, shot, key)",
             };
             if (bad is not null)
             {
@@ -55,6 +70,23 @@ public sealed class InputScript
         }
         error = null;
         return new InputScript(steps);
+    }
+
+    // A key's step carries the key in A, the held modifier in B (-1 for none) and the count of presses in C.
+    private static string? KeyStep(string[] words, int line, List<Step> steps)
+    {
+        if (words.Length is < 2 or > 4 || !KeyNames.TryGetValue(words[1], out var key))
+            return $"line {line}: key takes a key ({string.Join(", ", KeyNames.Keys)}) and perhaps shift or ctrl and a count";
+        var held = -1;
+        var count = 1;
+        if (words.Length >= 3)
+        {
+            if (!Modifiers.TryGetValue(words[2], out var modifier)) return $"line {line}: '{words[2]}' is not shift or ctrl";
+            held = (int)modifier;
+        }
+        if (words.Length == 4 && (!int.TryParse(words[3], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count is < 1 or > 16))
+            return $"line {line}: '{words[3]}' is not a count from 1 to 16";
+        return Add(steps, new Step(Kind.Key, (int)key, held, count, 0, null, line));
     }
 
     private static string? Add(List<Step> steps, Step step)

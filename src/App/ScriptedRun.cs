@@ -113,6 +113,22 @@ public static class ScriptedRun
                     input.PressBack();
                     if (!Frame()) return frames;
                     break;
+                case InputScript.Kind.Key:
+                {
+                    Key? held = step.B < 0 ? null : (Key)(int)step.B;
+                    if (held is { } h) input.HoldKey(h);
+                    for (int i = 0; i < (int)step.C; i++)
+                    {
+                        input.PressKey((Key)(int)step.A, held);
+                        if (!Frame()) return frames;
+                    }
+                    if (held is { } up)
+                    {
+                        if (!Frame()) return frames;
+                        input.HoldKey(up, false);
+                    }
+                    break;
+                }
                 case InputScript.Kind.Shot:
                     if (renderer is null)
                     {

@@ -16,12 +16,49 @@ public sealed class InputEdges
     private bool _down;
     private Vector2 _pressPosition;
     private Vector2 _position;
+    // Keys of keyboard play, with the modifiers held when each went down.
+    private readonly Queue<(Engine.Key key, bool shift, bool control)> _keys = new(MaxKeys);
+    private bool _shiftDown;
+    private bool _controlDown;
+    private const int MaxKeys = 32;
+
+    private static readonly Dictionary<int, Engine.Key> GameKeys = new()
+    {
+        [(int)Raylib_cs.KeyboardKey.Left] = Engine.Key.Left, [(int)Raylib_cs.KeyboardKey.Right] = Engine.Key.Right,
+        [(int)Raylib_cs.KeyboardKey.Up] = Engine.Key.Up, [(int)Raylib_cs.KeyboardKey.Down] = Engine.Key.Down,
+        [(int)Raylib_cs.KeyboardKey.Space] = Engine.Key.Space, [(int)Raylib_cs.KeyboardKey.Z] = Engine.Key.Z,
+        [(int)Raylib_cs.KeyboardKey.H] = Engine.Key.H, [(int)Raylib_cs.KeyboardKey.R] = Engine.Key.R,
+    };
 
     /// <summary>A key went down (from Raylib's key queue). Escape and Backspace are the back key; F11 toggles full screen.</summary>
     public void Key(int key)
     {
         if (key == (int)Raylib_cs.KeyboardKey.Escape || key == (int)Raylib_cs.KeyboardKey.Backspace) _backPresses++;
         else if (key == (int)Raylib_cs.KeyboardKey.F11) _fullScreenToggles++;
+        else if (GameKeys.TryGetValue(key, out var k) && _keys.Count < MaxKeys) _keys.Enqueue((k, _shiftDown, _controlDown));
+    }
+
+    /// <summary>Whether Shift and Control are down in this poll; call before its keys.</summary>
+    public void Modifiers(bool shift, bool control)
+    {
+        _shiftDown = shift;
+        _controlDown = control;
+    }
+
+    /// <summary>
+    /// One key of keyboard play, if any is waiting, with the modifiers it was pressed with; quicker presses wait for
+    /// the next frames in order, so none is lost. Shift and Control also count as held while they are down.
+    /// </summary>
+    public void TakeKeys(InputFeed feed)
+    {
+        if (_keys.TryDequeue(out var k))
+        {
+            feed.AddKeyDown(k.key);
+            if (k.shift) feed.AddKeyHeld(Engine.Key.Shift);
+            if (k.control) feed.AddKeyHeld(Engine.Key.Control);
+        }
+        if (_shiftDown) feed.AddKeyHeld(Engine.Key.Shift);
+        if (_controlDown) feed.AddKeyHeld(Engine.Key.Control);
     }
 
     /// <summary>One poll of the left button: its edges in that poll, whether it is down now, where the pointer is.</summary>

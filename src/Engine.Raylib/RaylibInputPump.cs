@@ -7,6 +7,8 @@ public static class RaylibInputPump
 {
     public static void Read(InputEdges edges)
     {
+        edges.Modifiers(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+            Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
         int key;
         // The queue holds every key that went down during the poll, even one already released again.
         while ((key = (int)Raylib.GetKeyPressed()) != 0) edges.Key(key);

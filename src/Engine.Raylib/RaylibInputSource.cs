@@ -4,7 +4,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop's mouse and keys as a phone's input: the left button is the first finger (unless the
-/// emulated device is the editor, where it stays a mouse), Escape and Backspace are the back key.
+/// emulated device is the editor, where it stays a mouse), Escape and Backspace are the back key, and the
+/// arrows, Space, Z, H, R, Shift and Control are the keys of keyboard play.
 /// Window positions are mapped to emulated screen pixels with the origin at the bottom-left; a press on the
 /// bars beside the phone picture touches nothing, as there is no phone there.
 /// </summary>
@@ -44,6 +45,7 @@ public sealed class RaylibInputSource : IInputSource
         feed.MousePosition = _pointer.Active ? _pointer.Position : position;
         feed.MouseHeld = _pointer.Active && _pointer.Phase is not TouchPhase.Ended;
         feed.BackKeyDown = _edges.TakeBack();
+        _edges.TakeKeys(feed);
 
         if (_mouseIsTouch && _pointer.Active)
         {

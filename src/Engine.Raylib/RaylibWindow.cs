@@ -62,6 +62,14 @@ public sealed unsafe class RaylibWindow : IDisposable
         // Asked for only now, so a caller can paint it while the window opens.
         if (icon?.Invoke() is { } picture) SetIcon(picture);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The drawing surface takes a new size only at a buffer swap; two blank ones before the game's first frame,
+        // which would otherwise be drawn into the old size, shifted and cut.
+        for (var i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         error = null;

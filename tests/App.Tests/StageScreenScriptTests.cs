@@ -13,6 +13,8 @@ public sealed class StageScreenScriptTests : IDisposable
     [InlineData("wait -1", "line 1: '-1' is not a usable number")]
     [InlineData("drag 0 0 1 NaN", "line 1: 'NaN' is not a usable number")]
     [InlineData("shot out.bmp", "line 1: shot needs one .png file")]
+    [InlineData("key enter", "line 1: key takes a key")]
+    [InlineData("key z alt", "line 1: 'alt' is not shift or ctrl")]
     public void A_bad_line_is_named_and_nothing_runs(string text, string error)
     {
         Assert.Null(InputScript.Parse(text, out var message));
@@ -50,5 +52,22 @@ public sealed class StageScreenScriptTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
         Assert.Contains("OnStageClear", log);
         Assert.True(File.Exists(Path.Combine(_data, "AchievementData")));
+    }
+
+    [Fact]
+    public void A_headless_scripted_run_clears_the_first_stage_by_keyboard_alone_with_three_stars()
+    {
+        // The red cube is at (0, 2), its frame at (2, 0): the cursor shows at (0, 0) and climbs to row 2, Shift drags
+        // the row two cells right (one move), the cursor steps to column 2, Shift drags it two cells down.
+        string script = Path.Combine(_data, "keys.txt");
+        File.WriteAllText(script, "wait 4\ntap 540 1382\nwait 1\nkey up\nkey up\nkey up\nkey right shift 2\nwait 0.5\n" +
+            "key right\nkey right\nkey down shift 2\nwait 1\n");
+        var r = AppProcess.Run(new[] { "--headless", "--script", script, "--data-dir", _data },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
+        Assert.Contains("OnStageClear", log);
+        var saved = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(_data, "AchievementData"))));
+        Assert.Contains("\"starCount\":3", saved);
     }
 }

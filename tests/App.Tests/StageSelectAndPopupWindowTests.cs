@@ -28,7 +28,7 @@ public sealed class StageSelectAndPopupWindowTests : IClassFixture<XvfbDisplay>,
         RunScript($"""
             # A new player: the tutorial's picture pop-up closes with its OK, then the back key during play.
             wait 4
-            tap 540 1382
+            tap 540 1315
             wait 1
             shot {play}
             back
@@ -48,21 +48,22 @@ public sealed class StageSelectAndPopupWindowTests : IClassFixture<XvfbDisplay>,
             Assert.True(now < was * 0.6f && now > was * 0.2f, $"({x}, {y}) is not shaded: {was:F2} before, {now:F2} with the pop-up");
         }
 
-        // The card (1000 × 760 around the middle) in its light colour, clear of the message above it.
+        // The card (1000 × 600 around the middle) in its light colour, beside and below the message.
         var art = new GameArt();
         var card = Centre(art, ArtNames.Panel);
-        foreach (var (x, y) in new[] { (200f, 960f), (880f, 960f), (540f, 1070f) })
+        foreach (var (x, y) in new[] { (90f, 960f), (990f, 960f), (540f, 1010f) })
             AssertNear(card, open.Mean(x, y, 40), 0.05f, $"card at ({x}, {y})");
 
-        // Two buttons 150 high at 1205: OK on the right in the pill's green, cancel on the left dimmed to grey-green.
+        // Two buttons 150 high at 1125: Yes on the right in the green pill, No on the left in the cream one.
         // Sampled beside their captions.
         var green = Centre(art, ArtNames.ButtonWide);
+        var cream = Centre(art, ArtNames.ButtonWidePlain);
         foreach (var dx in new[] { -120f, 120f })
         {
-            AssertNear(green, open.Mean(760 + dx, 1205, 30), 0.06f, $"OK button at {760 + dx}");
-            AssertNear(green * 0.8f, open.Mean(320 + dx, 1205, 30), 0.06f, $"cancel button at {320 + dx}");
+            AssertNear(green, open.Mean(760 + dx, 1125, 30), 0.06f, $"OK button at {760 + dx}");
+            AssertNear(cream, open.Mean(320 + dx, 1125, 30), 0.06f, $"cancel button at {320 + dx}");
         }
-        Assert.True(ScreenPixels.Brightness(open.Mean(540, 1205, 30)) > ScreenPixels.Brightness(green) * 1.2f,
+        Assert.True(ScreenPixels.Brightness(open.Mean(540, 1125, 30)) > ScreenPixels.Brightness(green) * 1.2f,
             "no gap of card between the two buttons");
     }
 
@@ -138,12 +139,13 @@ public sealed class StageSelectAndPopupWindowTests : IClassFixture<XvfbDisplay>,
     private static float LevelButtonY(int level) =>
         469 + (level - 1) * (StageSelectBuilder.LevelButtonHeight + StageSelectBuilder.LevelButtonGap);
 
-    // The stage grid: five columns across the middle, six rows, the first button's middle 476 from the top.
+    // The stage grid: five columns across the middle, six rows, the first button's middle 446 from the top (the grid
+    // is centred between the header and the back button's reserve).
     private static (float x, float y) StageButtonCentre(int stage)
     {
         int col = (stage - 1) % StageSelectBuilder.GridColumns, row = (stage - 1) / StageSelectBuilder.GridColumns;
         return (540 + (col - (StageSelectBuilder.GridColumns - 1) / 2f) * StageSelectBuilder.GridCellWidth,
-            476 + row * StageSelectBuilder.GridCellHeight);
+            446 + row * StageSelectBuilder.GridCellHeight);
     }
 
     // The middle pixel of a game picture: where a nine-sliced card or button shows its plain face.

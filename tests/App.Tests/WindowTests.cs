@@ -48,6 +48,22 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [Fact]
+    public void The_very_first_frame_is_drawn_for_the_whole_window()
+    {
+        // The window opens at half the phone's size and is resized once the monitor is known; the first frame must
+        // already be drawn for the final size (on a 1920 x 1200 display it used to fill only the old half-size corner).
+        string display = _display.Require();
+        string shot = Path.Combine(_data, "first.png");
+        var r = AppProcess.Run(new[] { "--scene", "SampleScene", "--frames", "1", "--screenshot", shot, "--data-dir", _data },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+
+        var png = Texture2D.FromPng(File.ReadAllBytes(shot));
+        foreach (var (x, y) in new[] { (0.02f, 0.02f), (0.98f, 0.02f), (0.98f, 0.5f), (0.02f, 0.5f) })
+            AssertColor(SampleScene.Background, png.GetPixel((int)(x * png.Width), (int)(y * png.Height)), $"background at ({x:P0}, {y:P0})");
+    }
+
+    [Fact]
     public void A_kept_window_size_opens_letterboxed_the_shot_is_the_phone_picture_alone_and_the_size_is_kept_again()
     {
         string display = _display.Require();

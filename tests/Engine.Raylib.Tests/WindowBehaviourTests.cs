@@ -140,6 +140,33 @@ public class WindowBehaviourTests
     }
 
     [Fact]
+    public void Keys_of_keyboard_play_pressed_between_two_frames_arrive_one_a_frame_with_their_modifiers()
+    {
+        using var rig = new Rig();
+        var seen = new List<string>();
+        void Frame()
+        {
+            rig.Frame();
+            var input = rig.Host.Input;
+            seen.Add(string.Join(" ", Enum.GetValues<Key>().Where(input.GetKeyDown)) +
+                     (input.GetKey(Key.Shift) ? " +shift" : "") + (input.GetKey(Key.Control) ? " +ctrl" : ""));
+        }
+        // Shift+Right and Right again in one poll, then Ctrl+Z after Control was let go: nothing lost, in order.
+        rig.Edges.Modifiers(shift: true, control: false);
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.Right);
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.Right);
+        rig.Edges.Modifiers(shift: false, control: true);
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.Z);
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.A); // not a key of the game
+        rig.Edges.Modifiers(shift: false, control: false);
+        Frame();
+        Frame();
+        Frame();
+        Frame();
+        Assert.Equal(new[] { "Right +shift", "Right +shift", "Z +ctrl", "" }, seen);
+    }
+
+    [Fact]
     public void On_the_editor_a_quick_click_is_a_mouse_press_for_one_frame()
     {
         using var rig = new Rig(DevicePlatform.Editor);

@@ -75,6 +75,40 @@ public class CheckerTests
     }
 
     [Fact]
+    public void Check_holds_each_level_to_the_pacing_rule()
+    {
+        var data = StageGenerator.Generate(4, DifficultyPlan.Standard with { Levels = [DifficultyPlan.Standard.Levels[0]] });
+        var good = Checker.CheckText(StageGenerator.ToJson(data));
+        Assert.True(good.Passed);
+        // The first level climbs from the smallest board after its two scripted stages.
+        Assert.Equal((3, 3, 1), (good.Stages[2].Width, good.Stages[2].Height, good.Stages[2].Result!.LowerBound));
+        Assert.Equal((5, 6, 3), (good.Stages[^1].Width, good.Stages[^1].Height, good.Stages[^1].Result!.LowerBound));
+
+        // Boards are swapped between places, keeping ids and the chain: four alike in a row, then a level that
+        // falls back to its first board.
+        static void Copy(data.CubePlacementSetting from, data.CubePlacementSetting to)
+        {
+            (to.width, to.height, to.numberOfColors, to.goals) = (from.width, from.height, from.numberOfColors, from.goals);
+            (to.initialColorIndexMatrix, to.initialAnimations, to.star1, to.star2, to.star3) =
+                (from.initialColorIndexMatrix, from.initialAnimations, from.star1, from.star2, from.star3);
+        }
+        var p = data.placements;
+        Assert.Equal((p[2].width, p[2].height), (p[3].width, p[3].height));
+        Copy(p[2], p[4]);
+        Copy(p[2], p[5]);
+        Copy(p[2], p[29]);
+        var bad = Checker.CheckText(StageGenerator.ToJson(data));
+
+        Assert.False(bad.Passed);
+        Assert.Contains(bad.Stages[5].Problems, m => m == "pacing: stage3 to stage6 are 4 stages in a row of 3x3 with optimum 1");
+        Assert.Contains(bad.Stages[29].Problems, m => m.StartsWith("pacing: level 1 board shrinks from"));
+        Assert.Contains(bad.Stages[29].Problems, m => m.StartsWith("pacing: level 1 optimum falls from"));
+        Assert.Contains(bad.Stages[29].Problems, m => m.StartsWith("pacing: level 1 ends on a board no larger than it starts with (3x3 at stage3)"));
+        // Only the copied places break the rule.
+        Assert.All(bad.Stages.Where((_, i) => i is not (5 or 29)), s => Assert.True(s.Ok, s.Id + ": " + string.Join("; ", s.Problems)));
+    }
+
+    [Fact]
     public void Generate_is_deterministic_for_a_seed()
     {
         var plan = DifficultyPlan.Standard with { Levels = DifficultyPlan.Standard.Levels[..2], StagesPerLevel = 6 };

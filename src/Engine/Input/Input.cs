@@ -10,6 +10,8 @@ public sealed class Input
     private bool _mouseHeld;
     private bool _mouseDown;
     private bool _mouseUp;
+    private int _keysDown;
+    private int _keysHeld;
 
     public int TouchCount => _touches.Count;
 
@@ -21,6 +23,12 @@ public sealed class Input
 
     /// <summary>When the source has no mouse, the first touch drives the mouse state, as on a phone.</summary>
     public bool SimulateMouseWithTouches { get; set; } = true;
+
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => (_keysDown & (1 << (int)key)) != 0;
+
+    /// <summary>The key is held this frame.</summary>
+    public bool GetKey(Key key) => (_keysHeld & (1 << (int)key)) != 0;
 
     public bool GetMouseButtonDown(int button) => button == 0 && _mouseDown;
 
@@ -47,6 +55,8 @@ public sealed class Input
         _touches.Clear();
         _touches.AddRange(_feed.Touches);
         BackKeyDown = _feed.BackKeyDown;
+        _keysDown = _feed.KeysDown;
+        _keysHeld = _feed.KeysHeld;
 
         bool held;
         if (_feed.HasMouse)

@@ -19,11 +19,27 @@ public sealed class InputFeed
 
     public void AddTouch(Touch touch) => Touches.Add(touch);
 
+    // One bit per key, so reporting keys allocates nothing.
+    internal int KeysDown;
+    internal int KeysHeld;
+
+    /// <summary>The key went down this frame (it counts as held too).</summary>
+    public void AddKeyDown(Key key)
+    {
+        KeysDown |= 1 << (int)key;
+        KeysHeld |= 1 << (int)key;
+    }
+
+    /// <summary>The key is held this frame.</summary>
+    public void AddKeyHeld(Key key) => KeysHeld |= 1 << (int)key;
+
     internal void Clear()
     {
         Touches.Clear();
         HasMouse = false;
         MouseHeld = false;
         BackKeyDown = false;
+        KeysDown = 0;
+        KeysHeld = 0;
     }
 }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Input for tests: press, move and release one finger (or the mouse), and the back key. Each press or
-/// release shows in its own frame, so a press and release queued before one step take two frames.
+/// Input for tests: press, move and release one finger (or the mouse), the back key and keyboard keys. Each
+/// press or release shows in its own frame, so a press and release queued before one step take two frames;
+/// key presses too go one per frame.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -13,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _position;
     private Vector2 _lastReported;
     private bool _backPending;
+    private readonly Queue<(Key key, Key? held)> _keys = new();
 
     private enum Kind { Press, Move, Release, Cancel }
 
@@ -35,10 +37,31 @@ public sealed class ScriptedInput : IInputSource
 
     public void PressBack() => _backPending = true;
 
+    /// <summary>Presses <paramref name="key"/> (with <paramref name="held"/> down, e.g. Shift); one key press per frame, in order.</summary>
+    public void PressKey(Key key, Key? held = null) => _keys.Enqueue((key, held));
+
+    public int PendingKeys => _keys.Count;
+
+    private int _held;
+
+    /// <summary>Keeps <paramref name="key"/> held (or lets it go) from the next frame on, e.g. Shift across several presses.</summary>
+    public void HoldKey(Key key, bool held = true)
+    {
+        if (held) _held |= 1 << (int)key;
+        else _held &= ~(1 << (int)key);
+    }
+
     public void Poll(InputFeed feed)
     {
         feed.BackKeyDown = _backPending;
         _backPending = false;
+        for (var key = 0; key < 32; key++)
+            if ((_held & (1 << key)) != 0) feed.AddKeyHeld((Key)key);
+        if (_keys.TryDequeue(out var k))
+        {
+            feed.AddKeyDown(k.key);
+            if (k.held is { } held) feed.AddKeyHeld(held);
+        }
 
         var began = false;
         var ended = false;

@@ -195,7 +195,8 @@ public sealed partial class CubeDirector
             edge.LocalPosition = new Vector3(side.X, side.Y, edge.Z);
             edge.Rotate(Vector3.UnitZ, side.Rotation);
             edge.Scale = Vector3.One;
-            edge.Color = materials[side.ColorIndex].Color;
+            edge.Color = FrameColor(side.ColorIndex);
+            edge.Mark = GoalMark(side.ColorIndex);
             _cubeGoalEdges.Add(edge);
         }
         if (_gameDirector?.TutorialDirector?.IsEnabledGoalEdgeEmphasis() == true)

@@ -36,7 +36,7 @@ public sealed partial class CubeDirector
 
         if (cubePosition is not null && cubeGoalEdge is not null)
         {
-            var color = goal.colorIndex < materials.Length ? materials[goal.colorIndex].Color : Color.White;
+            var color = FrameColor(goal.colorIndex);
             foreach (var turn in HintSideTurns)
             {
                 var edge = Node.Instantiate(cubeGoalEdge, cubePosition).GetComponent<CubeGoalEdge>();
@@ -45,6 +45,7 @@ public sealed partial class CubeDirector
                 edge.Rotate(Vector3.UnitZ, turn);
                 edge.Scale = Vector3.One;
                 edge.Color = color;
+                edge.Mark = GoalMark(goal.colorIndex);
                 edge.Break(HintShakeSeconds, HintBreakSeconds);
             }
         }

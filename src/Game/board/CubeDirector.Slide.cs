@@ -69,6 +69,7 @@ public sealed partial class CubeDirector
     {
         var matrix = _cubeMatrix;
         if (matrix is null) return;
+        RefusalCheck(start, end, direction, seconds);
         var touched = TouchedCube(start);
         if (touched is null) return;
         if (seconds < MinReleaseSeconds)

@@ -25,6 +25,12 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     public Node? cubeAppealEdgeStay;
     public Node? cubePosition;
     public Material[] materials = Array.Empty<Material>();
+
+    /// <summary>Goal frame colours by colour index; where missing, the frame takes its material's colour.</summary>
+    public Color[] frameColors = Array.Empty<Color>();
+
+    /// <summary>The mark each goal frame side carries, by colour index (optional).</summary>
+    public Sprite[] goalMarks = Array.Empty<Sprite>();
     public Sprite[] sprites = Array.Empty<Sprite>();
     public AudioClip[] flickSeList = Array.Empty<AudioClip>();
     public AudioClip? readySe;
@@ -90,6 +96,9 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     public CubeGuide? GuideY => _cubeGuideY;
 
     public CubeMoveHistory History => _cubeMoveHistory;
+
+    /// <summary>A stage is being played: its slide, undo and hint handlers are installed.</summary>
+    public bool IsStagePlaying => _isStagePlaying;
 
     public bool IsClearState() => !_isStagePlaying && !_isLockGenerate;
 
@@ -168,10 +177,12 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         _stagePrepareEnumerator = GenerateThenPrepareComplete();
         _moveCount = 0;
         _cubeMoveHistory.Clear();
+        SetLockedRefusalHandler();
     }
 
     private void StagePlayStart()
     {
+        RemoveLockedRefusalHandler();
         SetSwipeCubeAnimationHandler();
         SetGuideFlameHandler();
         SetCubeOutsideHandler();
@@ -193,6 +204,7 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     private void StageSelect()
     {
         RemoveHandlers();
+        RemoveLockedRefusalHandler();
         if (cubePosition is not null)
             cubePosition.LocalPosition += Vector3.Transform(new Vector3(100f, 0f, 0f), cubePosition.LocalRotation);
     }
@@ -200,6 +212,7 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     private void StageLeft()
     {
         RemoveHandlers();
+        RemoveLockedRefusalHandler();
         _isLockGenerate = false;
         _isStagePlaying = false;
     }
@@ -298,6 +311,13 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         if (collider is null || !collider.CompareTag("Target")) return null;
         return collider.Node.GetComponentInParent<Cube>();
     }
+
+    private Color FrameColor(int colorIndex) =>
+        colorIndex >= 0 && colorIndex < frameColors.Length ? frameColors[colorIndex]
+        : colorIndex >= 0 && colorIndex < materials.Length ? materials[colorIndex].Color
+        : Color.White;
+
+    private Sprite? GoalMark(int colorIndex) => colorIndex >= 0 && colorIndex < goalMarks.Length ? goalMarks[colorIndex] : null;
 
     private void PlaySe(AudioClip? clip)
     {

@@ -14,6 +14,9 @@ public sealed class CubeGoalEdge : Component
     public WorldRenderer? leftCircleRenderer;
     public WorldRenderer? rightCircleRenderer;
 
+    /// <summary>The wanted face's mark in the middle of the bar (optional): frames then differ by shape, not colour alone.</summary>
+    public SpriteRenderer? markRenderer;
+
     /// <summary>Seed of each side's shaking and twitching, mixed with its place on the board.</summary>
     public int randomSeed = 0x6041;
 
@@ -63,6 +66,17 @@ public sealed class CubeGoalEdge : Component
         }
     }
 
+    /// <summary>The mark's picture for the side's colour.</summary>
+    public Sprite? Mark
+    {
+        set
+        {
+            if (markRenderer is null) return;
+            markRenderer.Sprite = value;
+            markRenderer.Enabled = value is not null;
+        }
+    }
+
     public ParticleSystem? Particles => _particleSystem;
 
     protected override void OnCreate()
@@ -76,7 +90,12 @@ public sealed class CubeGoalEdge : Component
     }
 
     /// <summary>Turns the side about its own axis by degrees.</summary>
-    public void Rotate(Vector3 axis, float angle) => NodeMotion.RotateSelf(_transform ?? Node, axis, angle);
+    public void Rotate(Vector3 axis, float angle)
+    {
+        NodeMotion.RotateSelf(_transform ?? Node, axis, angle);
+        // The mark stays upright, so each face's eye reads the same on every side.
+        if (markRenderer is not null) NodeMotion.RotateSelf(markRenderer.Node, axis, -angle);
+    }
 
     /// <summary>Shakes for <paramref name="duration1"/> seconds, then shrinks away over <paramref name="duration2"/>.</summary>
     public void Break(float duration1, float duration2) => StartRoutine(BreakRoutine(duration1, duration2));

@@ -21,6 +21,9 @@ public sealed class StageSelectPanel : Component
     public Sprite? level6Sprite;
     public Button? backButton;
     public Node? stageButtonRoot;
+
+    /// <summary>The stage numbers' colour by level (optional); without one the level material's colour is used.</summary>
+    public Color[] stageTextColors = Array.Empty<Color>();
     public StageButton? button01, button02, button03, button04, button05, button06, button07, button08, button09, button10;
     public StageButton? button11, button12, button13, button14, button15, button16, button17, button18, button19, button20;
     public StageButton? button21, button22, button23, button24, button25, button26, button27, button28, button29, button30;
@@ -96,7 +99,7 @@ public sealed class StageSelectPanel : Component
             if (b.ButtonComponent != null) b.ButtonComponent.Interactable = st.IsOpen;
             b.StageText = _stageSelectDirector!.ToStage(level, k).ToString();
             b.StarCount = st.StarCount;
-            b.StageTextColor = material.Color;
+            b.StageTextColor = level >= 1 && level <= stageTextColors.Length ? stageTextColors[level - 1] : material.Color;
             b.Animate(k * 0.01f);
         }
         // The first stage of every level can always be played.

@@ -113,6 +113,8 @@ public sealed class TopPanel : Component
         g.OnStageSelectStart += OnStageSelectStart;
         g.OnStageClear += OnStageClear;
         MoveCountText = 0;
+        // Before the first stage is prepared there is no label or quota to show; an empty panel would flash for a frame.
+        if (g.CurrentCubePlacementSetting is null) Node.SetActive(false);
     }
 
     private void OnCubeMove(int moveCount)

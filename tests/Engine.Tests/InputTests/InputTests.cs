@@ -47,6 +47,36 @@ public class InputTests
         Assert.Equal(new Vector2(1, 1), host.Input.MousePosition);
     }
 
+    private sealed class KeyReader : Component
+    {
+        public readonly List<string> Seen = new();
+        protected override void Update()
+        {
+            var input = Host.Input;
+            var line = "";
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                if (input.GetKeyDown(key)) line += " " + key + "↓";
+                else if (input.GetKey(key)) line += " " + key;
+            }
+            Seen.Add(line.Trim());
+        }
+    }
+
+    [Fact]
+    public void Scripted_keys_go_down_one_per_frame_with_their_held_modifier()
+    {
+        using var host = new TestHost();
+        var r = host.Add<KeyReader>();
+        host.Scripted.PressKey(Key.Left);
+        host.Scripted.PressKey(Key.Up, Key.Shift);
+        host.Scripted.PressKey(Key.Z, Key.Control);
+        host.Scripted.PressBack();
+        for (var i = 0; i < 4; i++) host.Step();
+        Assert.Equal(new[] { "Left↓", "Up↓ Shift", "Z↓ Control", "" }, r.Seen);
+        Assert.Equal(0, host.Scripted.PendingKeys);
+    }
+
     [Fact]
     public void Scripted_mouse_reports_no_touches()
     {

@@ -31,4 +31,24 @@ public class RichTextTests
         text.Value = "";
         Assert.Equal(0, text.Runs.Length);
     }
+
+    [Fact]
+    public void Tag_colours_are_deepened_only_as_far_as_their_ground_needs()
+    {
+        var text = new Text { Value = "<color=red>red</color> <color=orange>orange</color> <color=#202020>dark</color> plain" };
+        Assert.Equal(Color.Parse("orange"), text.Runs[2].Color);
+        text.TagGround = Color.White;
+        var runs = text.Runs.ToArray();
+        foreach (var run in runs.Where(r => r.HasColor))
+        {
+            float L(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            var y = 0.2126f * L(run.Color.R) + 0.7152f * L(run.Color.G) + 0.0722f * L(run.Color.B);
+            Assert.InRange(1.05f / (y + 0.05f), 4.49f, 21f);
+        }
+        // Hue kept: red stays pure red in its channels' proportions; a colour dark enough is left alone.
+        Assert.Equal(0f, runs[0].Color.G);
+        Assert.True(runs[0].Color.R > 0.9f);
+        Assert.Equal(Color.Parse("#202020"), runs[4].Color);
+        Assert.Equal("red orange dark plain", text.PlainText);
+    }
 }

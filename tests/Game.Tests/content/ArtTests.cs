@@ -121,7 +121,7 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         foreach (var p in typeof(GameArt).GetProperties().Where(p => p.PropertyType == typeof(Sprite)))
             sprites.Add((Sprite)p.GetValue(gameArt)!);
         for (int c = 0; c < GameArt.ColorCount; c++)
-            sprites.AddRange(new[] { gameArt.CubeFace(c), gameArt.CubeBody(c), gameArt.CubeFeatures(c), gameArt.CubeGhost(c), gameArt.GoalSide(c), gameArt.GoalBar(c), gameArt.GoalCap(c) });
+            sprites.AddRange(new[] { gameArt.CubeFace(c), gameArt.CubeBody(c), gameArt.CubeFeatures(c), gameArt.CubeGhost(c), gameArt.GoalSide(c), gameArt.GoalBar(c), gameArt.GoalCap(c), gameArt.GoalMark(c) });
         for (int level = 1; level <= ArtPalette.LevelCount; level++)
             sprites.AddRange(new[] { gameArt.LevelBackground(level), gameArt.ClearedPicture(level), gameArt.LevelButton(level), gameArt.LevelTitle(level, true), gameArt.LevelTitle(level, false) });
         foreach (var icon in Enum.GetValues<ButtonIcon>()) sprites.Add(gameArt.Button(icon));

@@ -16,6 +16,9 @@ public static class Checker
 {
     public const int StagesPerLevel = 30;
 
+    /// <summary>stage1 and stage2 carry the tutorial's scripts and keep their own boards.</summary>
+    public const int ScriptedStages = 2;
+
     public static CheckReport CheckFile(string path, CheckOptions? options = null)
     {
         string text;
@@ -62,6 +65,7 @@ public static class Checker
         }
 
         CheckTutorials(data, report, options);
+        if (report.Problems.Count == 0) Pacing.Check(report, StagesPerLevel, ScriptedStages);
         report.Elapsed = clock.Elapsed;
         return report;
     }
@@ -282,10 +286,11 @@ public static class Checker
             var level = report.Stages.Skip(l * StagesPerLevel).Take(StagesPerLevel).ToList();
             var proven = level.Where(s => s.Result?.Status == SolveStatus.Proven).Select(s => s.Result!.LowerBound).ToList();
             var histogram = string.Join(" ", proven.GroupBy(o => o).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}"));
-            w.WriteLine(string.Format(inv, "  level {0}: stages {1}-{2}, optimum {3}..{4} (mean {5:0.00}), by optimum [{6}], solve {7:0.000}s",
+            var sizes = string.Join(" ", level.Select(s => $"{s.Width}x{s.Height}").Distinct());
+            w.WriteLine(string.Format(inv, "  level {0}: stages {1}-{2}, boards {8}, colours {9}..{10}, optimum {3}..{4} (mean {5:0.00}), by optimum [{6}], solve {7:0.000}s",
                 l + 1, level[0].Number, level[^1].Number,
                 proven.DefaultIfEmpty(0).Min(), proven.DefaultIfEmpty(0).Max(), proven.DefaultIfEmpty(0).Average(), histogram,
-                level.Sum(s => s.Result?.Elapsed.TotalSeconds ?? 0)));
+                level.Sum(s => s.Result?.Elapsed.TotalSeconds ?? 0), sizes, level.Min(s => s.Colors), level.Max(s => s.Colors)));
         }
         var slowest = report.Stages.Where(s => s.Result is not null).MaxBy(s => s.Result!.Elapsed);
         if (slowest is not null)

@@ -34,30 +34,17 @@ public static class StageGenerator
             {
                 0 => TutorialHorizontalThenVertical(rng, level),
                 1 => TutorialHint(rng, level, plan.NodeBudgetPerStage),
-                _ => Planned(rng, level, (i % plan.StagesPerLevel) / (double)(plan.StagesPerLevel - 1), plan.NodeBudgetPerStage, i),
+                _ => Planned(rng, level, plan, i),
             };
             var n = Interlocked.Increment(ref done);
             if (progress is not null && (n % 20 == 0 || n == count)) progress.WriteLine($"generated {n}/{count}");
         });
 
-        // Within a level the stages go from easy to hard; the two tutorial stages keep their places.
-        var order = new List<int>();
-        for (var l = 0; l < plan.Levels.Length; l++)
-        {
-            var first = l * plan.StagesPerLevel;
-            var fixedCount = l == 0 ? 2 : 0;
-            order.AddRange(Enumerable.Range(first, fixedCount));
-            order.AddRange(Enumerable.Range(first + fixedCount, plan.StagesPerLevel - fixedCount)
-                .OrderBy(i => proven[i])
-                .ThenBy(i => stages[i].width * stages[i].height)
-                .ThenBy(i => stages[i].GetGoalsFlat().Count())
-                .ThenBy(i => i));
-        }
-
+        // Stages keep their places on the staircase, so each level rises in order.
         var result = new CubePlacementSetting[count];
         for (var n = 0; n < count; n++)
         {
-            var s = stages[order[n]];
+            var s = stages[n];
             s.id = "stage" + (n + 1);
             s.name = "STAGE " + (n + 1);
             s.nextStageId = "stage" + (n + 1 == count ? 1 : n + 2);
@@ -70,29 +57,86 @@ public static class StageGenerator
         };
     }
 
-    private static (CubePlacementSetting, int, long) Planned(Rng rng, LevelPlan level, double t, long budget, int index)
+    /// <summary>The scripted stages at the start of a level keep their own boards; the planned ones follow them.</summary>
+    private static int FixedStages(int level) => level == 0 ? 2 : 0;
+
+    /// <summary>
+    /// Where stage <paramref name="index"/> stands in its level: its step on the staircase and how far it
+    /// is through the level (0 at the first planned stage, 1 at the last). The planned stages share the
+    /// steps evenly, so no step holds more than ceil(stages / steps) of them.
+    /// </summary>
+    public static (int step, double t) Position(DifficultyPlan plan, int index)
     {
-        var target = Lerp(level.MinOptimum, level.MaxOptimum, t);
-        var sizeIndex = Math.Min(level.Sizes.Length - 1, (int)(t * level.Sizes.Length));
+        var levelIndex = index / plan.StagesPerLevel;
+        var level = plan.Levels[levelIndex];
+        var fixedCount = FixedStages(levelIndex);
+        var planned = plan.StagesPerLevel - fixedCount;
+        var k = index % plan.StagesPerLevel - fixedCount;
+        var step = (int)((long)k * level.StepCount / planned);
+        return (step, planned == 1 ? 0 : k / (double)(planned - 1));
+    }
+
+    /// <summary>
+    /// A stage on its step of the staircase. The scramble grows one slide at a time, and a slide is kept only
+    /// when the solver proves it raised the optimum to the scramble's length; so the optimum is exactly the
+    /// plan's, and the opening moves undone are an optimal solution.
+    /// </summary>
+    private static (CubePlacementSetting, int, long) Planned(Rng rng, LevelPlan level, DifficultyPlan plan, int index)
+    {
+        var (step, t) = Position(plan, index);
+        var ((w, h), target) = level.Step(step);
+        var colours = Lerp(level.MinColors, level.MaxColors, t);
+        var budget = plan.NodeBudgetPerStage;
+        long nodes = 0;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
-            // Late attempts may take a neighbouring optimum rather than fail the whole set.
-            var tolerance = attempt < Attempts / 2 ? 0 : 1;
-            var (w, h) = level.Sizes[Math.Clamp(sizeIndex + rng.Range(-1, 0), 0, level.Sizes.Length - 1)];
-            var colours = Math.Clamp(Lerp(level.MinColors, level.MaxColors, t) + rng.Range(-1, 0), level.MinColors, level.MaxColors);
             var goalCells = Math.Clamp(Lerp(level.MinGoalCells, level.MaxGoalCells, t) + rng.Range(-1, 1), level.MinGoalCells, level.MaxGoalCells);
-            var scramble = target + rng.Range(0, 2);
+            var blank = Candidate(rng, level, w, h, colours, goalCells, 0);
+            var solved = Puzzle.Initial(blank);
+            var board = solved.Clone();
+            var scramble = new List<Move>();
+            while (scramble.Count < target)
+            {
+                var grown = false;
+                for (var tries = 0; tries < 16 && !grown; tries++)
+                {
+                    var m = RandomMove(rng, w, h, scramble.Count == 0 ? null : scramble[^1]);
+                    var next = board.Clone();
+                    next.Apply(m);
+                    var undo = scramble.Append(m).Reverse().Select(next.Inverse).ToList();
+                    var result = Solver.Solve(next, new SolverOptions { Threads = 1, NodeBudget = budget, MaxDepth = undo.Count, KnownSolution = undo });
+                    nodes += result.Nodes;
+                    if (result.Status != SolveStatus.Proven || result.LowerBound != undo.Count) continue;
+                    scramble.Add(m);
+                    board = next;
+                    grown = true;
+                }
+                if (!grown) break;
+            }
+            if (scramble.Count < target) continue;
 
-            var stage = Candidate(rng, level, w, h, colours, goalCells, scramble);
-            var start = Puzzle.AtPlayStart(stage);
-            var result = Solver.Solve(start, new SolverOptions { Threads = 1, NodeBudget = budget, MaxDepth = scramble });
-            if (result.Status != SolveStatus.Proven || result.LowerBound < 1) continue;
-            if (Math.Abs(result.LowerBound - target) > tolerance) continue;
-            stage = Reshuffled(stage, start, result.Solution, rng, level.LapChance);
-            SetStars(stage, result.LowerBound, level);
-            return (stage, result.LowerBound, result.Nodes);
+            var cells = new int[w, h];
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                    cells[x, y] = solved[x, y];
+            var stage = Build(w, h, colours, cells, blank.goals, scramble, rng, level.LapChance);
+            SetStars(stage, target, level);
+            return (stage, target, nodes);
         }
-        throw new InvalidOperationException($"no stage met the plan at position {index + 1} (optimum {target}) in {Attempts} attempts");
+        throw new InvalidOperationException($"no stage met the plan at position {index + 1} ({w}x{h}, optimum {target}) in {Attempts} attempts");
+    }
+
+    /// <summary>A slide of any row or column by any amount but none, never the line the last slide moved.</summary>
+    private static Move RandomMove(Rng rng, int w, int h, Move? last)
+    {
+        while (true)
+        {
+            var row = w > 1 && (h == 1 || rng.Next(2) == 0);
+            var index = row ? rng.Next(h) : rng.Next(w);
+            if (last is { } l && l.IsRow == row && l.Index == index) continue;
+            var len = row ? w : h;
+            return new Move(row, index, rng.Range(1, len - 1));
+        }
     }
 
     /// <summary>

@@ -46,6 +46,7 @@ internal static class ArtCatalog
             Add(ArtNames.GoalSide(c), 240, 60, (k, _) => BoardPainter.GoalSide(k, col, false, ci));
             Add(ArtNames.GoalBar(c), 64, 64, (k, _) => BoardPainter.GoalBar(k, col, false));
             Add(ArtNames.GoalCap(c), 64, 64, (k, _) => BoardPainter.GoalCap(k, col, false));
+            Add(ArtNames.GoalMark(c), 64, 64, (k, _) => BoardPainter.GoalMark(k, ci));
         }
         Add(ArtNames.GoalSideWhite, 240, 60, (k, _) => BoardPainter.GoalSide(k, ArtColor.White, true));
         Add(ArtNames.GoalBarWhite, 64, 64, (k, _) => BoardPainter.GoalBar(k, ArtColor.White, true));
@@ -58,6 +59,8 @@ internal static class ArtCatalog
         Add(ArtNames.WallFace, 192, 192, (k, _) => CubePainter.WallFace(k));
         Add(ArtNames.FingerIcon, 160, 160, (k, _) => BoardPainter.Finger(k));
         Add(ArtNames.TutorialBlocker, 128, 128, (k, _) => BoardPainter.Blocker(k));
+        Add(ArtNames.KeyCursor, 192, 192, (k, _) => BoardPainter.KeyCursor(k));
+        Add(ArtNames.TutorialFrame, 240, 240, (k, _) => BoardPainter.TutorialFrame(k));
 
         Add(ArtNames.StarOn, 160, 160, (k, _) => UiPainter.Star(k, true));
         Add(ArtNames.StarOff, 160, 160, (k, _) => UiPainter.Star(k, false));
@@ -68,6 +71,7 @@ internal static class ArtCatalog
         Add(ArtNames.Glow, 128, 128, (k, _) => UiPainter.Glow(k));
         Add(ArtNames.Panel, 128, 128, (k, _) => UiPainter.Panel(k));
         Add(ArtNames.ButtonWide, 320, 128, (k, _) => UiPainter.ButtonWide(k));
+        Add(ArtNames.ButtonWidePlain, 320, 128, (k, _) => UiPainter.ButtonWidePlain(k));
         Add(ArtNames.Loading, 128, 128, (k, _) => UiPainter.Loading(k));
         Add(ArtNames.BackWallYellow, 256, 256, (k, _) => UiPainter.BackWall(k, 0));
         Add(ArtNames.BackWallBlue, 256, 256, (k, _) => UiPainter.BackWall(k, 1));

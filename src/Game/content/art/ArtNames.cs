@@ -19,6 +19,9 @@ public static class ArtNames
     public const string WallFace = "board.wallface";
     public const string FingerIcon = "board.finger";
     public const string TutorialBlocker = "board.blocker";
+    public const string KeyCursor = "board.keycursor";
+    public const string TutorialFrame = "ui.tutorial.frame";
+    public static string GoalMark(int colorIndex) => $"board.goalmark.{colorIndex}";
     public const string AppealBurst = "board.appeal";
     public const string AppealStay = "board.appealstay";
 
@@ -29,6 +32,7 @@ public static class ArtNames
     public const string Glow = "ui.glow";
     public const string Panel = "ui.panel";
     public const string ButtonWide = "ui.button.wide";
+    public const string ButtonWidePlain = "ui.button.wide.plain";
     public const string Loading = "ui.loading";
     public const string BackWallYellow = "wall.yellow";
     public const string BackWallBlue = "wall.blue";

@@ -6,12 +6,37 @@ namespace content.art;
 /// </summary>
 public static class ArtPalette
 {
+    // Back walls (declared first: the frame colours below are measured against them).
+    public static readonly ArtColor WallYellow = ArtColor.Hex(0xFFF3C9);
+    public static readonly ArtColor WallBlue = ArtColor.Hex(0xDDF0FB);
+    public static readonly ArtColor WallPink = ArtColor.Hex(0xFDE3EE);
+
     /// <summary>Cube colours by colour index: red (the tutorial calls colour 0 red), sky blue, green, yellow, blue, pink.</summary>
     public static readonly IReadOnlyList<ArtColor> Cube = new[]
     {
         ArtColor.Hex(0xE35D48), ArtColor.Hex(0x62BDF0), ArtColor.Hex(0x28A57F),
         ArtColor.Hex(0xF4DD4E), ArtColor.Hex(0x3A7FC4), ArtColor.Hex(0xD983B3),
     };
+
+    // The contrast each frame colour is deepened to (declared before the frame colours, which use it): a little over
+    // the least everywhere, and blue deeper still, since the deepened sky blue would otherwise come close to it.
+    private static readonly float[] FrameDepth = { 3.1f, 3.1f, 3.1f, 3.1f, 5.5f, 3.1f };
+
+    /// <summary>
+    /// Goal frame colours by colour index: the cube colours, deepened where needed so every frame stands at
+    /// least 3:1 against every wall pixel, the walls' darker pattern included (a little more, for rounding). Each
+    /// frame also carries its face's mark.
+    /// </summary>
+    public static readonly IReadOnlyList<ArtColor> Frame = Cube.Select((c, i) => ColorVision.DeepenedFor(c, FrameDepth[i], DarkestWall())).ToArray();
+
+    /// <summary>The pattern colour of a back wall, the wall's darkest paint.</summary>
+    public static ArtColor WallMark(ArtColor wall) => wall.Darker(0.07f);
+
+    private static ArtColor DarkestWall() =>
+        new[] { WallYellow, WallBlue, WallPink }.Select(WallMark).MinBy(ColorVision.Luminance);
+
+    /// <summary>The least contrast a goal frame keeps against the wall behind it.</summary>
+    public const float FrameContrast = 3f;
 
     public static readonly IReadOnlyList<string> CubeNames = new[] { "red", "sky", "green", "yellow", "blue", "pink" };
 
@@ -41,7 +66,4 @@ public static class ArtPalette
     public static readonly ArtColor Cream = ArtColor.Hex(0xFFF6E6);
     public static readonly ArtColor StarGold = ArtColor.Hex(0xFFCC33);
     public static readonly ArtColor StarOff = ArtColor.Hex(0xD9CBB8);
-    public static readonly ArtColor WallYellow = ArtColor.Hex(0xFFF3C9);
-    public static readonly ArtColor WallBlue = ArtColor.Hex(0xDDF0FB);
-    public static readonly ArtColor WallPink = ArtColor.Hex(0xFDE3EE);
 }

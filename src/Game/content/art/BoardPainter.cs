@@ -31,6 +31,39 @@ internal static class BoardPainter
         }
     }
 
+    // A frame's mark, 100 × 100: the wanted face's eye, white on an ink rim, to sit on the middle of each frame side.
+    public static void GoalMark(ArtCanvas k, int colorIndex)
+    {
+        IShape eye = (colorIndex % 6) switch
+        {
+            0 => new Circle(V(50, 50), 24),
+            1 => new Ellipse(V(50, 50), V(17, 29)),
+            2 => new Union<Capsule, Capsule>(new Capsule(V(36, 28), V(64, 50), 9), new Capsule(V(64, 50), V(36, 72), 9)),
+            3 => new Intersect<Circle, RoundBox>(new Circle(V(50, 40), 30), new RoundBox(V(50, 62), V(34, 22), 0)),
+            4 => new RoundBox(V(50, 50), V(26, 20), 8),
+            _ => new Star(V(50, 50), 32, 12, 4, 2),
+        };
+        k.Fill(new Offset<IShape>(eye, 9), ArtPalette.Ink);
+        k.Fill(eye, ArtColor.White);
+    }
+
+    // The tutorial picture's goal frame, 100 × 100: a thick rounded frame in the frame colour of cube colour 0,
+    // a faint fill, and the face's mark on each side, like the board's frames.
+    public static void TutorialFrame(ArtCanvas k)
+    {
+        var col = ArtPalette.Frame[0];
+        var box = new RoundBox(V(50, 50), V(40, 40), 12);
+        k.Fill(box, ArtPalette.Cube[0].WithAlpha(0.16f));
+        k.Fill(new Moved<Outline<RoundBox>>(new Outline<RoundBox>(box, 5.5f), V(0, 1.2f)), ArtPalette.Ink.WithAlpha(0.22f), soft: 2);
+        k.Fill(new Outline<RoundBox>(box, 6.2f), col.Darker(0.35f));
+        k.Fill(new Outline<RoundBox>(box, 5f), Paint.Vertical(col.Lighter(0.15f), col.Darker(0.06f), 4, 96));
+        foreach (var c in new[] { V(50, 10), V(50, 90), V(10, 50), V(90, 50) })
+        {
+            k.Fill(new Circle(c, 4.4f), ArtPalette.Ink);
+            k.Fill(new Circle(c, 3.2f), ArtColor.White);
+        }
+    }
+
     public static void GoalBar(ArtCanvas k, ArtColor col, bool white)
     {
         var bar = new RoundBox(V(50, 50), V(60, 29.2f), 0); // wider than the canvas: flat ends for stretching
@@ -135,6 +168,14 @@ internal static class BoardPainter
         k.Fill(new Capsule(V(60, 53), V(60, 60), 0.7f), ArtPalette.Ink.WithAlpha(0.6f), blend: Blend.Atop);
         k.Fill(new Capsule(V(69.5f, 56), V(69.5f, 63), 0.7f), ArtPalette.Ink.WithAlpha(0.6f), blend: Blend.Atop);
         k.Fill(new RoundBox(V(44, 17), V(3.6f, 4.2f), 3), ArtColor.Hex(0xFFD0C0), blend: Blend.Atop);
+    }
+
+    // Keyboard cursor: a dark ring under a white one with corner ticks, so it reads on light and dark cubes alike.
+    public static void KeyCursor(ArtCanvas k)
+    {
+        var box = new RoundBox(V(50, 50), V(46, 46), 14);
+        k.Fill(new Outline<RoundBox>(box, 4.2f), ArtPalette.Ink);
+        k.Fill(new Outline<RoundBox>(box, 2.2f), ArtColor.White);
     }
 
     // Tutorial blocker: a dim tile with a soft cross-hatch that repeats across neighbouring tiles.

@@ -41,6 +41,49 @@ public static class ColorVision
         return min;
     }
 
+    /// <summary>Relative luminance of an opaque colour (sRGB, as the contrast ratio defines it).</summary>
+    public static float Luminance(ArtColor c) => 0.2126f * ToLinear(c.R) + 0.7152f * ToLinear(c.G) + 0.0722f * ToLinear(c.B);
+
+    /// <summary>The contrast ratio of two opaque colours, 1 (same) to 21 (black on white).</summary>
+    public static float Contrast(ArtColor a, ArtColor b) => ContrastOfLuminances(Luminance(a), Luminance(b));
+
+    public static float ContrastOfLuminances(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+
+    /// <summary>
+    /// The colour deepened (same hue and chroma in linear light, less light) just enough to stand
+    /// <paramref name="ratio"/>:1 against <paramref name="ground"/>, so against any paler ground too; darker
+    /// colours are kept.
+    /// </summary>
+    public static ArtColor DeepenedFor(ArtColor c, float ratio, ArtColor ground)
+    {
+        var most = (Luminance(ground) + 0.05f) / ratio - 0.05f;
+        var y = Luminance(c);
+        if (y <= most) return c;
+        var f = most / y;
+        return new ArtColor(ToGamma(ToLinear(c.R) * f), ToGamma(ToLinear(c.G) * f), ToGamma(ToLinear(c.B) * f), c.A);
+    }
+
+    /// <summary>
+    /// The colour lightened towards white (in linear light) just enough to stand <paramref name="ratio"/>:1 against
+    /// the darker <paramref name="ground"/>; a colour that already does is kept.
+    /// </summary>
+    public static ArtColor LightenedAgainst(ArtColor c, ArtColor ground, float ratio)
+    {
+        var need = ratio * (Luminance(ground) + 0.05f) - 0.05f;
+        if (Luminance(c) >= need) return c;
+        float lo = 0, hi = 1;
+        for (var i = 0; i < 30; i++)
+        {
+            var t = (lo + hi) / 2;
+            if (Luminance(TowardsWhite(c, t)) >= need) hi = t; else lo = t;
+        }
+        return TowardsWhite(c, hi);
+    }
+
+    private static ArtColor TowardsWhite(ArtColor c, float t) =>
+        new(ToGamma(ToLinear(c.R) + (1 - ToLinear(c.R)) * t), ToGamma(ToLinear(c.G) + (1 - ToLinear(c.G)) * t),
+            ToGamma(ToLinear(c.B) + (1 - ToLinear(c.B)) * t), c.A);
+
     private static (float L, float A, float B) OkLab(ArtColor c)
     {
         float r = ToLinear(c.R), g = ToLinear(c.G), b = ToLinear(c.B);

@@ -33,6 +33,8 @@ public sealed class GameArt
 
     public static int ColorCount => ArtPalette.CubeCount;
     public static Color CubeColor(int colorIndex) => ToColor(ArtPalette.Cube[CheckColor(colorIndex)]);
+    /// <summary>The goal frame colour for a cube colour: deepened where the cube colour would fade on the wall.</summary>
+    public static Color FrameColor(int colorIndex) => ToColor(ArtPalette.Frame[CheckColor(colorIndex)]);
     public static Color LevelColor(int level) => ToColor(ArtPalette.Level(level));
     public static Color ToColor(ArtColor c) => new(c.R, c.G, c.B, c.A);
 
@@ -78,6 +80,8 @@ public sealed class GameArt
     public Sprite GoalBar(int colorIndex) => Board(ArtNames.GoalBar(colorIndex));
     /// <summary>A round end or corner cap of a goal bar, as wide as the bar.</summary>
     public Sprite GoalCap(int colorIndex) => Board(ArtNames.GoalCap(colorIndex));
+    /// <summary>The mark on a frame side: the wanted face's eye in white on an ink rim, so frames differ by shape too.</summary>
+    public Sprite GoalMark(int colorIndex) => Board(ArtNames.GoalMark(colorIndex));
     /// <summary>White versions of the goal pieces, for tinting by a material colour.</summary>
     public Sprite GoalSideWhite => Board(ArtNames.GoalSideWhite);
     public Sprite GoalBarWhite => Board(ArtNames.GoalBarWhite);
@@ -95,6 +99,8 @@ public sealed class GameArt
     public Sprite FingerIcon => SpriteOf(ArtNames.FingerIcon, 160, new Vector2(0.44f, 0.86f), default);
     /// <summary>Dim cross-hatched tile, one cell; the hatch repeats across neighbouring tiles.</summary>
     public Sprite TutorialBlocker => SpriteOf(ArtNames.TutorialBlocker, 128, new Vector2(0.5f, 0.5f), default);
+    /// <summary>The keyboard's cell cursor: a thick rounded ring a little larger than a cube, white for tinting.</summary>
+    public Sprite KeyCursor => Board(ArtNames.KeyCursor);
 
     // Stage screen and stage select.
     public Sprite StarOn => Sprite(ArtNames.StarOn);
@@ -109,6 +115,10 @@ public sealed class GameArt
     public Sprite Panel => SpriteOf(ArtNames.Panel, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(38, 38, 38, 38));
     /// <summary>Green pill for text buttons, sliced with round ends.</summary>
     public Sprite ButtonWide => SpriteOf(ArtNames.ButtonWide, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
+    /// <summary>The stage-1 tutorial picture's goal frame, rounded and marked like the board's, in its own colours.</summary>
+    public Sprite TutorialFrame => Sprite(ArtNames.TutorialFrame);
+    /// <summary>Cream pill for a pop-up's safe choice, sliced like <see cref="ButtonWide"/>.</summary>
+    public Sprite ButtonWidePlain => SpriteOf(ArtNames.ButtonWidePlain, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
     public Sprite Loading => Sprite(ArtNames.Loading);
     /// <summary>Back walls: pale tiles that repeat every 128 pixels (twice across the texture).</summary>
     public Sprite BackWallYellow => Sprite(ArtNames.BackWallYellow);

@@ -49,7 +49,7 @@ internal static class UiPainter
         ButtonIcon.Undo => ArtColor.Hex(0x5BA8E0),
         ButtonIcon.Hint => ArtColor.Hex(0xF5B82E),
         ButtonIcon.HintVideo => ArtColor.Hex(0xE97BAF),
-        ButtonIcon.Restart => ArtColor.Hex(0xF08A4B),
+        ButtonIcon.Restart => ArtColor.Hex(0xF0A43A),
         ButtonIcon.Next => ArtColor.Hex(0x4CB87A),
         ButtonIcon.Retry => ArtColor.Hex(0xF0A43A),
         ButtonIcon.Back => ArtColor.Hex(0x62A9E8),
@@ -91,12 +91,9 @@ internal static class UiPainter
                  .Line(V(35, 37), V(44, 28), w).Line(V(35, 37), V(44, 46), w);
                 break;
             case ButtonIcon.Retry:
+            case ButtonIcon.Restart: // the same action as the clear screen's retry, so the same arrow
                 s.Arc(V(50, 48), 16, w, MathF.PI * 0.62f, MathF.PI * 0.78f)
                  .Add(new Triangle(V(57, 24), V(67, 38), V(52, 39), 1.5f));
-                break;
-            case ButtonIcon.Restart:
-                s.Line(V(35, 33), V(35, 63), w)
-                 .Add(new Triangle(V(64, 32), V(64, 64), V(41, 48), 2.5f));
                 break;
             case ButtonIcon.Next:
             case ButtonIcon.Start:
@@ -161,9 +158,14 @@ internal static class UiPainter
     }
 
     // A pill-shaped button body (200 × 80 units) for text buttons in pop-ups.
-    public static void ButtonWide(ArtCanvas k)
+    /// <summary>The confirming choice of a pop-up: a green pill (its caption is dark ink, for contrast).</summary>
+    public static void ButtonWide(ArtCanvas k) => WidePill(k, ArtColor.Hex(0x4CB87A));
+
+    /// <summary>The safe choice of a pop-up (No, Cancel): a cream pill with a warm rim, plainly not the green one.</summary>
+    public static void ButtonWidePlain(ArtCanvas k) => WidePill(k, ArtColor.Hex(0xF3EADB));
+
+    private static void WidePill(ArtCanvas k, ArtColor col)
     {
-        var col = ArtColor.Hex(0x4CB87A);
         float h = k.UnitsHigh;
         var pill = new RoundBox(V(50, h * 0.46f), V(46, h * 0.36f), h * 0.36f);
         k.Fill(new Moved<RoundBox>(pill, V(0, h * 0.1f)), col.Darker(0.35f));
@@ -187,7 +189,7 @@ internal static class UiPainter
     {
         var baseCol = kind switch { 0 => ArtPalette.WallYellow, 1 => ArtPalette.WallBlue, _ => ArtPalette.WallPink };
         k.Fill(new RoundBox(V(50, 50), V(60, 60), 0), baseCol);
-        var mark = baseCol.Darker(0.07f);
+        var mark = ArtPalette.WallMark(baseCol);
         var light = ArtColor.White.WithAlpha(0.5f);
         for (int tx = -1; tx <= 2; tx++)
             for (int ty = -1; ty <= 2; ty++)

@@ -2,6 +2,7 @@ using System.Numerics;
 using content.art;
 using content.scenes.stage;
 using content.sound;
+using content.templates;
 using data;
 using Engine;
 using flow;
@@ -77,7 +78,7 @@ public static class StageScene
 
         var parts = DirectorNodeBuilder.Build(scene, host, camera, seed);
         selectViews.AssignTo(parts.StageSelect);
-        TutorialBuilder.Build(tutorialLayer, host, parts.Node, popups.stage1TutorialPanel);
+        TutorialBuilder.Build(tutorialLayer, host, parts.Node, popups.stage1TutorialPanel, canvas, camera);
 
         var director = parts.Director;
         director.canvas = canvas;
@@ -96,6 +97,10 @@ public static class StageScene
         director.hintConfirmPanel = popups.hintConfirmPanel;
         director.noRewardPanel = popups.noRewardPanel;
         director.errorPanel = popups.errorPanel;
+
+        var keyboard = parts.Node.AddComponent<KeyboardDirector>();
+        keyboard.cursorPrefab = BoardTemplates.KeyCursor(GameArt.Of(host));
+        keyboard.startPanel = startPanel;
 
         var timelines = new Node("Timelines", scene);
         director.stagePreparePlayableDirector = PrepareTimeline(timelines, parts, frontGlow.wallPanel);

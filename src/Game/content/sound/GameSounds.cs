@@ -52,6 +52,8 @@ public sealed class GameSounds
     public AudioClip BreakBurst => Clip(SoundNames.BreakBurst);
     public AudioClip Scattering => Clip(SoundNames.Scattering);
     public AudioClip ButtonTap => Clip(SoundNames.ButtonTap);
+    /// <summary>A slide the board would not take: a soft, low double knock.</summary>
+    public AudioClip Refused => Clip(SoundNames.Refused);
     /// <summary>The stamp of result star 1, 2 or 3 (the chime rises with the star).</summary>
     public AudioClip StarStamp(int star) => Clip(SoundNames.StarStamp(star));
     public AudioClip ClearFanfare => Clip(SoundNames.ClearFanfare);

@@ -49,6 +49,7 @@ public sealed class SoundBook
             SoundNames.BreakBurst => SoundEffects.BreakBurst(seed),
             SoundNames.Scattering => SoundEffects.Scattering(seed),
             SoundNames.ButtonTap => SoundEffects.ButtonTap(),
+            SoundNames.Refused => SoundEffects.Refused(),
             SoundNames.ClearFanfare => SoundEffects.ClearFanfare(),
             SoundNames.ThreeStarJingle => SoundEffects.ThreeStarJingle(),
             SoundNames.TwoStarJingle => SoundEffects.TwoStarJingle(),
@@ -72,7 +73,7 @@ public sealed class SoundBook
         var list = new List<string>();
         for (int i = 0; i < SoundNames.SlideVariants; i++) list.Add(SoundNames.Slide(i));
         list.AddRange(new[] { SoundNames.GoalTouch, SoundNames.Ready, SoundNames.Weepo, SoundNames.BreakCrack, SoundNames.BreakBurst,
-            SoundNames.Scattering, SoundNames.ButtonTap });
+            SoundNames.Scattering, SoundNames.ButtonTap, SoundNames.Refused });
         for (int i = 1; i <= 3; i++) list.Add(SoundNames.StarStamp(i));
         list.AddRange(new[] { SoundNames.ClearFanfare, SoundNames.ThreeStarJingle, SoundNames.TwoStarJingle, SoundNames.QuotaFail,
             SoundNames.QuotaRevival, SoundNames.MusicTitle, SoundNames.MusicStageSelect, SoundNames.MusicStage, SoundNames.MusicClear });

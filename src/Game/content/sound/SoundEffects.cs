@@ -171,6 +171,25 @@ internal static class SoundEffects
         return Synth.Finish(b, 0.5f, false);
     }
 
+    /// <summary>A slide the board would not take: two soft low knocks, the second lower, quiet and short.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Refused()
+    {
+        var b = Buf(0.22);
+        foreach (var (at, f0) in new[] { (0f, 300f), (0.075f, 235f) })
+        {
+            int s0 = Synth.Samples(at), n = Synth.Samples(0.11);
+            double ph = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)Synth.Rate;
+                ph += (f0 + 120 * MathF.Exp(-t / 0.008f)) / Synth.Rate;
+                Synth.Mix(b, s0 + i, MathF.Sin((float)(ph * Tau)) * Synth.Env(t, 0.002f, 0.03f, 0.11f), false);
+            }
+        }
+        return Synth.Finish(b, 0.4f, false);
+    }
+
     /// <summary>A star stamped onto the result: a padded thump and a chime that rises with each star.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] StarStamp(int n)

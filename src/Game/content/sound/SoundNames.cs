@@ -15,6 +15,7 @@ public static class SoundNames
     public const string BreakBurst = "se.break.2";
     public const string Scattering = "se.scattering";
     public const string ButtonTap = "se.tap";
+    public const string Refused = "se.refused";
     public const string ClearFanfare = "se.clear";
     public const string ThreeStarJingle = "se.star3";
     public const string TwoStarJingle = "se.star2";

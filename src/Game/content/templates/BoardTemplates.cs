@@ -19,9 +19,13 @@ public static class BoardTemplates
     public const float WallFaceZ = -1.5f;
     public const float BlockerZ = -3f;
     public const float IconTapZ = -4f;
+    public const float KeyCursorZ = -3.5f;
 
     // A third of a cell: as thick as the art's bar and caps.
     private const float BarThickness = 1f / 3f;
+
+    // The frame's mark, a little narrower than the bar so the frame colour rims it.
+    private const float MarkSize = 0.27f;
 
     private static Node Template(string name)
     {
@@ -30,7 +34,6 @@ public static class BoardTemplates
         return node;
     }
 
-    /// <summary>One colour material per colour index; its colour tints frames, particles and ghosts.</summary>
     /// <summary>Gives <paramref name="board"/> its piece templates, materials and sprites, with <paramref name="root"/> as the board root.</summary>
     public static void AssignTo(CubeDirector board, GameArt art, Node root)
     {
@@ -42,8 +45,28 @@ public static class BoardTemplates
         board.cubeAppealEdgeStay = CubeAppealEdgeStay(art);
         board.cubePosition = root;
         board.materials = Materials();
+        board.frameColors = FrameColors();
+        board.goalMarks = GoalMarks(art);
         board.sprites = Sprites(art);
     }
+
+    /// <summary>Goal frame colours by colour index (the cube colours, deepened where they would fade on the wall).</summary>
+    public static Color[] FrameColors()
+    {
+        var colors = new Color[GameArt.ColorCount];
+        for (var i = 0; i < colors.Length; i++) colors[i] = GameArt.FrameColor(i);
+        return colors;
+    }
+
+    /// <summary>One frame mark per colour index.</summary>
+    public static Sprite[] GoalMarks(GameArt art)
+    {
+        var marks = new Sprite[GameArt.ColorCount];
+        for (var i = 0; i < marks.Length; i++) marks[i] = art.GoalMark(i);
+        return marks;
+    }
+
+    /// <summary>One colour material per colour index; its colour tints particles and ghosts (frames take their own colours).</summary>
 
     public static Material[] Materials()
     {
@@ -152,6 +175,10 @@ public static class BoardTemplates
         barRenderer.Material = new Material("goalBar");
         var left = Cap(bar, "leftCircle", -0.5f, art);
         var right = Cap(bar, "rightCircle", 0.5f, art);
+        var mark = new Node("mark", bar) { LocalPosition = new Vector3(0, 0, -0.05f) };
+        var markRenderer = mark.AddComponent<SpriteRenderer>();
+        markRenderer.Size = new Vector2(MarkSize, MarkSize);
+        markRenderer.Enabled = false;
 
         var shimmer = new Node("particles", root) { LocalPosition = new Vector3(0, 0.5f, -0.1f) };
         var ps = shimmer.AddComponent<ParticleSystem>();
@@ -172,6 +199,7 @@ public static class BoardTemplates
         edge.bar = bar;
         edge.leftCircleRenderer = left;
         edge.rightCircleRenderer = right;
+        edge.markRenderer = markRenderer;
         return root;
     }
 
@@ -267,6 +295,17 @@ public static class BoardTemplates
         var blocker = root.AddComponent<CubeBlocker>();
         blocker.selfCollider = collider;
         blocker.target = targets ?? [];
+        return root;
+    }
+
+    /// <summary>The keyboard's cell cursor, in front of the cubes and covers, behind the finger icon; it never takes a touch.</summary>
+    public static Node KeyCursor(GameArt art)
+    {
+        var root = Template("KeyCursor");
+        root.LocalPosition = new Vector3(0, 0, KeyCursorZ);
+        var renderer = root.AddComponent<SpriteRenderer>();
+        renderer.Sprite = art.KeyCursor;
+        renderer.Size = new Vector2(1.08f, 1.08f);
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using content.scenes.stage;
 using data;
 using Engine;
 using ui.popup;
@@ -195,7 +196,8 @@ public sealed class PopupTests
         tutorial.Show();
         Assert.Equal("Slide", animator.CurrentState);
         rig.Host.RunFor(1.3f);
-        Assert.True(cube.LocalPosition.X > 100, $"cube at {cube.LocalPosition.X}");
+        // Slid into its frame, which sits in the middle of the card.
+        Assert.InRange(cube.LocalPosition.X, PopupsBuilder.CubeGoalX - 5, PopupsBuilder.CubeGoalX + 5);
         rig.PressBack();
         Assert.False(tutorial.IsShown);
         Assert.Equal("None", animator.CurrentState);

@@ -53,6 +53,7 @@ public static class DirectorNodeBuilder
         board.flickSeList = sounds.Slides();
         board.readySe = sounds.Ready;
         board.goalTouchSe = sounds.GoalTouch;
+        board.refusedSe = sounds.Refused;
         board.weepoSe = sounds.Weepo;
         board.cubeScatteringSe = sounds.Scattering;
         board.iconTap = BoardTemplates.IconTap(art);

@@ -16,13 +16,14 @@ public static class PopupsBuilder
     // Cards take the canvas width less a margin: with the canvas matched half to height, a tall phone's canvas
     // is narrower than the 1080 reference.
     private const float CardMargin = 40;
-    private const float CardHeight = 760, TutorialCardHeight = 1120;
+    // Cards as tall as their message needs, with the message set large: a short question gets a short card.
+    private const float CardHeight = 600, ReviewCardHeight = 780, TutorialCardHeight = 980;
+    private const int MessageSize = 50, ReviewMessageSize = 44, TutorialMessageSize = 46, CaptionSize = 46;
     private static readonly Vector2 ButtonSize = new(400, 150);
     private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
-    private static readonly Color CancelTint = new(0.8f, 0.8f, 0.82f, 1f);
 
     /// <summary>Where the tutorial picture's cube starts and ends its slide, in the picture's units.</summary>
-    public const float CubeStartX = -170, CubeGoalX = 170;
+    public const float CubeStartX = -280, CubeGoalX = 0;
 
     /// <summary>
     /// Makes node "Popups" (full screen) under <paramref name="parent"/> holding the eight pop-ups and returns the
@@ -45,17 +46,17 @@ public static class PopupsBuilder
         popups.stageStartBackPanel = Confirm<StageStartBackPanel>(root, "StageStartBackPanel", art);
         var noReward = Wrapper(root, "NoRewardPanel");
         var noRewardPanel = noReward.AddComponent<NoRewardPanel>();
-        noRewardPanel.popupPanel = Dialog(noReward, art, CardHeight, withCancel: false, out _);
+        noRewardPanel.popupPanel = Dialog(noReward, art, CardHeight, MessageSize, withCancel: false, out _);
         popups.noRewardPanel = noRewardPanel;
         var review = Wrapper(root, "ReviewPanel");
         var reviewPanel = review.AddComponent<ReviewPanel>();
-        reviewPanel.popupPanel = Dialog(review, art, CardHeight, withCancel: true, out _);
+        reviewPanel.popupPanel = Dialog(review, art, ReviewCardHeight, ReviewMessageSize, withCancel: true, out _);
         popups.reviewPanel = reviewPanel;
         popups.stage1TutorialPanel = Tutorial(root, art);
         // Last, so it draws and takes touches above every other pop-up.
         var error = Wrapper(root, "ErrorPanel");
         var errorPanel = error.AddComponent<ErrorPanel>();
-        errorPanel.popupPanel = Dialog(error, art, CardHeight, withCancel: false, out _);
+        errorPanel.popupPanel = Dialog(error, art, ReviewCardHeight, ReviewMessageSize, withCancel: false, out _);
         popups.errorPanel = errorPanel;
         root.SetActive(true);
         return popups;
@@ -65,7 +66,7 @@ public static class PopupsBuilder
     {
         var node = Wrapper(root, name);
         var wrapper = node.AddComponent<T>();
-        wrapper.popupPanel = Dialog(node, art, CardHeight, withCancel: true, out _);
+        wrapper.popupPanel = Dialog(node, art, CardHeight, MessageSize, withCancel: true, out _);
         return wrapper;
     }
 
@@ -73,14 +74,13 @@ public static class PopupsBuilder
     {
         var node = Wrapper(root, "Stage1TutorialPanel");
         var wrapper = node.AddComponent<Stage1TutorialPanel>();
-        wrapper.popupPanel = Dialog(node, art, TutorialCardHeight, withCancel: false, out var card);
+        wrapper.popupPanel = Dialog(node, art, TutorialCardHeight, TutorialMessageSize, withCancel: false, out var card, messageHeight: 260);
 
-        var picture = Place(new Node("Picture", card), new Vector2(0, 20), new Vector2(640, 300));
-        var goal = Place(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(230, 230));
-        var goalImage = goal.AddComponent<Image>();
-        goalImage.Color = GameArt.CubeColor(0).WithAlpha(0.18f);
-        goalImage.RaycastTarget = false;
-        FrameBars(goal, GameArt.CubeColor(0), 230, 26);
+        // The frame in the middle of the card, drawn like the board's (rounded, with its face's mark); the cube
+        // slides in from the left and comes to rest centred.
+        var picture = Place(new Node("Picture", card), new Vector2(0, 0), new Vector2(640, 300));
+        var goal = Place(new Node("CubeGoal", picture), new Vector2(CubeGoalX, 0), new Vector2(240, 240));
+        var goalImage = AddImage(goal, art.TutorialFrame, raycast: false);
         var cube = Place(new Node("Cube", picture), new Vector2(CubeStartX, 0), new Vector2(190, 190));
         var cubeImage = cube.AddComponent<Image>();
         cubeImage.Sprite = art.CubeFace(0);
@@ -99,24 +99,11 @@ public static class PopupsBuilder
         return wrapper;
     }
 
-    private static void FrameBars(Node goal, Color color, float size, float thickness)
-    {
-        var half = (size - thickness) / 2;
-        Bar(goal, "Top", new Vector2(0, half), new Vector2(size, thickness), color);
-        Bar(goal, "Bottom", new Vector2(0, -half), new Vector2(size, thickness), color);
-        Bar(goal, "Left", new Vector2(-half, 0), new Vector2(thickness, size), color);
-        Bar(goal, "Right", new Vector2(half, 0), new Vector2(thickness, size), color);
-    }
-
-    private static void Bar(Node parent, string name, Vector2 at, Vector2 size, Color color)
-    {
-        AddImage(Place(new Node(name, parent), at, size), null, raycast: false).Color = color;
-    }
-
     private static Node Wrapper(Node root, string name) => Stretch(new Node(name, root));
 
     // The dialog node: shade, card, message, OK and (when asked) cancel. Hidden until shown.
-    private static PopupPanel Dialog(Node wrapper, GameArt art, float cardHeight, bool withCancel, out Node card)
+    private static PopupPanel Dialog(Node wrapper, GameArt art, float cardHeight, int messageSize, bool withCancel, out Node card,
+        float? messageHeight = null)
     {
         var dialog = Stretch(new Node("PopupPanel", wrapper));
         var shade = dialog.AddComponent<Image>();
@@ -129,36 +116,37 @@ public static class PopupsBuilder
         cardImage.Type = ImageType.Sliced;
 
         var top = cardHeight / 2;
-        var messageHeight = withCancel ? 380f : 260f;
-        var message = Across(new Node("Description", card), top - 60 - messageHeight / 2, messageHeight, 40);
-        panel.description = AddText(message, "", 40, wrap: true);
+        // The message fills the card above the buttons, unless a picture needs room below it.
+        var height = messageHeight ?? cardHeight - 300f;
+        var message = Across(new Node("Description", card), top - 50 - height / 2, height, 50);
+        panel.description = AddText(message, "", messageSize, wrap: true);
 
         var buttonY = -top + 60 + ButtonSize.Y / 2;
         if (withCancel)
         {
-            panel.okButton = WideButton(card, "OkButton", new Vector2(ButtonSize.X / 2 + 20, buttonY), art, Color.White, out panel.okButtonText);
-            panel.cancelButton = WideButton(card, "CancelButton", new Vector2(-ButtonSize.X / 2 - 20, buttonY), art, CancelTint, out panel.cancelButtonText);
+            // The confirming choice is green on the right, the safe one cream on the left, as phone games set them.
+            panel.okButton = WideButton(card, "OkButton", new Vector2(ButtonSize.X / 2 + 20, buttonY), art.ButtonWide, out panel.okButtonText);
+            panel.cancelButton = WideButton(card, "CancelButton", new Vector2(-ButtonSize.X / 2 - 20, buttonY), art.ButtonWidePlain, out panel.cancelButtonText);
         }
         else
         {
-            panel.okButton = WideButton(card, "OkButton", new Vector2(0, buttonY), art, Color.White, out panel.okButtonText);
+            panel.okButton = WideButton(card, "OkButton", new Vector2(0, buttonY), art.ButtonWide, out panel.okButtonText);
         }
         dialog.SetActive(false);
         return panel;
     }
 
-    private static Button WideButton(Node card, string name, Vector2 at, GameArt art, Color tint, out Text? caption)
+    private static Button WideButton(Node card, string name, Vector2 at, Sprite pill, out Text? caption)
     {
         var node = Place(new Node(name, card), at, ButtonSize);
         var image = node.AddComponent<Image>();
-        image.Sprite = art.ButtonWide;
+        image.Sprite = pill;
         image.Type = ImageType.Sliced;
-        image.Color = tint;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        var text = Stretch(new Node("Text", node));
-        caption = AddText(text, "", 42, wrap: true);
-        caption.Color = Color.White;
+        // Inset from the pill's round ends and above its lower rim; the one ink reads on green and cream alike.
+        var text = Span(new Node("Text", node), Vector2.Zero, Vector2.One, new Vector2(0, 6), new Vector2(-60, -24));
+        caption = AddText(text, "", CaptionSize, wrap: true);
         return button;
     }
 

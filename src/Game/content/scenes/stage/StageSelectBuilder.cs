@@ -29,6 +29,17 @@ public static class StageSelectBuilder
     public const float LevelButtonWidth = 760f;
     public const float LevelButtonHeight = 200f;
     public const float LevelButtonGap = 30f;
+    public const float GridSideMargin = 40f;
+    public const float GridBottomReserve = 320f;
+    public const float GridTopReserve = 20f;
+    public const float NumberPlateWidth = 104f;
+    public const float NumberPlateHeight = 56f;
+
+    // The header's star icon (84 wide) and the total that starts StarGap after it, from the right edge.
+    public const float StarIconX = -300f;
+    public const float StarGap = 28f;
+    public const float StarTextWidth = 210f;
+    public const float StarTextX = StarIconX + 42f + StarGap + StarTextWidth / 2f;
 
     /// <summary>The cross-promotion banner's box on the stage grid, from the panel's bottom centre; the picture fits inside.</summary>
     public static readonly Vector2 PromoPosition = new(80, 262);
@@ -73,13 +84,19 @@ public static class StageSelectBuilder
         menuNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Menu);
         var menu = menuNode.AddComponent<Button>();
 
-        var stageTitleNode = Rect(root, "SelectStageImage", Centre, Centre, new Vector2(-60, 0), new Vector2(500, 140));
+        // The titles take the room between the menu button and the star total, so a narrower screen shrinks them
+        // rather than letting them run under the star.
+        var titleLeft = 200f;
+        var titleRight = -StarIconX + 42f + 22f + 26f;
+        var stageTitleNode = Span(UiNode("SelectStageImage", root), new Vector2(0, 0.5f), new Vector2(1, 0.5f),
+            new Vector2((titleLeft - titleRight) / 2, 0), new Vector2(-(titleLeft + titleRight), 140));
         var stageTitle = stageTitleNode.AddComponent<Image>();
         stageTitle.Sprite = art.Logo;
         stageTitle.PreserveAspect = true;
         stageTitle.RaycastTarget = false;
 
-        var levelTitleNode = Rect(root, "SelectLevelImage", Centre, Centre, new Vector2(-70, 0), new Vector2(480, 120));
+        var levelTitleNode = Span(UiNode("SelectLevelImage", root), new Vector2(0, 0.5f), new Vector2(1, 0.5f),
+            new Vector2((titleLeft - titleRight) / 2, 0), new Vector2(-(titleLeft + titleRight), 120));
         var levelTitleImage = levelTitleNode.AddComponent<Image>();
         levelTitleImage.PreserveAspect = true;
         levelTitleImage.RaycastTarget = false;
@@ -96,9 +113,15 @@ public static class StageSelectBuilder
         }
 
         // Right side: star icon, then the total; the stage view's icon sits further left for the " / 90".
-        var starLevels = Icon(root, "StarImageLevels", art.StarOn, new Vector2(1, 0.5f), new Vector2(-275, 0), 84);
-        var starStages = Icon(root, "StarImageStages", art.StarOn, new Vector2(1, 0.5f), new Vector2(-300, 0), 84);
-        var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 100), 56, TextAnchor.MiddleLeft);
+        // Both views show the star at one place, a clear gap before the total, on a light plate: the level
+        // headers' colours and patterns behind dark ink vary too much to rely on.
+        var plateLeft = StarIconX - 42f - 22f;
+        var plateRight = -16f;
+        var plate = Rect(root, "StarPlate", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2((plateLeft + plateRight) / 2, 0), new Vector2(plateRight - plateLeft, 112));
+        AddImage(plate, art.Panel, raycast: false).Color = new Color(1f, 1f, 1f, 0.82f);
+        var starLevels = Icon(root, "StarImageLevels", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
+        var starStages = Icon(root, "StarImageStages", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
+        var starText = Label(root, "StarText", new Vector2(1, 0.5f), new Vector2(StarTextX, 0), new Vector2(StarTextWidth, 100), 56, TextAnchor.MiddleLeft);
 
         var panel = root.AddComponent<StageSelectTopPanel>();
         panel.starText = starText;
@@ -129,8 +152,9 @@ public static class StageSelectBuilder
             node.AddComponent<Button>();
             var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft);
             caption.Value = japanese ? "レベル" + level : "LEVEL " + level;
-            Icon(node, "Star", art.StarOn, Centre, new Vector2(155, 0), 72);
-            var stars = Label(node, "StarText", Centre, new Vector2(290, 0), new Vector2(190, 100), 48, TextAnchor.MiddleLeft);
+            // The star, a clear gap, then the count, ending inside the caption plate.
+            Icon(node, "Star", art.StarOn, Centre, new Vector2(124, 0), 64);
+            var stars = Label(node, "StarText", Centre, new Vector2(259, 0), new Vector2(170, 100), 44, TextAnchor.MiddleLeft);
             stars.Value = "0 / 90";
             var button = node.AddComponent<StageLevelButton>();
             button.levelText = caption;
@@ -152,6 +176,11 @@ public static class StageSelectBuilder
     {
         var root = Panel(parent, "StageSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
         var grid = Rect(root, "StageButtonRoot", Centre, Centre, new Vector2(0, 120), new Vector2(GridColumns * GridCellWidth, GridRows * GridCellHeight));
+        // Clear of the screen sides, of the back button below and of the header above, on any screen shape.
+        var fit = grid.AddComponent<FitToParent>();
+        fit.sideMargin = GridSideMargin;
+        fit.bottomReserve = GridBottomReserve;
+        fit.topReserve = GridTopReserve;
 
         var buttons = new StageButton[GridColumns * GridRows];
         for (var k = 1; k <= buttons.Length; k++)
@@ -165,12 +194,13 @@ public static class StageSelectBuilder
             node.AddComponent<Button>();
             // The number is drawn in the level's colour, so it sits on a dark plate at the corner rather than on
             // the picture, which is in that colour too.
-            var plate = Rect(node, "NumberPlate", Centre, Centre, new Vector2(-52, 60), new Vector2(76, 50));
+            // Wide enough for "180" with room at both ends; the digits are a light shade of the level's colour.
+            var plate = Rect(node, "NumberPlate", Centre, Centre, new Vector2(-40, 62), new Vector2(NumberPlateWidth, NumberPlateHeight));
             var plateImage = plate.AddComponent<Image>();
             plateImage.Sprite = art.Panel;
             plateImage.Color = Ink;
             plateImage.RaycastTarget = false;
-            var number = Label(plate, "StageText", Centre, Vector2.Zero, new Vector2(76, 50), 38, TextAnchor.MiddleCenter, Color.White);
+            var number = Label(plate, "StageText", Centre, Vector2.Zero, new Vector2(NumberPlateWidth - 20, NumberPlateHeight), 36, TextAnchor.MiddleCenter, Color.White);
             var left = Icon(node, "StarLeft", art.StarOff, Centre, new Vector2(-50, -82), 46);
             var centre = Icon(node, "StarCenter", art.StarOff, Centre, new Vector2(0, -88), 50);
             var right = Icon(node, "StarRight", art.StarOff, Centre, new Vector2(50, -82), 46);
@@ -204,6 +234,7 @@ public static class StageSelectBuilder
         panel.level6Sprite = art.ClearedPicture(6);
         panel.backButton = back;
         panel.stageButtonRoot = grid;
+        panel.stageTextColors = StageTextColors();
         AssignButtons(panel, buttons);
         return panel;
     }
@@ -227,6 +258,18 @@ public static class StageSelectBuilder
 
     private static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, float size) =>
         AddImage(Place(UiNode(name, parent), position, new Vector2(size, size), anchor), sprite, raycast: false, sliceBordered: false);
+
+    /// <summary>
+    /// The stage numbers' colour per level: the level's colour, lightened where needed so it reads at 4.5:1 on
+    /// the dark number plate (the one ink).
+    /// </summary>
+    public static Color[] StageTextColors()
+    {
+        var colors = new Color[StageLevelSelectPanel.LevelCount];
+        for (var level = 1; level <= colors.Length; level++)
+            colors[level - 1] = GameArt.ToColor(ColorVision.LightenedAgainst(ArtPalette.Level(level), ArtPalette.Ink, 4.5f + 0.2f));
+        return colors;
+    }
 
     private static Text Label(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color? color = null) =>
         AddText(Place(UiNode(name, parent), position, size, anchor), "", fontSize, color, alignment);

@@ -36,7 +36,7 @@ public static class StartPanelBuilder
         var srt = strip.RectTransform!;
         srt.SizeDelta = new Vector2(-48, -36);
 
-        var back = AddButton(row, "BackButton", art.Button(ButtonIcon.Restart), new Vector2(-375, 0), 170);
+        var back = AddButton(row, "BackButton", art.Button(ButtonIcon.Retry), new Vector2(-375, 0), 170);
         var undo = AddButton(row, "UndoButton", art.Button(ButtonIcon.Undo), new Vector2(140, 0), 200);
 
         var hintPosition = new Vector2(385, 0);

@@ -1,8 +1,10 @@
 using System.Numerics;
+using board;
 using content.art;
 using content.templates;
 using Engine;
 using flow;
+using ui;
 using ui.popup;
 using static content.scenes.UiKit;
 
@@ -33,7 +35,8 @@ public static class TutorialBuilder
     /// pop-ups when both share <paramref name="parent"/>, whichever builder runs first.
     /// Returns the tutorial director.
     /// </summary>
-    public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel)
+    public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel,
+        Canvas? canvas = null, Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(host);
@@ -49,6 +52,11 @@ public static class TutorialBuilder
             message2.SetSiblingIndex(index + 1);
         }
 
+        // Each balloon keeps to the gap between its panel and the board.
+        var board = directorNode.GetComponent<CubeDirector>();
+        Place(message1, board, canvas, camera, aboveBoard: true, TopPanelBuilder.Height);
+        Place(message2, board, canvas, camera, aboveBoard: false, LayersBuilder.BottomPanelHeight + StartPanelBuilder.ControlPanelHeight);
+
         var blocker = BoardTemplates.TutorialBlocker(art, message1, message2);
 
         var tutorial = directorNode.AddComponent<TutorialDirector>();
@@ -61,6 +69,18 @@ public static class TutorialBuilder
         return tutorial;
     }
 
+    private static void Place(Node message, CubeDirector? board, Canvas? canvas, Camera? camera, bool aboveBoard, float panelReserve)
+    {
+        if (board is null || canvas is null) return;
+        var placer = message.AddComponent<TutorialBalloonPlacer>();
+        placer.board = board;
+        placer.canvas = canvas;
+        placer.camera = camera;
+        placer.aboveBoard = aboveBoard;
+        placer.panelReserve = panelReserve;
+        placer.maxHeight = MessageHeight;
+    }
+
     private static Node Message(Node parent, string name, Vector2 at, GameArt art, out Text text)
     {
         // Canvas width less a margin: a tall phone's canvas is narrower than the reference.
@@ -68,6 +88,10 @@ public static class TutorialBuilder
         // Touches go through to the board; the covers decide what may be touched.
         AddImage(node, art.Panel, raycast: false);
         text = AddText(Stretch(new Node("Text", node), new Vector2(-60, -30)), "", 44, wrap: true);
+        // The lessons colour words red and orange; on the cream balloon those pure colours would read too faintly
+        // (a little over 4.5:1, for the balloon's shading).
+        text.TagGround = GameArt.ToColor(ArtPalette.Cream);
+        text.TagContrast = 4.8f;
         node.SetActive(false);
         return node;
     }
