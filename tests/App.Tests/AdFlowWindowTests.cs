@@ -12,7 +12,7 @@ namespace App.Tests;
 public sealed class AdFlowWindowTests : IClassFixture<XvfbDisplay>, IDisposable
 {
     // The full-screen card's close button, top right; the hint button, bottom right; the pop-up's OK.
-    private const string Close = "873 100", Hint = "924 1620", PopupOk = "760 1205";
+    private const string Close = "873 100", Hint = "924 1620", PopupOk = "760 1125";
 
     private readonly XvfbDisplay _display;
     private readonly string _data = Directory.CreateTempSubdirectory("weepoboard-adflow-").FullName;
@@ -35,7 +35,7 @@ public sealed class AdFlowWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         var log = RunScript($"""
             # Stage 1's lesson: its picture pop-up, one slide across, one down; then the result and the ad.
             wait 4
-            tap 540 1382
+            tap 540 1315
             wait 1
             drag 0 2 2 0
             wait 1
@@ -86,7 +86,7 @@ public sealed class AdFlowWindowTests : IClassFixture<XvfbDisplay>, IDisposable
             wait 4
             tap 540 699
             wait 1.5
-            tap 350 1276
+            tap 350 1246
             wait 5
             shot {play}
             tap {Hint}
