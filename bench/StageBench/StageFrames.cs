@@ -23,7 +23,7 @@ public static class StageFrames
     {
         var data = Directory.CreateTempSubdirectory("weepoboard-stagebench-").FullName;
         var log = new Logger();
-        var options = new AppOptions { DataDir = data, Seed = 5, Language = "en" };
+        var options = new AppOptions { DataDir = data, Seed = 5, Language = "en", Scene = "StageScene" };
         var input = new ScriptedInput();
         // Declared so that they go in the order GL needs: renderer and fonts before the window that owns the context.
         using var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "StageBench", out var error);

@@ -27,7 +27,7 @@ public static class Startup
                 var (t, peak) = TimeToFirstFrame(Path.Combine(dir, "StageBench.dll"), "blank-window");
                 blank.Add(t);
                 blankPeak = Math.Max(blankPeak, peak);
-                game.Add(TimeToFirstFrame(Path.Combine(dir, "WeepoBoard.dll"), "--frames", "1", "--data-dir", data).ms);
+                game.Add(TimeToFirstFrame(Path.Combine(dir, "WeepoBoard.dll"), "--scene", "StageScene", "--frames", "1", "--data-dir", data).ms);
             }
         }
         finally

@@ -31,13 +31,15 @@ public static class CommandLine
           --script FILE                play a finger and back-key script on fixed 1/60 s frames instead
                                        of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
                                        shot FILE.png); with or without --headless
-          --scene NAME                 start in another scene: StageScene (default), SampleScene or
-                                       AdSampleScene (try every ad format by hand)
+          --scene NAME                 start in another scene: TolvoSplash (default), StartScene,
+                                       StageScene, UpdateScene, SampleScene or AdSampleScene (try
+                                       every ad format by hand)
           --ads NAME|FILE              behaviour of the simulated ad network: normal (default), nofill,
                                        flaky, slow or offline, or a JSON file of network values
           --version                    print the game's version
           -h, --help                   show this text
-        Keys: Escape or Backspace is the back key.
+        Keys: Escape or Backspace is the back key; Ctrl+Shift+D opens the developer panel on the
+        stage screen (development builds only).
         """;
 
     public const string AnalyticsUrlVariable = "WEEPOBOARD_ANALYTICS_URL";

@@ -5,15 +5,16 @@ using Engine;
 namespace App;
 
 /// <summary>
-/// Boots the game and picks the scene the app starts in: the stage scene, until the title scene exists;
-/// --scene picks another registered one (the sample scene proves the window on its own, the ad sample scene
-/// tries the ad formats). The ad network is started by the run before this, so the boot finds it.
+/// Boots the game and picks the scene the app starts in: the maker's splash, which leads to the title and the
+/// stage scene; --scene picks another registered one (the sample scene proves the window on its own, the ad
+/// sample scene tries the ad formats). The ad network is started by the run before this, so the boot finds it.
 /// </summary>
 public static class FirstScene
 {
-    public const string Default = StageScene.Name;
+    public const string Default = SplashScene.Name;
 
-    public static readonly string[] Names = { StageScene.Name, SampleScene.Name, AdSampleScene.Name };
+    public static readonly string[] Names =
+        { SplashScene.Name, StartScene.Name, StageScene.Name, UpdateScene.Name, SampleScene.Name, AdSampleScene.Name };
 
     /// <summary>Boots <paramref name="host"/> with the app's options and returns the name of the scene to load first.</summary>
     public static string Register(GameHost host, AppOptions options)

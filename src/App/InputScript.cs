@@ -10,6 +10,7 @@ namespace App;
 /// tap X Y                 touch and lift at a pixel
 /// drag X Y DX DY          slide the board's cell (X, Y) by (DX, DY) cells (cell 0,0 is the bottom-left one)
 /// back                    the back key
+/// dev                     the developer panel's key (Ctrl+Shift+D; development builds only)
 /// key NAME [shift|ctrl [N]]  press a key of keyboard play (left, right, up, down, space, z, h, r), perhaps with a
 ///                         modifier held, N times while it stays held (one Shift drag of N cells)
 /// shot FILE               save the next frame as a PNG (needs a window)
@@ -17,7 +18,7 @@ namespace App;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Wait, Tap, Drag, Back, Shot, Key }
+    public enum Kind { Wait, Tap, Drag, Back, Dev, Shot, Key }
 
     /// <summary>The keys a script may press, by the name it uses.</summary>
     public static readonly IReadOnlyDictionary<string, Engine.Key> KeyNames = new Dictionary<string, Engine.Key>
@@ -56,11 +57,12 @@ public sealed class InputScript
                 "tap" => Numbers(words, 2, n, out var t) ?? Add(steps, new Step(Kind.Tap, t[0], t[1], 0, 0, null, n)),
                 "drag" => Numbers(words, 4, n, out var d) ?? Add(steps, new Step(Kind.Drag, d[0], d[1], d[2], d[3], null, n)),
                 "back" => words.Length == 1 ? Add(steps, new Step(Kind.Back, 0, 0, 0, 0, null, n)) : $"line {n}: back takes nothing",
+                "dev" => words.Length == 1 ? Add(steps, new Step(Kind.Dev, 0, 0, 0, 0, null, n)) : $"line {n}: dev takes nothing",
                 "shot" => words.Length == 2 && words[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? Add(steps, new Step(Kind.Shot, 0, 0, 0, 0, words[1], n))
                     : $"line {n}: shot needs one .png file",
                 "key" => KeyStep(words, n, steps),
-                _ => $"line {n}: unknown command '{words[0]}' (wait, tap, drag, back, shot, key)",
+                _ => $"line {n}: unknown command '{words[0]}' (wait, tap, drag, back, dev, shot, key)",
             };
             if (bad is not null)
             {

@@ -52,7 +52,8 @@ public static class ScriptedRun
                     return AppMain.ExitFailure;
                 }
                 renderer = new RaylibRenderer(window.View, fonts);
-                hostOptions = hostOptions with { Renderer = renderer };
+                // Addresses go to the desktop's opener, as in a live window; headless runs only record them.
+                hostOptions = hostOptions with { Renderer = renderer, UrlOpener = hostOptions.UrlOpener ?? (url => UrlOpener.Open(url)) };
             }
             NullAudioBackend audio;
             using (Log.Use(log)) audio = new NullAudioBackend("scripted run");
@@ -108,6 +109,10 @@ public static class ScriptedRun
                     break;
                 case InputScript.Kind.Drag:
                     if (!Drag(host, input, step, Frame)) return frames;
+                    break;
+                case InputScript.Kind.Dev:
+                    input.PressDevKey();
+                    if (!Frame()) return frames;
                     break;
                 case InputScript.Kind.Back:
                     input.PressBack();

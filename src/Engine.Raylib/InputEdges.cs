@@ -10,6 +10,7 @@ namespace Engine.RaylibBackend;
 public sealed class InputEdges
 {
     private int _backPresses;
+    private int _devPresses;
     private int _fullScreenToggles;
     private bool _pressed;
     private bool _released;
@@ -30,11 +31,16 @@ public sealed class InputEdges
         [(int)Raylib_cs.KeyboardKey.H] = Engine.Key.H, [(int)Raylib_cs.KeyboardKey.R] = Engine.Key.R,
     };
 
-    /// <summary>A key went down (from Raylib's key queue). Escape and Backspace are the back key; F11 toggles full screen.</summary>
+    /// <summary>
+    /// A key went down (from Raylib's key queue). Escape and Backspace are the back key; F11 toggles full screen;
+    /// D with Control and Shift held (see <see cref="Modifiers"/>) is the developer panel's key, a chord no player
+    /// presses by accident.
+    /// </summary>
     public void Key(int key)
     {
         if (key == (int)Raylib_cs.KeyboardKey.Escape || key == (int)Raylib_cs.KeyboardKey.Backspace) _backPresses++;
         else if (key == (int)Raylib_cs.KeyboardKey.F11) _fullScreenToggles++;
+        else if (key == (int)Raylib_cs.KeyboardKey.D && _shiftDown && _controlDown) _devPresses++;
         else if (GameKeys.TryGetValue(key, out var k) && _keys.Count < MaxKeys) _keys.Enqueue((k, _shiftDown, _controlDown));
     }
 
@@ -80,6 +86,14 @@ public sealed class InputEdges
     {
         if (_backPresses == 0) return false;
         _backPresses--;
+        return true;
+    }
+
+    /// <summary>One press of the developer panel's key, if any is waiting.</summary>
+    public bool TakeDev()
+    {
+        if (_devPresses == 0) return false;
+        _devPresses--;
         return true;
     }
 

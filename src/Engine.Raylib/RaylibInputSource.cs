@@ -45,6 +45,7 @@ public sealed class RaylibInputSource : IInputSource
         feed.MousePosition = _pointer.Active ? _pointer.Position : position;
         feed.MouseHeld = _pointer.Active && _pointer.Phase is not TouchPhase.Ended;
         feed.BackKeyDown = _edges.TakeBack();
+        feed.DevKeyDown = _edges.TakeDev();
         _edges.TakeKeys(feed);
 
         if (_mouseIsTouch && _pointer.Active)

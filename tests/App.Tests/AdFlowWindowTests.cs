@@ -120,7 +120,7 @@ public sealed class AdFlowWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         string display = _display.Require();
         string script = Path.Combine(_data, "script.txt");
         File.WriteAllText(script, text);
-        var r = AppProcess.Run(new[] { "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" }.Concat(extra).ToArray(),
+        var r = AppProcess.Run(new[] { "--scene", "StageScene", "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" }.Concat(extra).ToArray(),
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         return File.ReadAllText(Path.Combine(_data, "weepoboard.log"));

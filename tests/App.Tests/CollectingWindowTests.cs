@@ -48,7 +48,7 @@ public sealed class CollectingWindowTests : IClassFixture<XvfbDisplay>, IDisposa
             wait 0.5
             shot {closed}
             """);
-        var r = AppProcess.Run(new[] { "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
+        var r = AppProcess.Run(new[] { "--scene", "StageScene", "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Require(), ["WAYLAND_DISPLAY"] = null, ["WEEPOBOARD_ANALYTICS_URL"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
 

@@ -28,7 +28,7 @@ public sealed class KitAndAnalyticsRunTests : IDisposable
     {
         using var collector = new Collector();
         var script = Script("clear.txt", "wait 4\ntap 540 1382\nwait 1\ndrag 0 2 2 0\nwait 1\ndrag 2 2 0 -2\nwait 1\n");
-        var r = AppProcess.Run(new[] { "--headless", "--script", script, "--data-dir", _data, "--analytics-url", collector.Url }, NoDisplay);
+        var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--script", script, "--data-dir", _data, "--analytics-url", collector.Url }, NoDisplay);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var local = EventIds(File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")));
@@ -44,7 +44,7 @@ public sealed class KitAndAnalyticsRunTests : IDisposable
         var cleared = new { clearStages = new[] { new { id = "stage1", moveCount = 2, starCount = 3, created = 0 } }, stageClearTotalCount = 1 };
         File.WriteAllText(Path.Combine(_data, "AchievementData"), Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(cleared))));
         var script = Script("share.txt", "wait 2.5\ntap 110 150\nwait 0.5\ntap 540 1050\nwait 0.5\ntap 200 1750\nwait 0.3\nback\nwait 0.3\nback\nwait 0.3\n");
-        var r = AppProcess.Run(new[] { "--headless", "--lang", "en", "--script", script, "--data-dir", _data }, NoDisplay);
+        var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--lang", "en", "--script", script, "--data-dir", _data }, NoDisplay);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var share = JsonDocument.Parse(Assert.Single(File.ReadAllLines(Path.Combine(_data, "shares.jsonl")))).RootElement;

@@ -13,6 +13,7 @@ public sealed class StageScreenScriptTests : IDisposable
     [InlineData("wait -1", "line 1: '-1' is not a usable number")]
     [InlineData("drag 0 0 1 NaN", "line 1: 'NaN' is not a usable number")]
     [InlineData("shot out.bmp", "line 1: shot needs one .png file")]
+    [InlineData("dev\ndev now", "line 2: dev takes nothing")]
     [InlineData("key enter", "line 1: key takes a key")]
     [InlineData("key z alt", "line 1: 'alt' is not shift or ctrl")]
     public void A_bad_line_is_named_and_nothing_runs(string text, string error)
@@ -36,8 +37,8 @@ public sealed class StageScreenScriptTests : IDisposable
     [Fact]
     public void Comments_and_blank_lines_are_skipped()
     {
-        var script = InputScript.Parse("# setup\n\nwait 0.5 # settle\nback\ndrag 0 2 2 0\n", out _)!;
-        Assert.Equal(new[] { InputScript.Kind.Wait, InputScript.Kind.Back, InputScript.Kind.Drag }, script.Steps.Select(s => s.Kind));
+        var script = InputScript.Parse("# setup\n\nwait 0.5 # settle\nback\ndrag 0 2 2 0\ndev\n", out _)!;
+        Assert.Equal(new[] { InputScript.Kind.Wait, InputScript.Kind.Back, InputScript.Kind.Drag, InputScript.Kind.Dev }, script.Steps.Select(s => s.Kind));
         Assert.Equal(5, script.Steps[2].Line);
     }
 
@@ -46,7 +47,7 @@ public sealed class StageScreenScriptTests : IDisposable
     {
         string script = Path.Combine(_data, "clear.txt");
         File.WriteAllText(script, "wait 4\ntap 540 1382\nwait 1\ndrag 0 2 2 0\nwait 1\ndrag 2 2 0 -2\nwait 1\n");
-        var r = AppProcess.Run(new[] { "--headless", "--script", script, "--data-dir", _data },
+        var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--script", script, "--data-dir", _data },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));
@@ -62,7 +63,7 @@ public sealed class StageScreenScriptTests : IDisposable
         string script = Path.Combine(_data, "keys.txt");
         File.WriteAllText(script, "wait 4\ntap 540 1382\nwait 1\nkey up\nkey up\nkey up\nkey right shift 2\nwait 0.5\n" +
             "key right\nkey right\nkey down shift 2\nwait 1\n");
-        var r = AppProcess.Run(new[] { "--headless", "--script", script, "--data-dir", _data },
+        var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--script", script, "--data-dir", _data },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));

@@ -44,7 +44,7 @@ public sealed class StageScreenTests : IClassFixture<XvfbDisplay>, IDisposable
             wait 9
             shot {clear}
             """);
-        var r = AppProcess.Run(new[] { "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
+        var r = AppProcess.Run(new[] { "--scene", "StageScene", "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var log = File.ReadAllText(Path.Combine(_data, "weepoboard.log"));

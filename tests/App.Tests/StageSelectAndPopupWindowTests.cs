@@ -129,7 +129,7 @@ public sealed class StageSelectAndPopupWindowTests : IClassFixture<XvfbDisplay>,
         string display = _display.Require();
         string script = Path.Combine(_data, "script.txt");
         File.WriteAllText(script, text);
-        var r = AppProcess.Run(new[] { "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
+        var r = AppProcess.Run(new[] { "--scene", "StageScene", "--script", script, "--data-dir", _data, "--lang", "en", "--seed", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
     }

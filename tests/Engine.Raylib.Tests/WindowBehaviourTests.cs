@@ -140,6 +140,28 @@ public class WindowBehaviourTests
     }
 
     [Fact]
+    public void Only_D_with_Control_and_Shift_held_is_the_developer_key()
+    {
+        using var rig = new Rig();
+        var dev = new List<bool>();
+        void Frame()
+        {
+            rig.Frame();
+            dev.Add(rig.Host.Input.DevKeyDown);
+        }
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.D);
+        Frame();
+        rig.Edges.Modifiers(shift: true, control: true);
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.D);
+        Frame();
+        Frame();
+        rig.Edges.Key((int)Raylib_cs.KeyboardKey.Escape);
+        Frame();
+        Assert.Equal(new[] { false, true, false, false }, dev);
+        Assert.Equal(new[] { false, false, false, true }, rig.Back);
+    }
+
+    [Fact]
     public void Keys_of_keyboard_play_pressed_between_two_frames_arrive_one_a_frame_with_their_modifiers()
     {
         using var rig = new Rig();

@@ -21,6 +21,9 @@ public sealed class Input
 
     public bool BackKeyDown { get; private set; }
 
+    /// <summary>The developer panel's key went down this frame; players have no such key.</summary>
+    public bool DevKeyDown { get; private set; }
+
     /// <summary>When the source has no mouse, the first touch drives the mouse state, as on a phone.</summary>
     public bool SimulateMouseWithTouches { get; set; } = true;
 
@@ -55,6 +58,7 @@ public sealed class Input
         _touches.Clear();
         _touches.AddRange(_feed.Touches);
         BackKeyDown = _feed.BackKeyDown;
+        DevKeyDown = _feed.DevKeyDown;
         _keysDown = _feed.KeysDown;
         _keysHeld = _feed.KeysHeld;
 

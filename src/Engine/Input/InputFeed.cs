@@ -17,6 +17,9 @@ public sealed class InputFeed
     /// <summary>The back key (Android back, Escape on desktop) went down this frame.</summary>
     public bool BackKeyDown { get; set; }
 
+    /// <summary>The developer panel's key (Ctrl+Shift+D on desktop) went down this frame.</summary>
+    public bool DevKeyDown { get; set; }
+
     public void AddTouch(Touch touch) => Touches.Add(touch);
 
     // One bit per key, so reporting keys allocates nothing.
@@ -39,6 +42,7 @@ public sealed class InputFeed
         HasMouse = false;
         MouseHeld = false;
         BackKeyDown = false;
+        DevKeyDown = false;
         KeysDown = 0;
         KeysHeld = 0;
     }

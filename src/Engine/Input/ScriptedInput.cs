@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _position;
     private Vector2 _lastReported;
     private bool _backPending;
+    private bool _devPending;
     private readonly Queue<(Key key, Key? held)> _keys = new();
 
     private enum Kind { Press, Move, Release, Cancel }
@@ -37,6 +38,8 @@ public sealed class ScriptedInput : IInputSource
 
     public void PressBack() => _backPending = true;
 
+    /// <summary>The developer panel's key, down in the next frame.</summary>
+    public void PressDevKey() => _devPending = true;
     /// <summary>Presses <paramref name="key"/> (with <paramref name="held"/> down, e.g. Shift); one key press per frame, in order.</summary>
     public void PressKey(Key key, Key? held = null) => _keys.Enqueue((key, held));
 
@@ -55,6 +58,8 @@ public sealed class ScriptedInput : IInputSource
     {
         feed.BackKeyDown = _backPending;
         _backPending = false;
+        feed.DevKeyDown = _devPending;
+        _devPending = false;
         for (var key = 0; key < 32; key++)
             if ((_held & (1 << key)) != 0) feed.AddKeyHeld((Key)key);
         if (_keys.TryDequeue(out var k))

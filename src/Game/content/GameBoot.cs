@@ -33,7 +33,10 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(host);
         using var scope = host.Enter();
 
+        SplashScene.Register(host);
+        StartScene.Register(host);
         StageScene.Register(host);
+        UpdateScene.Register(host);
         ErrorScene.Register(host);
 
         if (options?.Seed is { } seed) host.SetService(new StageScene.Options(seed));
@@ -55,6 +58,7 @@ public static class GameBoot
         // Downloads the remote settings from its first frame; the review requester and the screens wait for it.
         SettingProducer.Ensure(host);
         AndroidBackProducer.Ensure(host);
+        SceneProducer.Ensure(host);
 
         // The music players need their clips, so they wait for the sounds (the art goes on painting).
         var sounds = painting.WaitForSounds();

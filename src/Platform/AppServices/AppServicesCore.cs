@@ -55,12 +55,13 @@ public sealed class AppServicesCore
     {
         var check = Options.DependencyCheck ?? BuiltInCheck;
         var folder = _folder;
-        return Task.Run(() =>
+        // A thread of its own: a busy thread pool must not hold the start-up check back.
+        return Task.Factory.StartNew(() =>
         {
             var status = check(folder);
             if (status == DependencyStatus.Available) _app ??= new AppServicesApp(folder);
             return status;
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -70,7 +71,8 @@ public sealed class AppServicesCore
     public Task ContinueOnMainThread<T>(Task<T> task, Action<Task<T>> continuation)
     {
         var queue = _host.MainThread;
-        return task.ContinueWith(t => queue.Enqueue(() => continuation(t)), TaskScheduler.Default);
+        return task.ContinueWith(t => queue.Enqueue(() => continuation(t)), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     // The services keep files in the data folder: without a writable one, none of them can work.

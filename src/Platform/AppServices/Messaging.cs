@@ -81,11 +81,11 @@ public sealed class Messaging
         var queue = _host.MainThread;
         var log = _host.Log;
         var tokenPath = Path.Combine(_folder, AppServicesOptions.TokenFileName);
-        TokenHandedOver = Task.Run(() =>
+        TokenHandedOver = Task.Factory.StartNew(() =>
         {
             var token = LoadOrMakeToken(tokenPath, log);
             if (token is not null) queue.Enqueue(() => _tokenReceived?.Invoke(this, new TokenReceivedEventArgs(token)));
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Starts a look into the inbox at once (unless one is running, which is returned) from any thread.</summary>

@@ -6,7 +6,8 @@ namespace Game.Tests.data;
 
 /// <summary>
 /// A real HTTP/1.1 server on 127.0.0.1 and a free port, answering every request with one fixed reply, or
-/// never answering at all (the connection is held open until the server is disposed).
+/// never answering at all (the connection is held open until the server is disposed), or answering late:
+/// held until the test calls <see cref="Answer"/>.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -14,22 +15,32 @@ public sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _clients = new();
     private readonly byte[]? _reply;
+    private readonly TaskCompletionSource _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private LoopbackServer(byte[]? reply)
+    private LoopbackServer(byte[]? reply, bool held = false)
     {
         _reply = reply;
+        if (!held) _answer.SetResult();
         _listener.Start();
         _ = Task.Run(AcceptLoop);
     }
 
     public static LoopbackServer Answering(int status, string body) => Answering(status, Encoding.UTF8.GetBytes(body));
 
-    public static LoopbackServer Answering(int status, byte[] body)
+    public static LoopbackServer Answering(int status, byte[] body) => new(Reply(status, body));
+
+    /// <summary>Answers with <paramref name="body"/> only once <see cref="Answer"/> is called.</summary>
+    public static LoopbackServer AnsweringLate(string body) => new(Reply(200, Encoding.UTF8.GetBytes(body)), held: true);
+
+    private static byte[] Reply(int status, byte[] body)
     {
         var head = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\n" +
                    $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-        return new LoopbackServer([.. Encoding.ASCII.GetBytes(head), .. body]);
+        return [.. Encoding.ASCII.GetBytes(head), .. body];
     }
+
+    /// <summary>Lets a late server send its reply to every request, waiting or still to come.</summary>
+    public void Answer() => _answer.TrySetResult();
 
     public static LoopbackServer Silent() => new(null);
 
@@ -65,6 +76,7 @@ public sealed class LoopbackServer : IDisposable
             }
             lock (RequestLines) RequestLines.Add(head.ToString().Split("\r\n")[0]);
             if (_reply == null) return; // keep the connection open and say nothing
+            await _answer.Task.WaitAsync(_stop.Token);
             await stream.WriteAsync(_reply, _stop.Token);
             client.Dispose();
         }

@@ -35,6 +35,9 @@ internal static class ArtCatalog
         void Add(string n, int w, int h, Action<ArtCanvas, Random> p) { d.Add(n, new Entry(w, h, (k, r, _) => p(k, r))); order.Add(n); }
         void AddBuilt(string n, int w, int h, Action<ArtCanvas, Func<string, RgbaImage>> p) { d.Add(n, new Entry(w, h, (k, _, g) => p(k, g))); order.Add(n); }
 
+        // The splash's two pictures first: the background painting starts with them, so the first frame waits least.
+        Add(ArtNames.MakerLogo, 1024, 512, (k, _) => MakerLogoPainter.Paint(k));
+        Add(ArtNames.Loading, 128, 128, (k, _) => UiPainter.Loading(k));
         for (int c = 0; c < ArtPalette.CubeCount; c++)
         {
             int ci = c;
@@ -72,7 +75,6 @@ internal static class ArtCatalog
         Add(ArtNames.Panel, 128, 128, (k, _) => UiPainter.Panel(k));
         Add(ArtNames.ButtonWide, 320, 128, (k, _) => UiPainter.ButtonWide(k));
         Add(ArtNames.ButtonWidePlain, 320, 128, (k, _) => UiPainter.ButtonWidePlain(k));
-        Add(ArtNames.Loading, 128, 128, (k, _) => UiPainter.Loading(k));
         Add(ArtNames.BackWallYellow, 256, 256, (k, _) => UiPainter.BackWall(k, 0));
         Add(ArtNames.BackWallBlue, 256, 256, (k, _) => UiPainter.BackWall(k, 1));
         Add(ArtNames.BackWallPink, 256, 256, (k, _) => UiPainter.BackWall(k, 2));

@@ -40,6 +40,8 @@ public static class ArtNames
     public const string WeepoBackground = "wall.weepo";
     public const string QuestionPicture = "select.unknown";
     public const string Logo = "title.logo";
+    /// <summary>The maker's logo on the splash screen.</summary>
+    public const string MakerLogo = "maker.logo";
     public const string ReadyText = "text.ready";
     public const string StartText = "text.start";
     public const string ClearText = "text.clear";

@@ -138,6 +138,7 @@ public sealed class GameArt
     /// <summary>White confetti shapes (0 strip, 1 disc, 2 star, 3 ribbon) to be tinted.</summary>
     public Sprite Confetti(int shape) => Sprite(ArtNames.Confetti(shape));
     public Sprite Logo => Sprite(ArtNames.Logo);
+    public Sprite MakerLogo => Sprite(ArtNames.MakerLogo);
     public Sprite ReadyText => Sprite(ArtNames.ReadyText);
     public Sprite StartText => Sprite(ArtNames.StartText);
     public Sprite ClearText => Sprite(ArtNames.ClearText);

@@ -22,6 +22,7 @@ internal static class LetterPainter
         'S' => ((s, P, r, e) => s.Arc(P(0.3f, 0.26f), 0.26f * e, r, -5 * Pi / 6, 2 * Pi / 3).Arc(P(0.3f, 0.74f), 0.26f * e, r, Pi / 6, 2 * Pi / 3), 0.6f),
         'T' => ((s, P, r, e) => s.Line(P(0, 0), P(0.66f, 0), r).Line(P(0.33f, 0), P(0.33f, 1), r), 0.66f),
         'C' => ((s, P, r, e) => s.Arc(P(0.45f, 0.5f), 0.5f * e, r, Pi, 0.72f * Pi), 0.78f),
+        'O' => ((s, P, r, e) => s.Arc(P(0.42f, 0.5f), 0.5f * e, r, 0, Pi), 0.84f),
         'L' => ((s, P, r, e) => s.Line(P(0, 0), P(0, 1), r).Line(P(0, 1), P(0.5f, 1), r), 0.5f),
         '!' => ((s, P, r, e) => s.Line(P(0, 0), P(0, 0.6f), r).Line(P(0, 1), P(0, 1), r * 1.15f), 0f),
         'e' => ((s, P, r, e) => s.Arc(P(0.3f, 0.7f), 0.3f * e, r, Pi + 0.45f, Pi - 0.3f).Line(P(0, 0.7f), P(0.6f, 0.7f), r), 0.6f),

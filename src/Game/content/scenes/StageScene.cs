@@ -4,9 +4,11 @@ using content.scenes.stage;
 using content.sound;
 using content.templates;
 using data;
+using dev;
 using Engine;
 using flow;
 using playable;
+using ui;
 using static content.scenes.UiKit;
 
 namespace content.scenes;
@@ -51,6 +53,7 @@ public static class StageScene
         var camera = cameraNode.AddComponent<Camera>();
         camera.OrthographicSize = CameraHalfHeight;
         camera.BackgroundColor = Background;
+        cameraNode.AddComponent<OrthAutoResizer>();
 
         var background = LayersBuilder.BuildBackground(null, host);
 
@@ -65,12 +68,14 @@ public static class StageScene
         var screen = Stretch(canvasNode, "Screen");
         var frontGlow = LayersBuilder.BuildFrontGlow(screen.Node, host);
         var preparePanel = LayersBuilder.BuildPreparePanel(screen.Node, host);
-        var topPanel = TopPanelBuilder.Build(screen.Node, host);
-        var bottomPanel = LayersBuilder.BuildBottomPanel(screen.Node, host);
-        var startPanel = StartPanelBuilder.Build(screen.Node, host);
+        // The panels stay clear of the notch and the home bar; the glow behind and the clear layer above cover it all.
+        var panels = SceneFrame.SafeArea(screen.Node);
+        var topPanel = TopPanelBuilder.Build(panels, host);
+        var bottomPanel = LayersBuilder.BuildBottomPanel(panels, host);
+        var startPanel = StartPanelBuilder.Build(panels, host);
         var goalPanel = GoalPanelBuilder.Build(screen.Node, host, () => BgmDirector.InstanceOf(host)?.SilentForJingle());
 
-        var selectViews = StageSelectBuilder.Build(Stretch(canvasNode, "StageSelect").Node, host);
+        var selectViews = StageSelectBuilder.Build(Stretch(SceneFrame.SafeArea(canvasNode, "StageSelectSafeArea"), "StageSelect").Node, host);
         var tutorialLayer = Stretch(canvasNode, "Tutorial").Node;
         var popups = PopupsBuilder.Build(canvasNode, host);
         var adLoading = LayersBuilder.BuildAdLoading(canvasNode, host);
@@ -107,7 +112,18 @@ public static class StageScene
         director.stageStartPlayableDirector = StartTimeline(timelines, frontGlow.wallPanel, frontGlow.startTextPanel);
         director.stageClearPlayableDirector = ClearTimelines(timelines, parts, frontGlow.colorPanel, screen);
 
+        DevPanel(canvasNode, parts.Node, host);
         parts.Node.SetActive(true);
+    }
+
+    // The developer panel: hidden from the start, opened by the developer key in development builds only.
+    private static void DevPanel(Node canvas, Node directors, GameHost host)
+    {
+        var holder = Stretch(canvas, "Dev").Node;
+        holder.SetActive(false);
+        var panel = DevPanelBuilder.Build(holder, host, directors);
+        holder.AddComponent<DevCanvasKey>().devCanvas = panel;
+        holder.SetActive(true);
     }
 
     private static RectTransform Stretch(Node parent, string name) => RectOf(UiKit.Stretch(UiNode(name, parent)));

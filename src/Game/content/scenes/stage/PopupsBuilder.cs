@@ -62,6 +62,21 @@ public static class PopupsBuilder
         return popups;
     }
 
+    /// <summary>
+    /// One game-quit pop-up under a full-screen node "Popups" of <paramref name="parent"/>, for screens with no
+    /// other pop-up (the title). Put it last among the canvas children; its <c>Init</c> is the screen's to call.
+    /// </summary>
+    public static GameQuitPanel BuildGameQuit(Node parent, GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(host);
+        var root = Stretch(new Node("Popups", parent));
+        root.SetActive(false);
+        var panel = Confirm<GameQuitPanel>(root, "GameQuitPanel", GameArt.Of(host));
+        root.SetActive(true);
+        return panel;
+    }
+
     private static T Confirm<T>(Node root, string name, GameArt art) where T : ConfirmPopup, new()
     {
         var node = Wrapper(root, name);

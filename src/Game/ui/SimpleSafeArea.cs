@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+using util;
+
+namespace ui;
+
+/// <summary>
+/// Keeps its UI rectangle inside the screen's safe area (notch, home bar, round corners). The anchors are set
+/// when it comes alive and whenever the screen size changes, and left alone otherwise.
+/// </summary>
+public sealed class SimpleSafeArea : Component
+{
+    public int pre_w;
+    public int pre_h;
+
+    private RectTransform? _rectTransform;
+
+    protected override void OnCreate()
+    {
+        _rectTransform = GetComponent<RectTransform>();
+        if (_rectTransform is null) Log.Error(CheckMessages.MissingSetting);
+        // Fitted at once too, so the scene's very first drawn frame already keeps clear of the notch.
+        Adjust();
+    }
+
+    protected override void Update() => Adjust();
+
+    private void Adjust()
+    {
+        var device = Host.Device;
+        int w = device.ScreenWidth, h = device.ScreenHeight;
+        if (w == pre_w && h == pre_h) return;
+        pre_w = w;
+        pre_h = h;
+        if (_rectTransform is null || w <= 0 || h <= 0) return;
+        var (min, max) = Anchors(device.SafeArea, w, h);
+        _rectTransform.AnchorMin = min;
+        _rectTransform.AnchorMax = max;
+    }
+
+    /// <summary>The anchors of <paramref name="safe"/> (pixels from the bottom-left) on a screen of w × h.</summary>
+    public static (Vector2 Min, Vector2 Max) Anchors(ScreenRect safe, int w, int h) =>
+        (new Vector2(safe.X / (float)w, safe.Y / (float)h),
+         new Vector2((safe.X + safe.Width) / (float)w, (safe.Y + safe.Height) / (float)h));
+}
