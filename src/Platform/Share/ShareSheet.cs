@@ -13,6 +13,8 @@ namespace Platform.Share;
 public sealed class ShareSheet
 {
     public const string LogFileName = "shares.jsonl";
+    /// <summary>The system's sheet lies over everything the app shows, the ad network's views and prompts included.</summary>
+    public const int CanvasOrder = 30002;
     /// <summary>Pictures bigger than this are not shown (the file is the game's own; this only guards the reader).</summary>
     public const long MaxPictureBytes = 16 * 1024 * 1024;
 
@@ -149,7 +151,7 @@ public sealed class ShareSheet
         }
     }
 
-    // Built once, on its own surviving canvas above the game's.
+    // Built once, on its own surviving canvas above all others.
     private void Build()
     {
         if (_root is { IsDestroyed: false }) return;
@@ -158,7 +160,7 @@ public sealed class ShareSheet
         var root = new Node("ShareSheet", _host.Scenes.DontDestroyOnLoadScene);
         root.SetActive(false);
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortOrder = 1000;
+        root.AddComponent<Canvas>().SortOrder = CanvasOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.MatchWidthOrHeight = 0.5f;
 
