@@ -20,6 +20,9 @@ public sealed class AppOptions
 
     public string? DataDir { get; set; }
     public string? SettingsUrl { get; set; }
+
+    /// <summary>Collector the analytics events are also posted to; null keeps them in the local file only.</summary>
+    public string? AnalyticsUrl { get; set; }
     public int? Seed { get; set; }
     public string? FontPath { get; set; }
     public bool Headless { get; set; }

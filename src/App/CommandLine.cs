@@ -21,6 +21,8 @@ public static class CommandLine
           --lang ja|en                 system language to report (default: the machine's)
           --data-dir DIR               folder for save files and the log (default: per-user data folder)
           --settings-url URL           base address of the settings server (http, https or file)
+          --analytics-url URL          also post analytics events to this collector (http or https;
+                                       default: $WEEPOBOARD_ANALYTICS_URL, else local file only)
           --seed N                     seed for the game's random choices
           --font PATH                  font file (TTF, OTF or TTC) to draw every text with
           --headless                   run without a window (no display needed); fixed 1/60 s steps
@@ -43,7 +45,12 @@ public static class CommandLine
         stage screen (development builds only).
         """;
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    public const string AnalyticsUrlVariable = "WEEPOBOARD_ANALYTICS_URL";
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable);
+
+    /// <param name="environment">Reads environment variables (the collector's default address).</param>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         var options = new AppOptions();
         for (int i = 0; i < args.Count; i++)
@@ -83,6 +90,12 @@ public static class CommandLine
             if (error is not null) return CommandLineResult.Failure(error);
         }
 
+        if (options.AnalyticsUrl is null && environment(AnalyticsUrlVariable) is { Length: > 0 } fromEnvironment)
+        {
+            if (Platform.Analytics.AnalyticsOptions.CheckCollectorUrl(fromEnvironment) is not null)
+                return CommandLineResult.Failure($"{AnalyticsUrlVariable} must be an absolute http or https address, not '{fromEnvironment}'");
+            options.AnalyticsUrl = fromEnvironment;
+        }
         if (options.ScreenshotPath is not null && options.ScriptPath is not null)
             return CommandLineResult.Failure("--screenshot does not go with --script; put 'shot FILE.png' lines in the script");
         if (options.ScreenshotPath is not null && options.Headless)
@@ -97,7 +110,7 @@ public static class CommandLine
     }
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
-        or "--data-dir" or "--settings-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
+        or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
 
     private static string? Apply(AppOptions o, string name, string value)
     {
@@ -145,6 +158,11 @@ public static class CommandLine
                     uri.Scheme is not ("http" or "https" or "file"))
                     return $"--settings-url must be an absolute http, https or file address, not '{value}'";
                 o.SettingsUrl = value;
+                return null;
+            case "--analytics-url":
+                if (Platform.Analytics.AnalyticsOptions.CheckCollectorUrl(value) is not null)
+                    return $"--analytics-url must be an absolute http or https address, not '{value}'";
+                o.AnalyticsUrl = value;
                 return null;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -22,7 +22,7 @@ public static class FirstScene
         host.Scenes.Register(SampleScene.Name, SampleScene.Build);
         host.Scenes.Register(AdSampleScene.Name, AdSampleScene.Build);
         // The ad sample scene makes its own ad objects; the game's would share the network and the screen with them.
-        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, Ads: options.Scene != AdSampleScene.Name));
+        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, options.AnalyticsUrl, Ads: options.Scene != AdSampleScene.Name));
         return options.Scene ?? Default;
     }
 

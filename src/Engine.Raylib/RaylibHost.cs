@@ -90,6 +90,7 @@ public sealed class RaylibHost : IDisposable
             InputSource = new RaylibInputSource(window.View, edges, mouseIsTouch: options.Platform != DevicePlatform.Editor),
             Clock = options.Clock ?? new SystemClock(),
             UrlOpener = options.UrlOpener ?? (url => UrlOpener.Open(url)),
+            ClipboardWriter = options.ClipboardWriter ?? RaylibWindow.SetClipboardText,
             Audio = audio,
         };
         return new RaylibHost(window, fonts, renderer, edges, new GameHost(hostOptions), frameCap, sizeFolder);

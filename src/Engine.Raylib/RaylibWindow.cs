@@ -96,6 +96,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>True once the user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>The desktop clipboard; Raylib hands the text to the window system, so call it on the window's thread.</summary>
+    public static void SetClipboardText(string text) => Raylib.SetClipboardText(text);
+
     public bool Focused => Raylib.IsWindowFocused();
 
     public bool Minimized => Raylib.IsWindowMinimized();

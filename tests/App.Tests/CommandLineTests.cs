@@ -36,9 +36,21 @@ public class CommandLineTests
         Assert.Equal(5, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
 
+        var collector = CommandLine.Parse(new[] { "--analytics-url=http://127.0.0.1:9/c" }, _ => "https://env.example/c").Options!;
+        Assert.Equal("http://127.0.0.1:9/c", collector.AnalyticsUrl);
+
         var headless = CommandLine.Parse(new[] { "--headless", "--frames=120", "--device", "EDITOR" }).Options!;
         Assert.True(headless.Headless);
         Assert.Equal(DeviceChoice.Editor, headless.Device);
+    }
+
+    [Fact]
+    public void The_collector_address_falls_back_to_the_environment_which_is_checked_the_same()
+    {
+        Assert.Equal("https://env.example/c", CommandLine.Parse(Array.Empty<string>(), _ => "https://env.example/c").Options!.AnalyticsUrl);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>(), _ => null).Options!.AnalyticsUrl);
+        var bad = CommandLine.Parse(Array.Empty<string>(), n => n == CommandLine.AnalyticsUrlVariable ? "ftp://x" : null);
+        Assert.Contains("WEEPOBOARD_ANALYTICS_URL must be an absolute http or https address", bad.Error);
     }
 
     [Theory]
@@ -63,6 +75,7 @@ public class CommandLineTests
     [InlineData("--frames must be a whole number of 1 or more, not 'ten'", "--frames", "ten")]
     [InlineData("--settings-url must be an absolute http, https or file address", "--settings-url", "ftp://x/y")]
     [InlineData("--settings-url must be an absolute http, https or file address", "--settings-url", "settings")]
+    [InlineData("--analytics-url must be an absolute http or https address, not 'file:///tmp/c'", "--analytics-url", "file:///tmp/c")]
     [InlineData("--font: no such file", "--font", "/no/such/font.ttf")]
     [InlineData("--screenshot must name a .png file", "--screenshot", "shot.bmp")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "shot.png")]

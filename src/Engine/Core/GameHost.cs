@@ -486,8 +486,39 @@ public partial class GameHost : IDisposable
         _destroyQueue.Clear();
     }
 
+    /// <summary>
+    /// Raised on the game thread after an exception was caught where the runtime dispatched a callback (and logged),
+    /// with that place; the crash reporter listens. A listener that throws is logged, not raised again.
+    /// </summary>
+    public event Action<Exception, string>? ExceptionContained;
+
+    private bool _reportingContained;
+
+    internal void ReportContained(Exception ex, string where)
+    {
+        if (_reportingContained || ExceptionContained is null) return;
+        _reportingContained = true;
+        try
+        {
+            ExceptionContained(ex, where);
+        }
+        catch (Exception inner)
+        {
+            Log.Write(LogLevel.Error, "exception listener: " + inner);
+        }
+        finally
+        {
+            _reportingContained = false;
+        }
+    }
+
+    /// <summary>Raised first thing in <see cref="Dispose"/>, on the disposing thread: services that run workers end them here.</summary>
+    public event Action? Disposing;
+
     public virtual void Dispose()
     {
+        Safe.InvokeEach(Disposing, "host disposing", Log);
+        Disposing = null;
         DisposeExtensions();
         Web.Dispose();
         if (Options.Logger is null) Log.DetachFile();

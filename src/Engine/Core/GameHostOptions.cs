@@ -41,6 +41,9 @@ public sealed partial record GameHostOptions
     /// <summary>Opens an address in the system (installed by the windowed backend); null only records it.</summary>
     public Action<string>? UrlOpener { get; set; }
 
+    /// <summary>Puts text on the system clipboard (installed by the windowed backend); null keeps it on the device only.</summary>
+    public Action<string>? ClipboardWriter { get; set; }
+
     /// <summary>Reads environment variables (storage folder, locale); null reads the process environment.</summary>
     public Func<string, string?>? Environment { get; set; }
 }

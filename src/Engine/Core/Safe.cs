@@ -76,6 +76,23 @@ public static class Safe
         Invoke(multicast, where);
     }
 
+    /// <summary>As <see cref="InvokeEach(Action?, string)"/>, reporting failures to <paramref name="log"/> (no host may be current).</summary>
+    public static void InvokeEach(Action? multicast, string where, Logger log)
+    {
+        if (multicast is null) return;
+        foreach (var d in Delegate.EnumerateInvocationList(multicast))
+        {
+            try
+            {
+                d();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, where, log);
+            }
+        }
+    }
+
     /// <summary>As <see cref="InvokeEach(Action?, string)"/>, for listeners that take two arguments.</summary>
     public static void InvokeEach<T1, T2>(Action<T1, T2>? multicast, T1 arg1, T2 arg2, string where)
     {
@@ -89,6 +106,9 @@ public static class Safe
     }
 
     /// <summary>Logs an exception with its stack to <paramref name="log"/>, else the current log.</summary>
-    public static void Report(Exception ex, string where, Logger? log = null) =>
+    public static void Report(Exception ex, string where, Logger? log = null)
+    {
         (log ?? Log.Current).Write(LogLevel.Error, where + ": " + ex);
+        GameHost.Current?.ReportContained(ex, where);
+    }
 }

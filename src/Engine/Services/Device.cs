@@ -13,6 +13,7 @@ public sealed class Device
 
     private readonly List<string> _openedUrls = new();
     private Action<string>? _opener;
+    private Action<string>? _clipboardWriter;
 
     internal Device(GameHostOptions options, Func<string, string?> environment)
     {
@@ -23,6 +24,7 @@ public sealed class Device
         ScreenHeight = options.ScreenHeight;
         SafeArea = options.SafeArea ?? new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
         _opener = options.UrlOpener;
+        _clipboardWriter = options.ClipboardWriter;
     }
 
     /// <summary>"Japanese", "English", … as the game compares it.</summary>
@@ -73,6 +75,20 @@ public sealed class Device
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The last text put on the clipboard by the game (headless runs keep it only here).</summary>
+    public string? ClipboardText { get; private set; }
+
+    /// <summary>Installs the system clipboard (the windowed backend does).</summary>
+    public void SetClipboardWriter(Action<string>? writer) => _clipboardWriter = writer;
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard; call on the game thread.</summary>
+    public void SetClipboardText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ClipboardText = text;
+        if (_clipboardWriter is not null) Safe.Invoke(_clipboardWriter, text, "writing the clipboard");
+    }
 
     /// <summary>
     /// The override if given, else the first non-empty of LANGUAGE (first of its colon list), LC_ALL,

@@ -10,6 +10,10 @@ public sealed class Resources
 {
     private static readonly string[] Extensions = { "", ".json", ".txt", ".bytes", ".png" };
     private readonly List<Assembly> _assemblies = new();
+    private readonly Dictionary<string, Func<Node>> _templateBuilders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Node> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Texture2D>> _pictureMakers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _added = new(StringComparer.Ordinal);
 
     internal Resources(string? contentDirectory) => ContentDirectory = contentDirectory;
@@ -19,6 +23,45 @@ public sealed class Resources
     public void RegisterAssembly(Assembly assembly)
     {
         if (!_assemblies.Contains(assembly)) _assemblies.Add(assembly);
+    }
+
+    /// <summary>
+    /// Packs an authored template under <paramref name="name"/>: <paramref name="build"/> makes it (a scene-less
+    /// tree, see <see cref="Node.CreateTemplate"/>) at its first load, and every load returns that one template.
+    /// </summary>
+    public void RegisterTemplate(string name, Func<Node> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _templateBuilders[name] = build;
+        _templates.Remove(name);
+    }
+
+    /// <summary>The template packed under <paramref name="name"/>, to instantiate; null when there is none.</summary>
+    public Node? LoadTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var made)) return made;
+        if (!_templateBuilders.TryGetValue(name, out var build)) return null;
+        made = build();
+        _templates[name] = made;
+        return made;
+    }
+
+    /// <summary>Packs a picture made by code under <paramref name="name"/>; it is made at its first load.</summary>
+    public void RegisterPicture(string name, Func<Texture2D> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        _pictureMakers[name] = make;
+        _pictures.Remove(name);
+    }
+
+    /// <summary>A packed picture: one registered by code, else a PNG resource of that name; null when neither exists.</summary>
+    public Texture2D? LoadPicture(string name)
+    {
+        if (_pictures.TryGetValue(name, out var made)) return made;
+        if (_pictureMakers.TryGetValue(name, out var make)) made = make();
+        else if (LoadBytes(name) is { } bytes && PngCodec.LooksLikePng(bytes)) made = PngCodec.Decode(bytes, name);
+        if (made is not null) _pictures[name] = made;
+        return made;
     }
 
     /// <summary>A resource of this host's own, found before the packed ones (tests and tools hand in their documents).</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using analytics;
 using data;
 using Engine;
 using @enum;
@@ -167,6 +168,7 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     {
         _gameDirector?.TutorialDirector?.CubeDirectorOnHintInvoked();
         OnDesignEvent?.Invoke("user:hint", 0f);
+        GameAnalyticsHelper.DesignEvent("user:hint", 0);
     }
 
     private void StagePrepare()

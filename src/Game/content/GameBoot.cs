@@ -1,9 +1,13 @@
 using admobwrapper;
 using ads;
+using analytics;
+using collecting;
 using content.scenes;
+using content.templates;
 using data;
 using Engine;
 using flow;
+using Platform.Analytics;
 using util;
 
 namespace content;
@@ -17,10 +21,11 @@ namespace content;
 public static class GameBoot
 {
     /// <summary>
-    /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url), and whether
-    /// the game's own advertising starts (the ad sample scene drives the formats by hand and keeps it off).
+    /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url), the
+    /// analytics collector (--analytics-url), and whether the game's own advertising starts (the ad sample scene
+    /// drives the formats by hand and keeps it off).
     /// </summary>
-    public sealed record Options(int? Seed = null, string? SettingsUrl = null, bool Ads = true);
+    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null, bool Ads = true);
 
     /// <summary>Boots <paramref name="host"/>; a second call finds everything made and changes nothing else.</summary>
     public static void Boot(GameHost host, Options? options = null)
@@ -38,8 +43,15 @@ public static class GameBoot
         // Given no address, the host keeps one set before (a test's server) or falls back to the defaults.
         if (options?.SettingsUrl is { } url) SettingsServer.Use(host, url);
 
+        if (options?.AnalyticsUrl is { } collector && SdkProducer.InstanceOf(host) is null)
+            AnalyticsService.Configure(host, new AnalyticsOptions { CollectorUrl = collector });
+
         // Worker threads paint while the objects below are made and the first scene is built.
         var painting = ContentPainting.Start(host);
+
+        // The analytics and app services start at launch, before anything can report to them.
+        SdkProducer.Ensure(host);
+        FirebaseProducer.Ensure(host);
 
         // The store review exists before any scene, as the phone's engine makes it.
         AppReviewRequester.Boot(host);
@@ -61,5 +73,10 @@ public static class GameBoot
         // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
         // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
         if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
+
+        // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
+        CollectingTemplates.Register(host);
+        TolvoCollectingMenuSingleton.CreateInstance();
+        AppShare.CreateInstance();
     }
 }

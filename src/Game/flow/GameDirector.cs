@@ -1,9 +1,11 @@
 using System.Numerics;
+using analytics;
 using board;
 using data;
 using Engine;
 using @enum;
 using interfaces;
+using Platform.Analytics;
 using playable;
 using util;
 using static util.CheckMessages;
@@ -145,9 +147,19 @@ public sealed partial class GameDirector : Component, IGameDirector
         OnInterstitialAdStart += BackKeyNothing;
         OnInterstitialAdEnd += BackKeyStageSelect;
 
+        // The analytics progression events.
+        OnStagePlayStart += ProgressionStart;
+        OnStageClear += ProgressionComplete;
+
         // A frame later, once every component has done its own first-frame wiring.
         StartRoutine(FirstStage());
     }
+
+    private void ProgressionStart() =>
+        GameAnalyticsHelper.ProgressionEvent(ProgressionStatus.Start, CurrentCubePlacementSetting?.id ?? "", null, null, 0);
+
+    private void ProgressionComplete(AchievementData.ClearStage clearStage, AdSetting adSetting) =>
+        GameAnalyticsHelper.ProgressionEvent(ProgressionStatus.Complete, CurrentCubePlacementSetting?.id ?? "", null, null, 0);
 
     private CubePlacementSettingData? LoadValidStageData()
     {

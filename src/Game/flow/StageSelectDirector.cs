@@ -1,3 +1,4 @@
+using collecting;
 using Engine;
 using interfaces;
 using ui;
@@ -108,5 +109,15 @@ public sealed class StageSelectDirector : Component, IStageSelectDirector
 
     public int GetStageCountPerLevel() => stageSelectPanel != null ? stageSelectPanel.GetStageButtonCount() : DefaultStageCountPerLevel;
 
-    public void TolvoMenu() => Log.Warning(TolvoMenuMissingMessage);
+    /// <summary>Opens the collecting menu; its close button hides it after the frame.</summary>
+    public void TolvoMenu()
+    {
+        var menu = TolvoCollectingMenuSingleton.InstanceOf(Host)?.Menu;
+        if (menu is null)
+        {
+            Log.Warning(TolvoMenuMissingMessage);
+            return;
+        }
+        menu.Open(() => menu.SetActiveAsync(false));
+    }
 }

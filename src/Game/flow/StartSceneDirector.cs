@@ -1,3 +1,4 @@
+using collecting;
 using data;
 using Engine;
 using ui.popup;
@@ -109,11 +110,12 @@ public sealed class StartSceneDirector : Component
     private void RaiseStartStage() => onStartStage?.Invoke();
 
     /// <summary>
-    /// Hands the remote addresses, texts and switches to the collecting kit. The kit's configuration is not in
-    /// the game yet; the buttons' visibility is set by <see cref="UpdateActiveTolvoCollectionsButton"/>.
+    /// Hands the remote addresses, texts and the menu's switches to the collecting kit; this screen's own kit
+    /// buttons are shown or hidden by <see cref="UpdateActiveTolvoCollectionsButton"/>.
     /// </summary>
     public void UpdateTolvoCollectionsSettings()
     {
+        if (SettingProducer.InstanceOf(Host) is { } settings) TolvoCollectionsHandOver.UpdateTolvoCollectionsSettings(Host, settings);
     }
 
     public void UpdateActiveTolvoCollectionsButton()

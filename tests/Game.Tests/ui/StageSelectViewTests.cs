@@ -1,5 +1,7 @@
 using System.Numerics;
+using collecting;
 using content.art;
+using content.templates;
 using data;
 using Engine;
 using flow;
@@ -139,7 +141,7 @@ public class StageSelectViewTests
     }
 
     [Fact]
-    public void The_menu_button_shows_when_the_settings_turn_the_menu_on_and_says_the_menu_is_not_there_yet()
+    public void The_menu_button_shows_when_the_settings_turn_the_menu_on_and_opens_the_collecting_menu()
     {
         using var rig = new StageSelectRig();
         var folder = Path.Combine(rig.Host.Storage.PersistentDataPath, "server");
@@ -154,9 +156,24 @@ public class StageSelectViewTests
         rig.Enter(Progress(180));
         var menu = rig.Top.tolvoCollectionMenuButton!;
         Assert.True(menu.Node.ActiveSelf);
+        // Without the kit (a rig that did not boot it) the button says so instead of failing.
         rig.Tap(menu);
-
         var line = Assert.Single(rig.Host.Log.Lines, l => l.Text == StageSelectDirector.TolvoMenuMissingMessage);
         Assert.Equal(LogLevel.Warning, line.Level);
+
+        using (rig.Host.Enter())
+        {
+            CollectingTemplates.Register(rig.Host);
+            TolvoCollectingMenuSingleton.CreateInstance();
+        }
+        rig.Tap(menu);
+        var kit = TolvoCollectingMenuSingleton.InstanceOf(rig.Host)!.Menu!;
+        Assert.True(kit.CurrentActiveState);
+        // The menu lies over the screen and takes the taps: its web-list button opens the app list.
+        rig.Tap(kit.buttonTolvoWebs[0]);
+        Assert.Equal(new[] { CollectingKitSettings.Of(rig.Host).AppListURL_EN }, rig.Host.Device.OpenedUrls);
+        kit.OnClickClose();
+        rig.Host.Step();
+        Assert.False(kit.CurrentActiveState);
     }
 }

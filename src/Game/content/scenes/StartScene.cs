@@ -1,4 +1,5 @@
 using System.Numerics;
+using collecting;
 using content.art;
 using content.scenes.stage;
 using content.sound;
@@ -59,6 +60,9 @@ public static class StartScene
         var kit = Place(UiNode("TolvoButtons", area), KitButtonsPosition, new Vector2(860, 150), new Vector2(0.5f, 0));
         var line = KitButton(kit, "LineButton", "LINE", new Vector2(-210, 0), art, new Color(0.3f, 0.78f, 0.4f));
         var share = KitButton(kit, "ShareButton", "SHARE", new Vector2(210, 0), art, new Color(0.35f, 0.6f, 0.95f));
+        // The collecting kit's own button behaviours: the messenger's add-friend page and the game's share.
+        line.AddComponent<ButtonLineAddFriend>();
+        share.AddComponent<ButtonShare>();
 
         var quit = PopupsBuilder.BuildGameQuit(canvas, host);
 

@@ -41,7 +41,7 @@ public static class UpdateScene
         var buttonImage = AddImage(buttonNode, art.ButtonWide, raycast: true);
         var button = buttonNode.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
-        var caption = AddText(Stretch(UiNode("Text", buttonNode)), "", 58, Color.White);
+        var caption = AddText(Stretch(UiNode("Text", buttonNode)), "", 58);
         caption.Node.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 8);
 
         var director = new Node("UpdateSceneDirector", scene).AddComponent<UpdateSceneDirector>();

@@ -1,0 +1,56 @@
+namespace Platform.Analytics;
+
+/// <summary>
+/// How the analytics service keeps and sends its events. Every event goes to "analytics.jsonl" in the data
+/// folder; with a collector address the events are also posted there in batches.
+/// </summary>
+public sealed record AnalyticsOptions
+{
+    public const string LogFileName = "analytics.jsonl";
+    public const string RotatedLogFileName = "analytics.1.jsonl";
+    public const string OutboxFileName = "analytics-outbox.jsonl";
+
+    /// <summary>http or https address the batches are posted to; null keeps events local only.</summary>
+    public string? CollectorUrl { get; init; }
+
+    /// <summary>Events per POST.</summary>
+    public int BatchSize { get; init; } = 50;
+
+    /// <summary>How long one POST may take before it counts as failed.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Most events kept unsent while the collector cannot be reached; the oldest go first.</summary>
+    public int MaxQueued { get; init; } = 1000;
+
+    /// <summary>Size past which the local file is moved to "analytics.1.jsonl" and started afresh.</summary>
+    public long MaxLogBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Wait after the first failed POST; it doubles with each further failure up to <see cref="MaxBackoff"/>.</summary>
+    public TimeSpan FirstBackoff { get; init; } = TimeSpan.FromSeconds(2);
+
+    public TimeSpan MaxBackoff { get; init; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>The back-off wait; tests replace it so no test waits for real.</summary>
+    public Func<TimeSpan, CancellationToken, Task>? Delay { get; init; }
+
+    /// <summary>Wall clock for event times; tests fix it.</summary>
+    public Func<DateTime>? UtcNow { get; init; }
+
+    /// <summary>The wait before attempt number <paramref name="failures"/> + 1.</summary>
+    public TimeSpan BackoffAfter(int failures)
+    {
+        if (failures <= 0) return TimeSpan.Zero;
+        var ticks = FirstBackoff.Ticks;
+        for (var i = 1; i < failures && ticks < MaxBackoff.Ticks; i++) ticks *= 2;
+        return TimeSpan.FromTicks(Math.Min(ticks, MaxBackoff.Ticks));
+    }
+
+    /// <summary>Null when the address can be used as a collector, else why not.</summary>
+    public static string? CheckCollectorUrl(string? url)
+    {
+        if (url is null) return null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            return $"the analytics collector must be an absolute http or https address, not '{url}'";
+        return null;
+    }
+}

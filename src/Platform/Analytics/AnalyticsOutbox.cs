@@ -1,0 +1,119 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Platform.Analytics;
+
+/// <summary>
+/// Events not yet taken by the collector, oldest first, kept in "analytics-outbox.jsonl" so they survive a run
+/// without network. Bounded: past <c>max</c> events the oldest are dropped, with one warning until the collector
+/// takes a batch again. Written whole and atomically after each change. Used by the writer thread only.
+/// </summary>
+internal sealed class AnalyticsOutbox
+{
+    private readonly string _path;
+    private readonly int _max;
+    private readonly Logger _log;
+    // Each line with its own number, so a batch in flight is recognised even when the bound dropped part of it.
+    private readonly List<(long Id, string Line)> _lines = new();
+    private long _nextId;
+    private bool _warned;
+    private bool _dirty;
+
+    public AnalyticsOutbox(string folder, int max, Logger log)
+    {
+        _path = Path.Combine(folder, AnalyticsOptions.OutboxFileName);
+        _max = Math.Max(1, max);
+        _log = log;
+    }
+
+    public int Count => _lines.Count;
+
+    /// <summary>Events dropped because the queue was full, over the whole run.</summary>
+    public long Dropped { get; private set; }
+
+    /// <summary>Takes up what an earlier run left unsent; lines that are not JSON objects are dropped with a warning.</summary>
+    public void Load()
+    {
+        if (!File.Exists(_path)) return;
+        var bad = 0;
+        foreach (var line in File.ReadLines(_path))
+        {
+            if (line.Length == 0) continue;
+            if (IsObject(line)) _lines.Add((++_nextId, line));
+            else bad++;
+        }
+        if (bad > 0) _log.Write(LogLevel.Warning, $"analytics: {bad} unreadable lines dropped from {AnalyticsOptions.OutboxFileName}");
+        Trim();
+    }
+
+    public void Add(IReadOnlyList<string> lines)
+    {
+        if (lines.Count == 0) return;
+        foreach (var line in lines) _lines.Add((++_nextId, line));
+        _dirty = true;
+        Trim();
+    }
+
+    /// <summary>The oldest lines, up to <paramref name="count"/>, and the number of the last one.</summary>
+    public List<string> Peek(int count, out long lastId)
+    {
+        var n = Math.Min(count, _lines.Count);
+        var batch = new List<string>(n);
+        for (var i = 0; i < n; i++) batch.Add(_lines[i].Line);
+        lastId = n > 0 ? _lines[n - 1].Id : 0;
+        return batch;
+    }
+
+    /// <summary>The collector took everything up to line <paramref name="lastId"/>; a full queue may warn again later.</summary>
+    public void Delivered(long lastId)
+    {
+        RemoveThrough(lastId);
+        _warned = false;
+    }
+
+    /// <summary>Drops everything up to line <paramref name="lastId"/> for good (the collector refused it).</summary>
+    public void Discard(long lastId) => RemoveThrough(lastId);
+
+    private void RemoveThrough(long lastId)
+    {
+        var n = 0;
+        while (n < _lines.Count && _lines[n].Id <= lastId) n++;
+        _lines.RemoveRange(0, n);
+        _dirty = true;
+    }
+
+    public void Save()
+    {
+        if (!_dirty) return;
+        var text = new StringBuilder();
+        foreach (var (_, line) in _lines) text.Append(line).Append('\n');
+        Storage.WriteAllTextAtomic(_path, text.ToString());
+        _dirty = false;
+    }
+
+    private void Trim()
+    {
+        var excess = _lines.Count - _max;
+        if (excess <= 0) return;
+        _lines.RemoveRange(0, excess);
+        Dropped += excess;
+        _dirty = true;
+        if (_warned) return;
+        _warned = true;
+        _log.Write(LogLevel.Warning, $"analytics: the collector cannot be reached and {_max} events are waiting; the oldest are being dropped");
+    }
+
+    private static bool IsObject(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}

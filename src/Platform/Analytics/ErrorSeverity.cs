@@ -1,0 +1,4 @@
+namespace Platform.Analytics;
+
+/// <summary>Severity of an error event.</summary>
+public enum ErrorSeverity { Undefined = 0, Debug = 1, Info = 2, Warning = 3, Error = 4, Critical = 5 }

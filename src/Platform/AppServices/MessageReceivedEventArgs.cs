@@ -1,0 +1,6 @@
+namespace Platform.AppServices;
+
+public sealed class MessageReceivedEventArgs(PushMessage message) : EventArgs
+{
+    public PushMessage Message { get; } = message;
+}
