@@ -12,7 +12,9 @@ public static class BlankComparison
     /// <summary>Medians in microseconds, and bytes allocated per scene frame.</summary>
     public readonly record struct Figures(double Blank, double Scene, double BytesPerFrame, int Frames);
 
-    public static Figures Measure(int blocks, int framesPerBlock, Action sceneFrame)
+    /// <param name="afterBlanks">Runs after each block of blank frames (a renderer that redraws only what changed
+    /// must be told that the window's buffer was cleared).</param>
+    public static Figures Measure(int blocks, int framesPerBlock, Action sceneFrame, Action? afterBlanks = null)
     {
         var blank = new List<double>(blocks * framesPerBlock);
         var scene = new List<double>(blocks * framesPerBlock);
@@ -25,6 +27,7 @@ public static class BlankComparison
                 BlankFrame();
                 blank.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
             }
+            afterBlanks?.Invoke();
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < framesPerBlock; i++)
             {

@@ -13,36 +13,98 @@ public static class Startup
     private const string FirstFrameLine = "first frame presented";
     private const string PeakLine = "peak working set ";
 
-    public static void Run(int runs)
+    public static void Run(int runs, StageFigures figures)
     {
         string dir = AppContext.BaseDirectory;
         var game = new List<double>();
         var blank = new List<double>();
-        long blankPeak = 0;
-        var data = Directory.CreateTempSubdirectory("weepoboard-stagebench-").FullName;
+        var blankPeaks = new List<double>();
+        var gamePeaks = new List<double>();
+        var work = Directory.CreateTempSubdirectory("weepoboard-stagebench-").FullName;
         try
         {
-            for (int i = 0; i < runs; i++)
+            var app = Published(Path.Combine(work, "app"), out var how);
+            Console.WriteLine("startup: " + how);
+            var data = Path.Combine(work, "data");
+            double cold = 0;
+            for (int i = 0; i <= runs; i++)
             {
                 var (t, peak) = TimeToFirstFrame(Path.Combine(dir, "StageBench.dll"), "blank-window");
+                // Two seconds of play after the first frame, so the peak covers the stage running, not just its build.
+                var (g, gamePeak) = TimeToFirstFrame(app, "--scene", "StageScene", "--frames", "120", "--data-dir", data);
+                // The first start fills the data folder's caches; the figures are those of the starts after it.
+                if (i == 0)
+                {
+                    cold = g;
+                    continue;
+                }
                 blank.Add(t);
-                blankPeak = Math.Max(blankPeak, peak);
-                game.Add(TimeToFirstFrame(Path.Combine(dir, "WeepoBoard.dll"), "--scene", "StageScene", "--frames", "1", "--data-dir", data).ms);
+                blankPeaks.Add(peak);
+                game.Add(g);
+                gamePeaks.Add(gamePeak);
             }
+            Console.WriteLine($"startup: process start to first presented frame, {runs} runs each after a first one");
+            Console.WriteLine($"  blank Raylib window:      median {EngineBench.BlankComparison.Median(blank):0} ms");
+            Console.WriteLine($"  WeepoBoard, stage scene:  median {EngineBench.BlankComparison.Median(game):0} ms (its first start, filling the caches: {cold:0} ms)");
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            Directory.Delete(work, recursive: true);
         }
-        Console.WriteLine($"startup: process start to first presented frame, {runs} runs each");
-        Console.WriteLine($"  blank Raylib window:      median {EngineBench.BlankComparison.Median(blank):0} ms");
-        Console.WriteLine($"  WeepoBoard, stage scene:  median {EngineBench.BlankComparison.Median(game):0} ms");
+        double gameMedian = EngineBench.BlankComparison.Median(gamePeaks), blankMedian = EngineBench.BlankComparison.Median(blankPeaks);
         Console.WriteLine("peak memory (working set)");
-        Console.WriteLine($"  blank Raylib window:      {blankPeak / 1048576.0:0.0} MiB");
+        Console.WriteLine($"  blank Raylib window:      median {blankMedian / 1048576.0:0.0} MiB");
+        Console.WriteLine($"  WeepoBoard, 120 frames of the stage scene: median {gameMedian / 1048576.0:0.0} MiB");
         Console.WriteLine($"  stage bench (stage 1 played to its clear screen): {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MiB");
+        figures.StartRatio = EngineBench.BlankComparison.Median(game) / EngineBench.BlankComparison.Median(blank);
+        figures.RssRatio = gameMedian / blankMedian;
     }
 
-    /// <summary>Milliseconds until the process prints the first-frame line, and the peak memory it reports (0 if none).</summary>
+    /// <summary>
+    /// The app as it ships: published for this machine with ReadyToRun code. When that fails (no SDK, no network for
+    /// the compiler package) the bench's own copy of the app is measured instead, and the line says so.
+    /// </summary>
+    private static string Published(string into, out string how)
+    {
+        var fallback = Path.Combine(AppContext.BaseDirectory, "WeepoBoard.dll");
+        var project = FindUp(AppContext.BaseDirectory, Path.Combine("src", "App", "App.csproj"));
+        if (project is null)
+        {
+            how = "the app project was not found; measuring the bench's own build (no ReadyToRun)";
+            return fallback;
+        }
+        var psi = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+                     "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", into })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var dll = Path.Combine(into, "WeepoBoard.dll");
+        if (p.ExitCode != 0 || !File.Exists(dll))
+        {
+            how = "publishing the app failed, measuring the bench's own build (no ReadyToRun): " + (output + errors.Result).Trim().Split('\n')[^1];
+            return fallback;
+        }
+        how = "the app published for " + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + " with ReadyToRun code";
+        return dll;
+    }
+
+    private static string? FindUp(string from, string relative)
+    {
+        for (var d = new DirectoryInfo(from); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, relative);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Milliseconds until the process prints the first-frame line, and its peak memory: the most the system reported
+    /// for it while it ran, or what it printed itself, whichever is larger.
+    /// </summary>
     private static (double ms, long peak) TimeToFirstFrame(string dll, params string[] args)
     {
         var psi = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -52,6 +114,20 @@ public static class Startup
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.StandardError.ReadToEndAsync();
+        long polled = 0;
+        var poll = Task.Run(() =>
+        {
+            while (!p.HasExited)
+            {
+                try
+                {
+                    p.Refresh();
+                    polled = Math.Max(polled, p.PeakWorkingSet64);
+                }
+                catch (InvalidOperationException) { }
+                Thread.Sleep(5);
+            }
+        });
         double at = double.NaN;
         long peak = 0;
         string? line;
@@ -62,8 +138,9 @@ public static class Startup
             if (k >= 0 && long.TryParse(line[(k + PeakLine.Length)..], out var bytes)) peak = bytes;
         }
         p.WaitForExit();
+        poll.Wait();
         if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited ({p.ExitCode}) without presenting a frame");
-        return (at, peak);
+        return (at, Math.Max(peak, polled));
     }
 
     /// <summary>The child of the blank measurement: a window, one blank frame, the lines, exit.</summary>

@@ -27,6 +27,9 @@ public sealed class AppOptions
     public string? FontPath { get; set; }
     public bool Headless { get; set; }
 
+    /// <summary>Every frame drawn whole, never only its changed rectangles (for comparing the two).</summary>
+    public bool FullRedraw { get; set; }
+
     /// <summary>Exit after this many frames; null runs until the window closes (or the game quits).</summary>
     public int? Frames { get; set; }
 

@@ -36,6 +36,9 @@ public static class CommandLine
                                        every ad format by hand)
           --ads NAME|FILE              behaviour of the simulated ad network: normal (default), nofill,
                                        flaky, slow or offline, or a JSON file of network values
+          --full-redraw                draw every item of every frame (by default only what changed is
+                                       drawn again when the window keeps its back buffer, and items
+                                       that stay put are copied from a kept layer)
           --version                    print the game's version
           -h, --help                   show this text
         Keys: Escape or Backspace is the back key; Ctrl+Shift+D opens the developer panel on the
@@ -66,11 +69,12 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (name is "--headless" or "--help" or "--version")
+            if (name is "--headless" or "--help" or "--version" or "--full-redraw")
             {
                 if (inlineValue is not null) return CommandLineResult.Failure($"{name} takes no value");
                 if (name == "--headless") options.Headless = true;
                 else if (name == "--help") options.ShowHelp = true;
+                else if (name == "--full-redraw") options.FullRedraw = true;
                 else options.ShowVersion = true;
                 continue;
             }

@@ -23,6 +23,32 @@ public static class HostSetup
         ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
     };
 
+    /// <summary>The game's art and sounds being read from the data folder's cache (or made) in the background.</summary>
+    public sealed record Content(content.art.GameArt Art, content.sound.GameSounds Sounds, Task<content.ContentCache.Outcome> Ready);
+
+    /// <summary>Starts reading (or making) the art and sounds, so that it runs while the window opens.</summary>
+    public static Content StartContent(AppOptions o)
+    {
+        var art = new content.art.GameArt();
+        var sounds = new content.sound.GameSounds();
+        return new Content(art, sounds, content.ContentCache.Start(art, sounds, DataPath(o)));
+    }
+
+    /// <summary>Gives <paramref name="host"/> the art and sounds of <paramref name="c"/>; the outcome is logged once known.</summary>
+    public static void Provide(GameHost host, Content c)
+    {
+        host.SetService(c.Art);
+        host.SetService(c.Sounds);
+        c.Ready.ContinueWith(t => host.MainThread.Enqueue(() =>
+        {
+            if (t.IsFaulted) host.Log.Write(LogLevel.Error, "art and sounds could not be prepared: " + t.Exception!.InnerException!.Message);
+            else host.Log.Write(t.Result.Trouble ? LogLevel.Warning : LogLevel.Info, t.Result.Describe());
+        }), TaskScheduler.Default);
+    }
+
+    /// <summary>The persistent data folder as the host will resolve it.</summary>
+    public static string DataPath(AppOptions o) => App.DataFolder.Locate(o, Environment.GetEnvironmentVariable).Path;
+
     private static ScreenRect ToRect((int X, int Y, int Width, int Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>
@@ -31,9 +57,7 @@ public static class HostSetup
     /// </summary>
     public static string? AttachLog(AppOptions o, Logger log)
     {
-        string folder = Path.GetFullPath(string.IsNullOrWhiteSpace(o.DataDir)
-            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
-            : o.DataDir);
+        string folder = DataPath(o);
         string path = Path.Combine(folder, "weepoboard.log");
         try
         {

@@ -37,6 +37,7 @@ public static class ScriptedRun
         string? logPath = HostSetup.AttachLog(options, log);
         var input = new ScriptedInput { AsMouse = options.Device == DeviceChoice.Editor };
         var hostOptions = HostSetup.Options(options, log) with { InputSource = input };
+        var content = HostSetup.StartContent(options);
         RaylibWindow? window = null;
         FontCache? fonts = null;
         RaylibRenderer? renderer = null;
@@ -44,14 +45,15 @@ public static class ScriptedRun
         {
             if (!options.Headless)
             {
-                fonts = new FontCache(options.FontPath, prefetch: true);
+                fonts = new FontCache(options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
+                    mips: new GlyphMipCache(HostSetup.DataPath(options)));
                 window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", out error, icon: GameIcon.Paint());
                 if (window is null)
                 {
                     stderr.WriteLine(error);
                     return AppMain.ExitFailure;
                 }
-                renderer = new RaylibRenderer(window.View, fonts);
+                renderer = new RaylibRenderer(window.View, fonts) { DamageRegions = !options.FullRedraw, StaticLayer = !options.FullRedraw };
                 // Addresses go to the desktop's opener, as in a live window; headless runs only record them.
                 hostOptions = hostOptions with { Renderer = renderer, UrlOpener = hostOptions.UrlOpener ?? (url => UrlOpener.Open(url)) };
             }
@@ -59,10 +61,13 @@ public static class ScriptedRun
             using (Log.Use(log)) audio = new NullAudioBackend("scripted run");
             using var host = new GameHost(hostOptions with { Audio = audio });
             HostSetup.Prepare(host, logPath, options.Headless ? "scripted headless" : "scripted window");
+            HostSetup.Provide(host, content);
             using var ads = AdNetworkBoot.Start(host, options, fixedSteps: true, playerPresent: true);
             FirstScene.Boot(host, options);
             long frames = Play(host, input, script, renderer, options.Frames);
             host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");
+            if (renderer is not null)
+                host.Log.Write(LogLevel.Info, $"frames drawn whole: {renderer.WholeFrames}, in part: {renderer.PartFrames}; kept layer drawn {renderer.LayersDrawn} times");
             return renderer is null || renderer.LastScreenshotSaved || !HasShot(script) ? AppMain.ExitOk : AppMain.ExitFailure;
         }
         finally

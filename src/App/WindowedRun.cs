@@ -12,6 +12,7 @@ public static class WindowedRun
     {
         var icon = GameIcon.Paint();
         string? logPath = HostSetup.AttachLog(options, log);
+        var content = HostSetup.StartContent(options);
         using var raylib = RaylibHost.Open(HostSetup.Options(options, log), options.FontPath, FrameCap, "WeepoBoard", out var error, icon,
             sizeFolder: DataFolder.Locate(options, Environment.GetEnvironmentVariable).Path);
         if (raylib is null)
@@ -21,12 +22,15 @@ public static class WindowedRun
             return AppMain.ExitFailure;
         }
         var host = raylib.Host;
+        raylib.Renderer.DamageRegions = raylib.Renderer.StaticLayer = !options.FullRedraw;
         HostSetup.Prepare(host, logPath, $"window {raylib.Layout.WindowWidth}x{raylib.Layout.WindowHeight}");
         using var cancel = HostSetup.QuitOnCancel(host);
+        HostSetup.Provide(host, content);
         using var ads = AdNetworkBoot.Start(host, options, fixedSteps: false, playerPresent: true);
         FirstScene.Boot(host, options);
         long frames = raylib.Run(options.Frames, options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");
+        host.Log.Write(LogLevel.Info, $"frames drawn whole: {raylib.Renderer.WholeFrames}, in part: {raylib.Renderer.PartFrames}; kept layer drawn {raylib.Renderer.LayersDrawn} times");
         if (options.ScreenshotPath is not null && !raylib.Renderer.LastScreenshotSaved)
         {
             stderr.WriteLine("WeepoBoard: the screenshot could not be saved to " + options.ScreenshotPath);

@@ -15,26 +15,32 @@ public sealed class FontCache : IDisposable
     private readonly Func<string, FontFace?> _findFamily;
     private readonly Dictionary<string, GlyphFont> _families = new(StringComparer.OrdinalIgnoreCase);
     private GlyphFont? _latin;
+    private readonly GlyphMipCache? _mips;
     private GlyphFont? _cjk;
 
     /// <summary>A font read from disk, or why there is none (logged on the game's thread).</summary>
     private readonly record struct Loaded(GlyphFont Font, string? Warning);
 
-    public FontCache(string? overridePath, bool prefetch = false)
-        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily)
+    /// <param name="prefetch">Find and read the Latin face in the background now.</param>
+    /// <param name="prefetchCjk">Also the CJK face; otherwise it is read only when a Japanese text first needs it
+    /// (CJK faces are large: tens of megabytes a game in English never uses).</param>
+    /// <param name="mips">Where the glyph atlases' mip levels are kept between runs; null makes them each time.</param>
+    public FontCache(string? overridePath, bool prefetch = false, bool prefetchCjk = false, GlyphMipCache? mips = null)
+        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily, prefetchCjk, mips)
     {
     }
 
     public FontCache(string? overridePath, Func<FontFace?> findLatin, Func<FontFace?> findCjk, bool prefetch = false,
-        Func<string, FontFace?>? findFamily = null)
+        Func<string, FontFace?>? findFamily = null, bool prefetchCjk = true, GlyphMipCache? mips = null)
     {
+        _mips = mips;
         _findFamily = findFamily ?? (_ => null);
         _override = overridePath is null ? null : new FontFace(overridePath, 0);
         _findLatin = findLatin;
         _findCjk = findCjk;
         if (!prefetch) return;
         _latinTask = Task.Run(LoadLatin);
-        if (_override is null) _cjkTask = Task.Run(LoadCjk);
+        if (_override is null && prefetchCjk) _cjkTask = Task.Run(LoadCjk);
     }
 
     /// <summary>The face <paramref name="text"/> is drawn with; registers its codepoints for the next refresh.</summary>
@@ -73,12 +79,13 @@ public sealed class FontCache : IDisposable
         return face;
     }
 
-    /// <summary>Rebuilds the atlases that gained codepoints. Call before drawing, never mid-pass.</summary>
-    public void Refresh()
+    /// <summary>Rebuilds the atlases that gained codepoints; true when any was. Call before drawing, never mid-pass.</summary>
+    public bool Refresh()
     {
-        _latin?.Refresh();
-        if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) _cjk.Refresh();
-        foreach (var face in _families.Values) face.Refresh(); // no-op unless new glyphs arrived
+        bool any = _latin?.Refresh() ?? false;
+        if (_cjk is not null && !ReferenceEquals(_cjk, _latin)) any |= _cjk.Refresh();
+        foreach (var face in _families.Values) any |= face.Refresh(); // no-op unless new glyphs arrived
+        return any;
     }
 
     private GlyphFont Latin()
@@ -130,17 +137,21 @@ public sealed class FontCache : IDisposable
 
     private static GlyphFont BuiltIn() => new("built-in", null);
 
-    private static Loaded Read(FontFace face)
+    private Loaded Read(FontFace face)
     {
         try
         {
-            return new Loaded(new GlyphFont(Path.GetFileName(face.Path), FontFileBytes.Load(face)), null);
+            return new Loaded(new GlyphFont(Path.GetFileName(face.Path), FontFileBytes.Load(face), _mips), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new Loaded(BuiltIn(), "font " + face.Path + " could not be read (" + e.Message + "); texts use the built-in font");
         }
     }
+
+    /// <summary>True when a device of this language shows Japanese texts, so the CJK face is worth reading early.</summary>
+    public static bool ShowsJapanese(string? languageOverride) =>
+        Device.ResolveLanguage(languageOverride, Environment.GetEnvironmentVariable) == "Japanese";
 
     public void Dispose()
     {

@@ -20,11 +20,15 @@ public sealed class GlyphFont : IDisposable
     private bool _dirty = true;
     private bool _unreadable;
 
+    private readonly GlyphMipCache? _mips;
+
     /// <param name="data">The font file's bytes; null draws with Raylib's built-in font (ASCII only).</param>
-    public GlyphFont(string name, byte[]? data)
+    /// <param name="mips">Where the atlas's mip levels are kept between runs; null makes them every time.</param>
+    public GlyphFont(string name, byte[]? data, GlyphMipCache? mips = null)
     {
         Name = name;
         _data = data;
+        _mips = mips;
         Metrics = data is null ? FontMetrics.Default : FontMetrics.Read(data);
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
     }
@@ -51,9 +55,10 @@ public sealed class GlyphFont : IDisposable
         }
     }
 
-    public void Refresh()
+    /// <summary>Rebuilds the atlas when codepoints were added; true when it did.</summary>
+    public bool Refresh()
     {
-        if (!_dirty) return;
+        if (!_dirty) return false;
         _dirty = false;
         if (_loaded && _data is not null && !_unreadable) Raylib.UnloadFont(_font);
         _advance.Clear();
@@ -77,13 +82,15 @@ public sealed class GlyphFont : IDisposable
             else
             {
                 var tex = _font.Texture;
-                Raylib.GenTextureMipmaps(ref tex);
+                if (_mips is not null) tex = _mips.WithMipmaps(tex);
+                else Raylib.GenTextureMipmaps(ref tex);
                 _font.Texture = tex;
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             }
         }
         _loaded = true;
         CacheAdvances();
+        return true;
     }
 
     private unsafe void CacheAdvances()

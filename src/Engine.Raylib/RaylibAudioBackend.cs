@@ -135,10 +135,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private (nint Data, int Size) WavOf(AudioClip clip)
     {
         if (_wavs.TryGetValue(clip, out var wav)) return wav;
-        var bytes = WavFile.Encode16(clip);
-        var p = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(p, bytes.Length));
-        int size = bytes.Length;
+        // Written straight into the memory the stream reads: no managed copy of the file.
+        int size = WavFile.Size16(clip);
+        var p = (byte*)NativeMemory.Alloc((nuint)size);
+        WavFile.Encode16(clip, new Span<byte>(p, size));
         wav = ((nint)p, size);
         _wavs[clip] = wav;
         return wav;

@@ -65,7 +65,11 @@ public sealed class RaylibHost : IDisposable
         Func<WindowIcon?>? icon = null, string? sizeFolder = null)
     {
         // Font files are found and read while the window opens.
-        var fonts = new FontCache(fontPath, prefetch: true);
+        var dataFolder = string.IsNullOrWhiteSpace(options.DataPath)
+            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
+            : options.DataPath;
+        var fonts = new FontCache(fontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
+            mips: new GlyphMipCache(Path.GetFullPath(dataFolder)));
         (int, int)? kept = null;
         if (sizeFolder is not null)
             using (Log.Use(options.Logger ?? Log.Current)) kept = WindowSizeStore.Load(sizeFolder);

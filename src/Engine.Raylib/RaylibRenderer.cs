@@ -3,13 +3,19 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Presents each frame of a host in the window: builds the host's render list, draws it scaled to the
-/// window, and swaps. A screenshot can be asked for; it is taken from this frame before the swap.
+/// Presents each frame of a host in the window: builds the host's render list, draws it scaled to the window, and
+/// swaps. Only what changed is drawn again when the window keeps its back buffer across swaps (checked on the first
+/// frames by reading it back): the changed rectangles are cleared and drawn over the last frame, scissored, which
+/// gives the same pixels as drawing everything. A screenshot can be asked for; it is taken from this frame before
+/// the swap.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RenderListDrawer _drawer;
+    private readonly FrameDamage _damage = new();
     private string? _screenshotPath;
+    private byte[]? _probe;
+    private bool _bufferKept;
 
     private readonly WindowView _view;
 
@@ -26,6 +32,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>True when the last requested screenshot was written.</summary>
     public bool LastScreenshotSaved { get; private set; }
 
+    /// <summary>Draw only what changed when the window allows it (on by default); off draws every frame whole.</summary>
+    public bool DamageRegions { get; set; } = true;
+
+    /// <summary>True once the window was seen to keep its back buffer, so frames can be drawn in part.</summary>
+    public bool DrawsInPart => _bufferKept && DamageRegions;
+
+    /// <summary>Frames drawn whole, and frames drawn as changed rectangles (none when nothing changed).</summary>
+    public long WholeFrames { get; private set; }
+    public long PartFrames { get; private set; }
+
+    /// <summary>Window pixels drawn again, summed over the frames since the counts were last reset (whole frames count whole).</summary>
+    public long PixelsDrawn { get; private set; }
+
+    public void ResetCounts()
+    {
+        WholeFrames = PartFrames = PixelsDrawn = 0;
+    }
+
+    /// <summary>Something else drew into the window's buffer: the next frame is drawn whole.</summary>
+    public void ForgetLastFrame()
+    {
+        _damage.Forget();
+        _layerItems = 0;
+    }
+
     /// <summary>
     /// While set (the window is minimised) frames are not drawn: a buffer swap on a window nobody sees can block
     /// until the window comes back, which would stall the game and its pause signal with it.
@@ -37,13 +68,46 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(GameHost host)
     {
-        if (SkipDrawing) return;
+        if (SkipDrawing)
+        {
+            // A window coming back may not have kept its buffer: its first frame is drawn whole.
+            ForgetLastFrame();
+            return;
+        }
         var list = host.BuildRenderList();
         Raylib.BeginDrawing();
         try
         {
             var layout = Layout;
-            _drawer.Draw(list, layout);
+            ProbeBackBuffer();
+            bool glyphsRebuilt = _drawer.PrepareGlyphs(list);
+            bool part = _damage.Compare(list, layout) && DrawsInPart && !glyphsRebuilt;
+            if (part)
+            {
+                PartFrames++;
+                _drawer.TouchTextures(list);
+                bool layer = _damage.Rects.Length > 0 && LayerReady(list, layout, _damage.UnchangedHead);
+                foreach (var r in _damage.Rects)
+                {
+                    PixelsDrawn += r.Area;
+                    Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+                    if (layer)
+                    {
+                        CopyLayer(layout);
+                        _drawer.DrawItems(list, layout, r, _layerItems, list.Count, clear: false);
+                    }
+                    else _drawer.DrawItems(list, layout, r);
+                    Raylib.EndScissorMode();
+                }
+            }
+            else
+            {
+                WholeFrames++;
+                PixelsDrawn += (long)layout.WindowWidth * layout.WindowHeight;
+                DrawWhole(list, layout, glyphsRebuilt);
+            }
+            _drawer.EndFrame();
+            AfterDraw();
             if (_screenshotPath is { } path)
             {
                 _screenshotPath = null;
@@ -58,5 +122,188 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public void Dispose() => _drawer.Dispose();
+    /// <summary>
+    /// A whole frame. When its first items have stayed the same for a while (the back wall, the board and the dim
+    /// layer under a clear screen's falling confetti), they are drawn once into a kept layer that later whole
+    /// frames copy texel for pixel before drawing the rest: the same pixels as drawing them all, for one copy.
+    /// The layer is drawn with the projection turned over, so its rows are kept top first like the window's and
+    /// edges are rasterised exactly as they are on screen.
+    /// </summary>
+    private void DrawWhole(RenderList list, WindowLayout layout, bool glyphsRebuilt)
+    {
+        if (!LayerReady(list, layout, glyphsRebuilt ? 0 : _damage.UnchangedHead))
+        {
+            _drawer.DrawItems(list, layout, null);
+            return;
+        }
+        // The bars around a letterboxed picture are the desk: cleared, and the picture drawn inside its scissor.
+        var picture = Picture(layout);
+        bool bars = Letterboxed(layout);
+        if (bars)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginScissorMode(picture.X, picture.Y, picture.Width, picture.Height);
+        }
+        CopyLayer(layout);
+        _drawer.DrawItems(list, layout, picture, _layerItems, list.Count, clear: false);
+        if (bars) Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// True when the kept layer holds this frame's first items: it is dropped when one of them changed and drawn
+    /// (again) once the same first items stayed put for two frames and reach well into the list. Only the picture
+    /// of the layer is ever copied, so what it holds outside (where items ran past the picture) does not matter.
+    /// </summary>
+    private bool LayerReady(RenderList list, WindowLayout layout, int head)
+    {
+        if (head < _layerItems || layout != _layerLayout) _layerItems = 0; // an item under the layer changed: it no longer holds
+        if (!StaticLayer || list.Count == 0) return false;
+        if (_layerItems == 0)
+        {
+            _steadyFrames = head >= MinLayerItems && head >= _lastHead ? _steadyFrames + 1 : 0;
+            _lastHead = head;
+            if (_steadyFrames < 2 || !EnsureLayer(layout)) return false;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(_layer.Id);
+            Rlgl.Viewport(0, 0, layout.WindowWidth, layout.WindowHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, layout.WindowWidth, 0, layout.WindowHeight, 0, 1); // rows top first, as the window's are kept
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.DisableBackfaceCulling(); // the turned projection turns every quad's winding
+            _drawer.DrawItems(list, layout, Picture(layout), 0, head, clear: true);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, layout.WindowWidth, layout.WindowHeight);
+            _layerItems = head;
+            _layerLayout = layout;
+            LayersDrawn++;
+        }
+        return true;
+    }
+
+    private static WindowRect Picture(WindowLayout l) =>
+        new(l.OffsetX, l.OffsetY, Math.Min(l.PictureWidth, l.WindowWidth - l.OffsetX), Math.Min(l.PictureHeight, l.WindowHeight - l.OffsetY));
+
+    private static bool Letterboxed(WindowLayout l) =>
+        l.OffsetX > 0 || l.OffsetY > 0 || l.PictureWidth < l.WindowWidth || l.PictureHeight < l.WindowHeight;
+
+    private WindowLayout _layerLayout;
+
+    private const int MinLayerItems = 16;
+    private RenderTexture2D _layer;
+    private int _layerItems, _steadyFrames, _lastHead;
+
+    /// <summary>Whole frames copy their unchanged first items from a kept layer (on by default; off draws them all).</summary>
+    public bool StaticLayer { get; set; } = true;
+
+    /// <summary>Times the kept layer was drawn (again).</summary>
+    public long LayersDrawn { get; private set; }
+
+    /// <summary>
+    /// The layer onto the whole window, texel for pixel: nearest sampling at texel centres and no blending (the
+    /// layer's colour is final), so every pixel gets exactly the colour the layer holds.
+    /// </summary>
+    private void CopyLayer(WindowLayout layout)
+    {
+        float w = layout.WindowWidth, h = layout.WindowHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_layer.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, h);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, h);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+    }
+
+    private bool EnsureLayer(WindowLayout layout)
+    {
+        if (_layer.Id != 0 && _layer.Texture.Width == layout.WindowWidth && _layer.Texture.Height == layout.WindowHeight) return true;
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = LoadLayer(layout.WindowWidth, layout.WindowHeight);
+        if (_layer.Id != 0)
+        {
+            Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
+            return true;
+        }
+        StaticLayer = false; // no framebuffer objects here: draw everything
+        return false;
+    }
+
+    // Colour without alpha, like the window's own buffer: blending rounds exactly as it does on screen.
+    private static unsafe RenderTexture2D LoadLayer(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(color);
+            return default;
+        }
+        var texture = new Raylib_cs.Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+        return new RenderTexture2D { Id = fbo, Texture = texture, Depth = default };
+    }
+
+    /// <summary>
+    /// The second frame is read back after drawing, and the back buffer again before the third draws: the same
+    /// pixels mean a swap leaves the back buffer as it was, which drawing in part relies on. Otherwise (a swap
+    /// that exchanges buffers, or leaves them undefined) every frame stays whole.
+    /// </summary>
+    private void ProbeBackBuffer()
+    {
+        if (FramesPresented == 2 && _probe is not null)
+        {
+            _bufferKept = _probe.AsSpan().SequenceEqual(ReadBack());
+            _probe = null;
+            if (!_bufferKept) Log.Info("the window does not keep its back buffer: every frame is drawn whole");
+        }
+    }
+
+    private static unsafe byte[] ReadBack()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>After drawing the second frame: keep what it drew for the probe.</summary>
+    private void AfterDraw()
+    {
+        if (FramesPresented == 1) _probe = ReadBack();
+    }
+
+    public void Dispose()
+    {
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = default;
+        _drawer.Dispose();
+    }
 }

@@ -25,26 +25,51 @@ public sealed class RenderListDrawer : IDisposable
     /// <summary>Clears the window and draws every item. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderList list, WindowLayout layout)
     {
-        float windowScale = layout.Scale;
-        // Glyphs first: a text with new characters rebuilds its atlas before anything is batched.
+        PrepareGlyphs(list);
+        DrawItems(list, layout, null);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Glyphs first: a text with new characters rebuilds its atlas before anything is batched. True when an atlas
+    /// was rebuilt (texts drawn before may sample it differently now).
+    /// </summary>
+    public bool PrepareGlyphs(RenderList list)
+    {
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Kind == RenderItemKind.Text && item.Runs is not null) RequireGlyphs(in item);
         }
-        _fonts.Refresh();
+        return _fonts.Refresh();
+    }
 
-        bool bars = layout.OffsetX > 0 || layout.OffsetY > 0 ||
-                    layout.PictureWidth < layout.WindowWidth || layout.PictureHeight < layout.WindowHeight;
+    /// <summary>
+    /// Clears and draws the items; with <paramref name="clip"/> only the items that can reach it are sent (the caller
+    /// has set the scissor to it, inside the phone picture).
+    /// </summary>
+    public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip) => DrawItems(list, layout, clip, 0, list.Count, true);
+
+    /// <summary>Items [<paramref name="from"/>, <paramref name="to"/>) only, clearing first when <paramref name="clear"/>.</summary>
+    public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip, int from, int to, bool clear)
+    {
+        float windowScale = layout.Scale;
+        var items = list.Items[..to];
+        // A clipped draw lies inside the picture: the bars are left as the last whole frame drew them.
+        bool bars = clip is null && (layout.OffsetX > 0 || layout.OffsetY > 0 ||
+                                     layout.PictureWidth < layout.WindowWidth || layout.PictureHeight < layout.WindowHeight);
         if (bars)
         {
             // The bars are the desk around the phone; nothing of the game may spill onto them.
-            Raylib.ClearBackground(RColor.Black);
-            Raylib.DrawRectangle(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight, ToRaylib(list.ClearColor));
+            if (clear)
+            {
+                Raylib.ClearBackground(RColor.Black);
+                Raylib.DrawRectangle(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight, ToRaylib(list.ClearColor));
+            }
             Raylib.BeginScissorMode(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight);
         }
-        else
+        else if (clear)
         {
             Raylib.ClearBackground(ToRaylib(list.ClearColor));
         }
@@ -52,9 +77,14 @@ public sealed class RenderListDrawer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(layout.OffsetX, layout.OffsetY, 0f);
         Rlgl.Scalef(windowScale, windowScale, 1f);
-        for (int i = 0; i < items.Length; i++)
+        for (int i = from; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (clip is { } c && !FrameDamage.Bounds(in item, layout).Touches(in c, 0))
+            {
+                if (item.Texture is { } unseen) _textures.Touch(unseen);
+                continue;
+            }
             switch (item.Kind)
             {
                 case RenderItemKind.Sprite:
@@ -73,7 +103,17 @@ public sealed class RenderListDrawer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
         if (bars) Raylib.EndScissorMode();
-        _textures.EndFrame();
+    }
+
+    /// <summary>Once per presented frame: the textures' idle count goes on.</summary>
+    public void EndFrame() => _textures.EndFrame();
+
+    /// <summary>A frame that draws nothing still uses its textures: they stay uploaded.</summary>
+    public void TouchTextures(RenderList list)
+    {
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Texture is { } t) _textures.Touch(t);
     }
 
     private void RequireGlyphs(in RenderItem item)

@@ -165,6 +165,14 @@ public sealed class TextureCache : IDisposable
             Raylib.UpdateTextureRec(e.Page.Gpu, new Rectangle(e.X - Pad, e.Y - Pad, w, h), p);
     }
 
+    /// <summary>Marks an uploaded texture as used this frame without drawing it.</summary>
+    public void Touch(Engine.Texture2D texture)
+    {
+        if (!_entries.TryGetValue(texture, out var e)) return;
+        e.LastUsed = _frame;
+        if (e.Page is not null) e.Page.LastUsed = _frame;
+    }
+
     /// <summary>Ends a frame; now and then releases textures and whole pages that have not been drawn recently.</summary>
     public void EndFrame()
     {

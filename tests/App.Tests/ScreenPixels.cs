@@ -13,6 +13,18 @@ internal sealed class ScreenPixels
         Scale = _png.Width / 1080f;
     }
 
+    /// <summary>How many pixels of two screenshots differ at all (every pixel when their sizes differ).</summary>
+    public static int DifferingPixels(string a, string b)
+    {
+        var x = Texture2D.FromPng(File.ReadAllBytes(a));
+        var y = Texture2D.FromPng(File.ReadAllBytes(b));
+        if (x.Width != y.Width || x.Height != y.Height) return Math.Max(x.Width * x.Height, y.Width * y.Height);
+        int differing = 0;
+        for (int i = 0; i < x.Pixels.Length; i += 4)
+            if (!x.Pixels.AsSpan(i, 4).SequenceEqual(y.Pixels.AsSpan(i, 4))) differing++;
+        return differing;
+    }
+
     /// <summary>Window pixels per emulated pixel.</summary>
     public float Scale { get; }
 

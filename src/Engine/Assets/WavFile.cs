@@ -10,7 +10,29 @@ public static class WavFile
 {
     public const int HeaderSize = 44;
 
-    public static byte[] Encode16(AudioClip clip) => Encode16(clip.Samples, clip.SampleRate, clip.Channels);
+    public static byte[] Encode16(AudioClip clip)
+    {
+        var b = new byte[Size16(clip)];
+        Encode16(clip, b);
+        return b;
+    }
+
+    /// <summary>Bytes of the WAV file of <paramref name="clip"/>.</summary>
+    public static int Size16(AudioClip clip) => HeaderSize + clip.SampleCount * 2;
+
+    /// <summary>
+    /// Writes the WAV file of <paramref name="clip"/> into <paramref name="s"/> (<see cref="Size16"/> bytes), e.g. the
+    /// native memory a stream reads: a clip kept as 16-bit samples is copied as it is, without a float pass.
+    /// </summary>
+    public static void Encode16(AudioClip clip, Span<byte> s)
+    {
+        int dataBytes = clip.SampleCount * 2;
+        Header(s, clip.SampleRate, clip.Channels, dataBytes);
+        var data = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(s.Slice(HeaderSize, dataBytes));
+        clip.CopyPcm16(data);
+        if (!BitConverter.IsLittleEndian)
+            for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReverseEndianness(data[i]);
+    }
 
     public static byte[] Encode16(float[] samples, int sampleRate, int channels = 1)
     {
@@ -19,8 +41,16 @@ public static class WavFile
         int dataBytes = samples.Length * 2;
         var b = new byte[HeaderSize + dataBytes];
         var s = b.AsSpan();
+        Header(s, sampleRate, channels, dataBytes);
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(s[(HeaderSize + 2 * i)..], AudioClip.ToPcm16(samples[i]));
+        return b;
+    }
+
+    private static void Header(Span<byte> s, int sampleRate, int channels, int dataBytes)
+    {
         "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(b.Length - 8));
+        BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(HeaderSize + dataBytes - 8));
         "WAVE"u8.CopyTo(s[8..]);
         "fmt "u8.CopyTo(s[12..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[16..], 16);
@@ -32,11 +62,5 @@ public static class WavFile
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataBytes);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float v = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(s[(HeaderSize + 2 * i)..], (short)MathF.Round(v * 32767f));
-        }
-        return b;
     }
 }

@@ -86,7 +86,14 @@ public abstract class Component
     protected internal virtual void OnCopied(Component original) { }
 
     /// <summary>Starts a routine; its first step runs before this returns.</summary>
-    public Routine StartRoutine(IEnumerator<Wait> routine)
+    public Routine StartRoutine(IEnumerator<Wait> routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine, reusing <paramref name="recycle"/> as its handle when that is an ended routine of this
+    /// component (otherwise a new handle is made). For routines started over and over on a hot path: the caller
+    /// must hold no other use of the old handle, since it now stands for the new routine.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine, Routine? recycle)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (_destroyed || _node is null || !_node.ActiveInHierarchy)
@@ -95,7 +102,7 @@ public abstract class Component
             routine.Dispose();
             return Routine.Finished;
         }
-        return _node.Host.Routines.Start(this, routine);
+        return _node.Host.Routines.Start(this, routine, recycle);
     }
 
     public void StopRoutine(Routine? routine)

@@ -18,6 +18,8 @@ public sealed class Routine
     internal Routine? Target;
     internal Routine? Waiter;
     internal int YieldFrame;
+    /// <summary>In the runner's pass list (ended handles leave it at the end of a pass).</summary>
+    internal bool Listed;
 
     internal Routine(RoutineRunner? runner, Component? owner, IEnumerator<Wait>? body)
     {
@@ -25,6 +27,21 @@ public sealed class Routine
         Owner = owner;
         Body = body;
         Running = body is not null;
+    }
+
+    internal void Restart(IEnumerator<Wait> body)
+    {
+        Body = body;
+        Outer = null;
+        Running = true;
+        InStep = false;
+        StopRequested = false;
+        Kind = default;
+        Until = 0;
+        Condition = null;
+        Target = null;
+        Waiter = null;
+        YieldFrame = 0;
     }
 
     /// <summary>The component that started the routine; it dies with it.</summary>

@@ -4,8 +4,6 @@ namespace Engine;
 internal sealed class RoutineRunner
 {
     private const double Epsilon = 1e-6;
-    private static readonly Predicate<Routine> IsEnded = static r => !r.Running;
-
     private readonly GameHost _host;
     private readonly List<Routine> _routines = new();
     // Outer-routine stacks handed back by ended routines, so nesting in steady play allocates none.
@@ -17,10 +15,18 @@ internal sealed class RoutineRunner
 
     public int Count => _routines.Count - _ended;
 
-    public Routine Start(Component owner, IEnumerator<Wait> body)
+    public Routine Start(Component owner, IEnumerator<Wait> body, Routine? recycle = null)
     {
-        var routine = new Routine(this, owner, body);
+        Routine routine;
+        // An ended handle of the same owner, no longer in the pass list, can be started again instead of a new one.
+        if (recycle is { Running: false, Listed: false } && recycle.Runner == this && recycle.Owner == owner)
+        {
+            routine = recycle;
+            routine.Restart(body);
+        }
+        else routine = new Routine(this, owner, body);
         (owner._routines ??= new List<Routine>()).Add(routine);
+        routine.Listed = true;
         _routines.Add(routine);
         Advance(routine);
         return routine;
@@ -50,7 +56,14 @@ internal sealed class RoutineRunner
         _inPass = false;
         if (_ended > 0)
         {
-            _routines.RemoveAll(IsEnded);
+            int kept = 0;
+            for (var i = 0; i < _routines.Count; i++)
+            {
+                var r = _routines[i];
+                if (r.Running) _routines[kept++] = r;
+                else r.Listed = false;
+            }
+            _routines.RemoveRange(kept, _routines.Count - kept);
             _ended = 0;
         }
     }

@@ -11,6 +11,7 @@ public sealed class Text : Graphic
     private TextRun[] _runs = [];
     private string? _parsedValue;
     private bool _parsedRich;
+    private TextRun[]? _plainA, _plainB;
     private Color? _parsedGround;
 
     /// <summary>Texts start dark grey, readable on the game's pale panels.</summary>
@@ -68,7 +69,7 @@ public sealed class Text : Graphic
         // Parsed lazily and only when the value changed; a fresh array each time so copies never share one.
         if (ReferenceEquals(_parsedValue, _value) && _parsedRich == _richText && _parsedGround == TagGround) return _runs;
         if (_value.Length == 0) _runs = [];
-        else if (!_richText) _runs = [new TextRun(_value, false, Color.White, false, false)];
+        else if (!_richText || !_value.Contains('<')) _runs = PlainRun(_value);
         else _runs = Engine.RichText.Parse(_value).ToArray();
         if (TagGround is { } ground)
         {
@@ -82,6 +83,15 @@ public sealed class Text : Graphic
         _parsedRich = _richText;
         _parsedGround = TagGround;
         return _runs;
+    }
+
+    // Text without markup is one run. Counters change it on every move, so two one-run arrays take turns instead
+    // of a new array each change: the run array of the last frame's render list is never the one rewritten.
+    private TextRun[] PlainRun(string value)
+    {
+        var next = ReferenceEquals(_runs, _plainA) ? _plainB ??= new TextRun[1] : _plainA ??= new TextRun[1];
+        next[0] = new TextRun(value, false, Color.White, false, false);
+        return next;
     }
 
     /// <summary><paramref name="c"/> deepened in linear light until it stands <paramref name="ratio"/>:1 on a lighter ground.</summary>

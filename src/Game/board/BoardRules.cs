@@ -49,11 +49,15 @@ public static class BoardRules
     /// </summary>
     public static bool IsSolved(CubePlacementSetting setting, Func<int, int, int?> colorAt, IReadOnlyList<Coordinate> removed)
     {
+        // The goals walked directly (same order as GetGoalsFlat): the judgement runs on every slide's release.
         var solved = true;
-        foreach (var goal in setting.GetGoalsFlat())
+        foreach (var goal in setting.goals)
         {
-            if (IsRemoved(removed, goal.x, goal.y)) continue;
-            if (colorAt(goal.x, goal.y) != goal.colorIndex) solved = false;
+            foreach (var place in goal.places)
+            {
+                if (IsRemoved(removed, place.x, place.y)) continue;
+                if (colorAt(place.x, place.y) != goal.color) solved = false;
+            }
         }
         return solved;
     }

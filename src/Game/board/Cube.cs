@@ -52,7 +52,8 @@ public sealed class Cube : Component
 
     private ICubeBoard? _directorRef;
     private bool _initialized;
-    private Dictionary<string, Routine> _animateMoveCoroutines = new();
+    private Dictionary<Int128, MoveAnimation> _animateMoveCoroutines = new();
+    private readonly Stack<MoveAnimation> _idleMoveAnimations = new();
     private SpriteRenderer? _renderer;
     private Material? _colorRefMaterial;
     private int _rendererColorIndex;
@@ -115,7 +116,7 @@ public sealed class Cube : Component
     {
         if (renderer1 is null || collider1 is null) Log.Info("レンダラーかコライダーが設定されていません");
         _renderer = renderer1?.GetComponent<SpriteRenderer>();
-        _animateMoveCoroutines = new Dictionary<string, Routine>();
+        _animateMoveCoroutines = new Dictionary<Int128, MoveAnimation>();
         _initialized = false;
         _rendererColorIndex = 0;
     }
@@ -171,18 +172,24 @@ public sealed class Cube : Component
     /// <summary>Starts a move animation of the face; animations already running go on.</summary>
     public void AnimateMove(CubeAnimationSetting setting)
     {
-        ArgumentNullException.ThrowIfNull(setting);
         SetFacePosition(setting.Start);
         var key = NewKey();
-        var routine = StartRoutine(AnimateMoveRoutine(setting, key));
+        var animation = _idleMoveAnimations.Count > 0 ? _idleMoveAnimations.Pop() : new MoveAnimation(this);
+        animation.Begin(setting, key);
+        var routine = StartRoutine(animation, animation.Handle);
+        animation.Handle = routine;
         // A zero-length animation has already ended inside StartRoutine; keep only live ones.
-        if (routine.IsRunning) _animateMoveCoroutines[key] = routine;
+        if (routine.IsRunning) _animateMoveCoroutines[key] = animation;
     }
 
     /// <summary>Stops every move animation and puts the face home; the clear animations go on.</summary>
     public void StopAllAnimation()
     {
-        foreach (var routine in _animateMoveCoroutines.Values) routine.Stop();
+        foreach (var animation in _animateMoveCoroutines.Values)
+        {
+            animation.Handle?.Stop();
+            Recycle(animation);
+        }
         _animateMoveCoroutines.Clear();
         SetFacePosition(Vector3.Zero);
     }
@@ -207,25 +214,124 @@ public sealed class Cube : Component
 
     private int Ny => _directorRef?.Ny ?? 0;
 
-    private string NewKey()
+    /// <summary>A random 128-bit identifier for a move animation, drawn from the cube's own randomness.</summary>
+    private Int128 NewKey()
     {
         Span<byte> bytes = stackalloc byte[16];
         Random.NextBytes(bytes);
-        return Convert.ToHexStringLower(bytes);
+        return System.Runtime.InteropServices.MemoryMarshal.Read<Int128>(bytes);
     }
 
-    private IEnumerator<Wait> AnimateMoveRoutine(CubeAnimationSetting setting, string key)
+    /// <summary>
+    /// One move animation: the face glides home (or travels a direction, laps included), then on a matching goal
+    /// sparkles and beats. A class rather than an iterator so that each cube reuses its finished ones, handle
+    /// included: a slide's release then allocates nothing.
+    /// </summary>
+    private sealed class MoveAnimation(Cube cube) : IEnumerator<Wait>
     {
-        var face = renderer1;
-        if (face is null)
+        private CubeAnimationSetting _setting;
+        private Node? _face;
+        private Node? _sparkle;
+        private Vector3 _start, _mv;
+        private float _elapsed;
+        private int _nx, _ny, _state;
+
+        public Int128 Key;
+        public Routine? Handle;
+        public bool Idle;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(CubeAnimationSetting setting, Int128 key)
         {
-            _animateMoveCoroutines.Remove(key);
-            yield break;
+            _setting = setting;
+            Key = key;
+            _state = 0;
+            Idle = false;
+            _face = null;
+            _sparkle = null;
         }
-        int nx = Nx, ny = Ny;
-        var time = setting.Time;
-        var elapsed = 0f;
-        var start = face.LocalPosition;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _face = cube.renderer1;
+                    if (_face is null) return Finish();
+                    _nx = cube.Nx;
+                    _ny = cube.Ny;
+                    _elapsed = 0f;
+                    _start = _face.LocalPosition;
+                    _mv = TravelOf(_setting, _start, _nx, _ny);
+                    return Glide();
+                case 1:
+                    _elapsed += cube.Time.DeltaTime;
+                    return Glide();
+                case 2:
+                    _state = 3;
+                    Current = Wait06;
+                    return true;
+                case 3:
+                    Node.Destroy(_sparkle);
+                    _sparkle = null;
+                    return Finish();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Glide()
+        {
+            var face = _face!;
+            if (_elapsed < _setting.Time)
+            {
+                var p = _start + _mv * NodeMotion.Clamp01(ScalarUtil.CircleCurve(_elapsed / _setting.Time));
+                face.LocalPosition = WrapFace(Cell(cube.Node.LocalPosition), p, _nx, _ny);
+                _state = 1;
+                Current = Wait.NextFrame;
+                return true;
+            }
+            face.LocalPosition = Vector3.Zero;
+            if (!_setting.MoveFinishSparkling) return Finish();
+            if (cube.cubeAppealPrefab is not null)
+            {
+                _sparkle = Node.Instantiate(cube.cubeAppealPrefab, cube.Node);
+                var particles = _sparkle.GetComponentInChildren<ParticleSystem>(true);
+                if (particles is not null && cube._colorRefMaterial is not null) particles.StartColor = cube._colorRefMaterial.Color;
+            }
+            cube.StartBeat(face);
+            _state = 2;
+            Current = Wait02;
+            return true;
+        }
+
+        /// <summary>Ran to its end: off the running list and back to the cube for the next slide.</summary>
+        private bool Finish()
+        {
+            _state = -1;
+            cube._animateMoveCoroutines.Remove(Key);
+            cube.Recycle(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Stopped early it stays listed, as an ended routine's key did, until StopAllAnimation clears the list.
+        public void Dispose() { }
+    }
+
+    private void Recycle(MoveAnimation animation)
+    {
+        if (animation.Idle) return;
+        animation.Idle = true;
+        _idleMoveAnimations.Push(animation);
+    }
+
+    /// <summary>The face's travel for a move animation starting at face offset <paramref name="start"/>.</summary>
+    private static Vector3 TravelOf(in CubeAnimationSetting setting, Vector3 start, int nx, int ny)
+    {
         var mv = -start;
         var laps = setting.MoveLaps;
         switch (setting.Direction)
@@ -247,33 +353,7 @@ public sealed class Cube : Component
                 mv.Y -= laps * ny;
                 break;
         }
-
-        while (elapsed < time)
-        {
-            var p = start + mv * NodeMotion.Clamp01(ScalarUtil.CircleCurve(elapsed / time));
-            face.LocalPosition = WrapFace(Cell(Node.LocalPosition), p, nx, ny);
-            yield return Wait.NextFrame;
-            elapsed += Time.DeltaTime;
-        }
-        face.LocalPosition = Vector3.Zero;
-        if (!setting.MoveFinishSparkling)
-        {
-            _animateMoveCoroutines.Remove(key);
-            yield break;
-        }
-
-        Node? sparkle = null;
-        if (cubeAppealPrefab is not null)
-        {
-            sparkle = Node.Instantiate(cubeAppealPrefab, Node);
-            var particles = sparkle.GetComponentInChildren<ParticleSystem>(true);
-            if (particles is not null && _colorRefMaterial is not null) particles.StartColor = _colorRefMaterial.Color;
-        }
-        StartBeat(face);
-        yield return Wait02;
-        yield return Wait06;
-        Node.Destroy(sparkle);
-        _animateMoveCoroutines.Remove(key);
+        return mv;
     }
 
     // Two landings in quick succession would start a pop on a face still popped up, which then takes the

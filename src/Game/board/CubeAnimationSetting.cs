@@ -4,7 +4,7 @@ using @enum;
 namespace board;
 
 /// <summary>What one move animation of a cube's face does: where it starts, which way it travels, how long.</summary>
-public sealed class CubeAnimationSetting
+public readonly struct CubeAnimationSetting
 {
     public CubeAnimationSetting(Vector3 start, float time)
     {

@@ -174,8 +174,8 @@ public sealed partial class CubeDirector
 
         Action<Vector3, Vector3, SwipeDirection, float> moveEnd = (_, _, _, _) =>
         {
-            foreach (var ghost in smallCubesHorizontal) Node.Destroy(ghost.Node);
-            foreach (var ghost in smallCubesVertical) Node.Destroy(ghost.Node);
+            foreach (var ghost in smallCubesHorizontal) PoolGhost(ghost);
+            foreach (var ghost in smallCubesVertical) PoolGhost(ghost);
             smallCubesHorizontal.Clear();
             smallCubesVertical.Clear();
             touchPositionDiscrete = null;
@@ -190,6 +190,43 @@ public sealed partial class CubeDirector
         };
     }
 
+    // Ghosts of finished drags wait under an inactive node beside the board instead of being destroyed, so that
+    // the next drag's start makes none. A ghost of another template (the field was changed) is not reused.
+    private readonly List<CubeOutside> _ghostPool = new();
+    private Node? _ghostPoolNode;
+    private Node? _ghostPoolTemplate;
+
+    private void PoolGhost(CubeOutside ghost)
+    {
+        if (!Node.Exists(ghost) || !Node.Exists(Node)) return;
+        if (_ghostPoolNode is null || !Node.Exists(_ghostPoolNode))
+        {
+            _ghostPoolNode = new Node("GhostPool", Node);
+            _ghostPoolNode.SetActive(false);
+            _ghostPool.Clear();
+        }
+        if (_ghostPoolTemplate != cubeOutside)
+        {
+            foreach (var old in _ghostPool) Node.Destroy(old.Node);
+            _ghostPool.Clear();
+            _ghostPoolTemplate = cubeOutside;
+        }
+        ghost.Node.SetParent(_ghostPoolNode, worldPositionStays: false);
+        _ghostPool.Add(ghost);
+    }
+
+    private CubeOutside? PooledGhost()
+    {
+        if (_ghostPoolTemplate != cubeOutside) return null;
+        while (_ghostPool.Count > 0)
+        {
+            var ghost = _ghostPool[^1];
+            _ghostPool.RemoveAt(_ghostPool.Count - 1);
+            if (Node.Exists(ghost) && ghost.Node.Parent == _ghostPoolNode) return ghost;
+        }
+        return null;
+    }
+
     /// <summary>A ghost at (x, y) showing the cube of the cell it stands for, the line wrapped round.</summary>
     private void PutGhost(List<CubeOutside> into, int x, int y, bool horizontal)
     {
@@ -198,15 +235,31 @@ public sealed partial class CubeDirector
             ? _cubeMatrix[ScalarUtil.Mod(x, Nx), y]
             : _cubeMatrix[x, ScalarUtil.Mod(y, Ny)];
         if (source is null) return;
-        var node = Node.Instantiate(cubeOutside, cubePosition);
-        var ghost = node.GetComponent<CubeOutside>();
-        if (ghost is null)
+        var ghost = PooledGhost();
+        Node node;
+        Material material;
+        if (ghost is not null)
         {
-            Log.Error("CubeDirector: the cubeOutside template has no CubeOutside");
-            Node.Destroy(node);
-            return;
+            node = ghost.Node;
+            // Back under the board as the last child, where a fresh copy would go.
+            node.SetParent(cubePosition, worldPositionStays: false);
+            ghost.Recycle();
+            material = ghost.Material ?? new Material();
+            material.Name = source.Material?.Name ?? "";
+            material.Color = source.Material?.Color ?? Color.White;
         }
-        var material = source.Material is { } m ? new Material(m) : new Material();
+        else
+        {
+            node = Node.Instantiate(cubeOutside, cubePosition);
+            ghost = node.GetComponent<CubeOutside>();
+            if (ghost is null)
+            {
+                Log.Error("CubeDirector: the cubeOutside template has no CubeOutside");
+                Node.Destroy(node);
+                return;
+            }
+            material = source.Material is { } m ? new Material(m) : new Material();
+        }
         ghost.Init(this, material, source.Sprite, new Vector3(x, y, node.LocalPosition.Z));
         ghost.FadeIn();
         into.Add(ghost);

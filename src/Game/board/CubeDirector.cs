@@ -296,12 +296,19 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     public void StageClearJudgeHandler()
     {
         if (!_isStagePlaying || _cubePlacementSetting is null || _cubeMatrix is null) return;
-        var matrix = _cubeMatrix;
-        var solved = BoardRules.IsSolved(_cubePlacementSetting, (x, y) =>
-            x >= 0 && y >= 0 && x < matrix.GetLength(0) && y < matrix.GetLength(1) && matrix[x, y] is { } c
-                ? c.RendererColorIndex
-                : null, _removedGoals);
+        var solved = BoardRules.IsSolved(_cubePlacementSetting, _colorAt ??= ColorAt, _removedGoals);
         if (solved) _gameDirector?.StageClear(_moveCount);
+    }
+
+    // Made once: the judgement runs on every release and must not allocate.
+    private Func<int, int, int?>? _colorAt;
+
+    private int? ColorAt(int x, int y)
+    {
+        var matrix = _cubeMatrix;
+        return matrix is not null && x >= 0 && y >= 0 && x < matrix.GetLength(0) && y < matrix.GetLength(1) && matrix[x, y] is { } c
+            ? c.RendererColorIndex
+            : null;
     }
 
     /// <summary>The cube under a world point: a collider tagged "Target" there, and the cube on it or its nearest ancestor.</summary>

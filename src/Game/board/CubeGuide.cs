@@ -42,7 +42,7 @@ public sealed class CubeGuide : Component
         StopAllRoutines();
         if (_renderer is null) return;
         var m = _renderer.Material;
-        StartRoutine(OpacityFade(m, m.Color.A, 0f, 0.1f, 0f));
+        StartFade(m, m.Color.A, 0f, 0.1f, 0f);
     }
 
     /// <summary>Fades out slowly after a short pause, so the player sees where the slide went.</summary>
@@ -51,7 +51,7 @@ public sealed class CubeGuide : Component
         StopAllRoutines();
         if (_renderer is null) return;
         var m = _renderer.Material;
-        StartRoutine(OpacityFade(m, m.Color.A, 0f, 0.5f, 0.3f));
+        StartFade(m, m.Color.A, 0f, 0.5f, 0.3f);
     }
 
     public void NoTransparent()
@@ -64,18 +64,80 @@ public sealed class CubeGuide : Component
         if (_renderer is not null) _renderer.Material.Color = _initialColor.WithAlpha(_initialColor.A * 0.5f);
     }
 
-    public IEnumerator<Wait> OpacityFade(Material material, float start, float end, float duration, float delay)
+    // Only one fade runs at a time (each starts by stopping the last), so one body and one handle serve them all
+    // and a slide's release allocates nothing here.
+    private OpacityFade? _fade;
+    private Routine? _fadeHandle;
+
+    private void StartFade(Material material, float start, float end, float duration, float delay)
     {
-        var c = material.Color;
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        material.Color = c.WithAlpha(start);
-        var elapsed = 0f;
-        while (elapsed < duration)
+        _fade ??= new OpacityFade(this);
+        _fade.Begin(material, start, end, duration, delay);
+        _fadeHandle = StartRoutine(_fade, _fadeHandle);
+    }
+
+    /// <summary>After <c>delay</c> seconds the material's alpha goes from start to end in a straight line.</summary>
+    private sealed class OpacityFade(Component owner) : IEnumerator<Wait>
+    {
+        private Material _material = null!;
+        private Color _color;
+        private float _start, _end, _duration, _delay, _elapsed;
+        private int _state;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(Material material, float start, float end, float duration, float delay)
         {
-            material.Color = c.WithAlpha(start + elapsed / duration * (end - start));
-            yield return Wait.NextFrame;
-            elapsed += Time.DeltaTime;
+            _material = material;
+            _start = start;
+            _end = end;
+            _duration = duration;
+            _delay = delay;
+            _state = 0;
         }
-        material.Color = c.WithAlpha(end);
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _color = _material.Color;
+                    if (_delay > 0f)
+                    {
+                        _state = 1;
+                        Current = Wait.Seconds(_delay);
+                        return true;
+                    }
+                    goto case 1;
+                case 1:
+                    _material.Color = _color.WithAlpha(_start);
+                    _elapsed = 0f;
+                    return Step();
+                case 2:
+                    _elapsed += owner.Time.DeltaTime;
+                    return Step();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Step()
+        {
+            if (_elapsed < _duration)
+            {
+                _material.Color = _color.WithAlpha(_start + _elapsed / _duration * (_end - _start));
+                _state = 2;
+                Current = Wait.NextFrame;
+                return true;
+            }
+            _material.Color = _color.WithAlpha(_end);
+            _state = -1;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 }

@@ -7,7 +7,8 @@ namespace board;
 public sealed class CubeMoveHistory
 {
     /// <summary>One counted slide as measured at release; amounts are not reduced modulo the line length.</summary>
-    public sealed class CubeMoveEvent
+    /// <remarks>A value, so recording a slide allocates nothing.</remarks>
+    public readonly struct CubeMoveEvent
     {
         public CubeMoveEvent(int xIndex, int yIndex, int moveAmountX, int moveAmountY, SwipeDirection direction)
         {
@@ -29,7 +30,8 @@ public sealed class CubeMoveHistory
             new(XIndex, YIndex, -MoveAmountX, -MoveAmountY, DirectionUtil.Inverse(Direction));
     }
 
-    private readonly Stack<CubeMoveEvent> _events = new();
+    // Room for a long play up front; the stack only grows past it.
+    private readonly Stack<CubeMoveEvent> _events = new(256);
 
     public bool Remained => _events.Count > 0;
 

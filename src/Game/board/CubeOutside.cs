@@ -18,6 +18,9 @@ public sealed class CubeOutside : Component
     private Material? _colorRefMaterial;
     private ICubeBoard? _directorRef;
     private bool _initialized;
+    private Vector3 _authoredFacePosition;
+    private FadeInBody? _fadeIn;
+    private Routine? _fadeInHandle;
 
     public Sprite? Sprite
     {
@@ -49,6 +52,14 @@ public sealed class CubeOutside : Component
     {
         if (renderer1 is null) Log.Error(CheckMessages.MissingSetting);
         _renderer = renderer1?.GetComponent<SpriteRenderer>();
+        _authoredFacePosition = renderer1?.LocalPosition ?? Vector3.Zero;
+    }
+
+    /// <summary>Back to the state its template copy started in, so the board can show this ghost again.</summary>
+    public void Recycle()
+    {
+        _initialized = false;
+        if (renderer1 is not null) renderer1.LocalPosition = _authoredFacePosition;
     }
 
     public void Init(ICubeBoard director, Material? material, Sprite? sprite, Vector3 localPosition)
@@ -67,7 +78,9 @@ public sealed class CubeOutside : Component
     {
         if (_renderer is null) return;
         _renderer.Color = _renderer.Color.WithAlpha(0f);
-        StartRoutine(FadeInRoutine());
+        _fadeIn ??= new FadeInBody(this);
+        _fadeIn.Begin();
+        _fadeInHandle = StartRoutine(_fadeIn, _fadeInHandle);
     }
 
     /// <summary>The drag offset through Stick, without wrap; the scale follows the raw distance from the board.</summary>
@@ -96,15 +109,26 @@ public sealed class CubeOutside : Component
         return new Vector3(m, m, 0.9f);
     }
 
-    private IEnumerator<Wait> FadeInRoutine()
+    /// <summary>Alpha up by four per second to one; a class so that a reused ghost fades in without allocating.</summary>
+    private sealed class FadeInBody(CubeOutside ghost) : IEnumerator<Wait>
     {
-        var a = 0f;
-        while (true)
+        private float _alpha;
+
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin() => _alpha = 0f;
+
+        public bool MoveNext()
         {
-            a += Time.DeltaTime * 4f;
-            if (_renderer is not null) _renderer.Color = _renderer.Color.WithAlpha(MathF.Min(a, 1f));
-            if (a >= 1f) yield break;
-            yield return Wait.NextFrame;
+            if (_alpha >= 1f) return false;
+            _alpha += ghost.Time.DeltaTime * 4f;
+            if (ghost._renderer is not null) ghost._renderer.Color = ghost._renderer.Color.WithAlpha(MathF.Min(_alpha, 1f));
+            return _alpha < 1f;
         }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 }

@@ -157,6 +157,38 @@ public class RoutineTests
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Routine not started"));
     }
 
+    [Fact]
+    public void An_ended_handle_is_reused_once_it_left_the_pass_and_only_by_its_own_component()
+    {
+        using var host = new TestHost();
+        var c = host.Add<Runner>();
+        var other = host.Add<Runner>();
+
+        var a = c.StartRoutine(Steps(c.Log, "a", Wait.NextFrame));
+        var r = c.StartRoutine(Steps(c.Log, "r", Wait.NextFrame, repeats: 3), a); // a still runs: a new handle
+        Assert.NotSame(a, r);
+        host.Step(); // a ends in this pass and leaves the list at its end
+        Assert.Same(a, c.StartRoutine(Steps(c.Log, "b", Wait.NextFrame), a));
+        Assert.True(a.IsRunning);
+        host.Step();
+        Assert.NotSame(a, other.StartRoutine(Steps(other.Log, "o", Wait.NextFrame), a));
+
+        // Stopped between frames it stays listed until the next pass ends: a new handle then, each runs once a frame.
+        var d = c.StartRoutine(Steps(c.Log, "d", Wait.NextFrame), a);
+        Assert.Same(a, d);
+        d.Stop();
+        var e = c.StartRoutine(Steps(c.Log, "e", Wait.NextFrame), d);
+        Assert.NotSame(d, e);
+        host.Step();
+        Assert.False(d.IsRunning || e.IsRunning || r.IsRunning);
+        Assert.Equal(new[]
+        {
+            "a:start", "r:start", "a:resumed", "a:end", "r:resumed", "b:start", "r:resumed", "b:resumed", "b:end",
+            "d:start", "e:start", "r:resumed", "r:end", "e:resumed", "e:end",
+        }, c.Log);
+        Assert.Equal(new[] { "o:start", "o:resumed", "o:end" }, other.Log);
+    }
+
     private static IEnumerator<Wait> Outer(List<string> log, IEnumerator<Wait> inner)
     {
         log.Add("outer:start");

@@ -33,6 +33,39 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_counter_rewriting_a_plain_text_allocates_nothing_and_never_rewrites_the_runs_last_drawn()
+    {
+        using var host = new TestHost();
+        var text = host.Add<Text>("t");
+        string[] numbers = ["7", "8", "9", "10"];
+        text.Value = "<color=red>1</color>";
+        var tagged = text.Runs.ToArray();
+        foreach (var warm in new[] { "5", "6", numbers[0] })
+        {
+            text.Value = warm; // both one-run arrays exist from here on
+            _ = text.Runs.Length;
+        }
+        var drawn = new string[numbers.Length];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var last = text.Runs;
+        for (var i = 1; i < numbers.Length; i++)
+        {
+            text.Value = numbers[i];
+            var now = text.Runs;
+            Assert.False(System.Runtime.CompilerServices.Unsafe.AreSame(
+                ref System.Runtime.InteropServices.MemoryMarshal.GetReference(last),
+                ref System.Runtime.InteropServices.MemoryMarshal.GetReference(now)));
+            drawn[i - 1] = last[0].Text; // what the previous frame drew is still there
+            last = now;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "7", "8", "9", null }, drawn);
+        Assert.Equal("10", text.PlainText);
+        Assert.False(text.Runs[0].HasColor);
+        Assert.True(tagged[0].HasColor);
+    }
+
+    [Fact]
     public void Tag_colours_are_deepened_only_as_far_as_their_ground_needs()
     {
         var text = new Text { Value = "<color=red>red</color> <color=orange>orange</color> <color=#202020>dark</color> plain" };

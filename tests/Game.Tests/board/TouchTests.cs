@@ -32,6 +32,74 @@ public class TouchTests
         Assert.Empty(rig.Root.GetComponentsInChildren<CubeOutside>(true));
     }
 
+    /// <summary>Press on (x, y), drag <paramref name="cells"/> along the row over ten frames; the bytes this allocated.</summary>
+    private static long PressAndDrag(BoardRig rig, int x, int y, float cells)
+    {
+        var input = rig.Host.Scripted;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        input.Press(rig.Pixel(x, y));
+        rig.Host.Step(BoardRig.Dt);
+        for (var i = 1; i <= 10; i++)
+        {
+            input.MoveTo(rig.Pixel(x + cells * i / 10, y));
+            rig.Host.Step(BoardRig.Dt);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Lift the finger and run a second of frames (glides, guide fade); the bytes this allocated.</summary>
+    private static long ReleaseAndSettle(BoardRig rig)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Scripted.Release();
+        rig.Host.Frames(60, BoardRig.Dt);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Once_warm_a_drag_start_and_a_release_allocate_nothing()
+    {
+        using var rig = new BoardRig(SlideTests.Plain(), withDetectors: true);
+        rig.StartPlay();
+        rig.Director.Recording = false; // the record itself allocates
+        // Rows 1 and 2, there and back: the ghosts, glides and fades of the first slides are made once.
+        for (var n = 0; n < 8; n++)
+        {
+            PressAndDrag(rig, 1, 1 + n / 2 % 2, n % 2 == 0 ? 1.3f : -1.3f);
+            ReleaseAndSettle(rig);
+        }
+        for (var n = 0; n < 4; n++)
+        {
+            Assert.Equal(0, PressAndDrag(rig, 1, 1 + n / 2 % 2, n % 2 == 0 ? 1.3f : -1.3f));
+            Assert.Equal(0, ReleaseAndSettle(rig));
+        }
+        Assert.Equal(12, rig.Board.MoveCount);
+    }
+
+    [Fact]
+    public void A_second_drag_shows_the_same_ghosts_again_placed_and_faded_as_new_ones()
+    {
+        using var rig = new BoardRig(SlideTests.Plain(), withDetectors: true);
+        rig.StartPlay();
+        (Node node, Vector3 position, Vector3 face, Vector3 faceScale, float alpha, int sibling)[] Ghosts() =>
+            rig.Root.GetComponentsInChildren<CubeOutside>()
+                .Select(g => (g.Node, g.LocalPosition, g.renderer1!.LocalPosition, g.renderer1.LocalScale, g.Renderer!.Color.A, g.Node.SiblingIndex))
+                .ToArray();
+
+        PressAndDrag(rig, 1, 2, 0.6f);
+        var first = Ghosts();
+        ReleaseAndSettle(rig);
+        Assert.Empty(rig.Root.GetComponentsInChildren<CubeOutside>(true));
+        PressAndDrag(rig, 1, 2, 0.6f);
+        var second = Ghosts();
+
+        Assert.Equal(12, second.Length);
+        Assert.Equal(first.Select(g => g.node).ToHashSet(), second.Select(g => g.node).ToHashSet());
+        // Same cells, same faces, same fade, and after the cubes in the board's child order as a fresh copy would be.
+        Assert.Equal(first.Select(g => (g.position, g.face, g.faceScale, g.alpha, g.sibling)), second.Select(g => (g.position, g.face, g.faceScale, g.alpha, g.sibling)));
+        Assert.True(first.All(g => g.alpha is > 0f and < 1f));
+    }
+
     [Fact]
     public void A_tutorial_blocker_in_front_of_a_cube_hides_it_from_touches()
     {

@@ -17,6 +17,16 @@ public sealed class ArtBook
 
     public ArtBook(int seed = DefaultSeed) { _seed = seed; }
 
+    public int Seed => _seed;
+
+    /// <summary>Pictures painted by this book so far (those put in from a cache are not counted).</summary>
+    public int PaintedCount => _painted;
+
+    private int _painted;
+
+    /// <summary>Puts in a picture read from a cache, unless the book already has one of that name.</summary>
+    public void Put(string name, RgbaImage image) => _cache.TryAdd(name, new Lazy<RgbaImage>(image));
+
     /// <summary>All picture names, in catalogue order.</summary>
     public static IReadOnlyList<string> Names => ArtCatalog.Names;
 
@@ -25,7 +35,13 @@ public sealed class ArtBook
         if (_cache.TryGetValue(name, out var lazy)) return lazy.Value;
         // Unknown names fail here without leaving a broken entry behind.
         ArtCatalog.SizeOf(name);
-        return _cache.GetOrAdd(name, n => new Lazy<RgbaImage>(() => ArtCatalog.Paint(n, _seed, Get), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return _cache.GetOrAdd(name, n => new Lazy<RgbaImage>(() => Paint(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    private RgbaImage Paint(string name)
+    {
+        Interlocked.Increment(ref _painted);
+        return ArtCatalog.Paint(name, _seed, Get);
     }
 
     /// <summary>Paints every picture now (for a loading step or a preview), on up to threads threads; returns how many there are.</summary>

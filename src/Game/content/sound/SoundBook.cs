@@ -16,6 +16,11 @@ public sealed class SoundBook
 
     public SoundBook(uint seed = DefaultSeed) { _seed = seed; }
 
+    public uint Seed => _seed;
+
+    /// <summary>Puts in a sound read from a cache, unless the book already has one of that name.</summary>
+    public void Put(PcmSound sound) => _cache.TryAdd(sound.Name, new Lazy<PcmSound>(sound));
+
     public static IReadOnlyList<string> Names => AllNames;
 
     public PcmSound Get(string name)

@@ -1,0 +1,216 @@
+using System.Security.Cryptography;
+using System.Text;
+using content.art;
+using content.sound;
+
+namespace content;
+
+/// <summary>
+/// The painted pictures and the synthesised sounds kept in the data folder between runs, so that a start reads
+/// them instead of making them again. The file carries a key made from what made its contents (the build of the
+/// game's code, the seeds, the sample rate, this layout) and a checksum of its contents. A missing, stale,
+/// truncated or damaged file is never trusted: everything is made afresh and the file is written again, whole
+/// and atomically (temporary file, flushed, renamed).
+/// </summary>
+public static class ContentCache
+{
+    public const string FileName = "content.cache";
+    public const string TempSuffix = ".tmp";
+
+    private const int Layout = 1;
+    private const string Missing = "no " + FileName + " yet";
+    private const string Stale = FileName + " was made by another build";
+    private static readonly byte[] Magic = "WEEPOCC1"u8.ToArray();
+
+    /// <summary>How a preparation went: read from the file, or made (and why the file was not used).</summary>
+    public sealed record Outcome(bool FromFile, string? Problem, string? WriteProblem)
+    {
+        /// <summary>True when a file was there for this build but could not be used, or none could be written.</summary>
+        public bool Trouble => WriteProblem is not null || (Problem is not null && Problem != Missing && Problem != Stale);
+
+        /// <summary>One line for the game's log.</summary>
+        public string Describe() => FromFile
+            ? "art and sounds read from " + FileName
+            : "art and sounds made (" + Problem + ")" + (WriteProblem is null ? "; " + FileName + " written" : "; " + FileName + " not written: " + WriteProblem);
+    }
+
+    /// <summary>
+    /// Starts filling <paramref name="art"/> and <paramref name="sounds"/> in the background, from the file in
+    /// <paramref name="folder"/> or by making them; both wait for it before they make anything themselves.
+    /// </summary>
+    public static Task<Outcome> Start(GameArt art, GameSounds sounds, string folder)
+    {
+        var task = Task.Run(() => LoadOrMake(art, sounds, folder));
+        art.Preparing = task;
+        sounds.Preparing = task;
+        return task;
+    }
+
+    /// <summary>Reads the books' contents from the file, or makes them on every core and writes the file.</summary>
+    public static Outcome LoadOrMake(GameArt art, GameSounds sounds, string folder, int threads = 0)
+    {
+        var path = Path.Combine(folder, FileName);
+        var key = Key(art.Book.Seed, sounds.Book.Seed);
+        var problem = TryLoad(path, key, out var pictures, out var clips);
+        if (problem is null)
+        {
+            foreach (var (name, image) in pictures!) art.Book.Put(name, image);
+            foreach (var sound in clips!) sounds.Book.Put(sound);
+            return new Outcome(true, null, null);
+        }
+        int n = threads > 0 ? threads : Environment.ProcessorCount;
+        Parallel.Invoke(() => art.Book.PaintAll(n), () => sounds.Book.MakeAll(n));
+        return new Outcome(false, problem, TryWrite(path, key, art.Book, sounds.Book));
+    }
+
+    /// <summary>
+    /// The key of a file's contents: the build ids of the assemblies whose code paints and synthesises (a rebuild
+    /// with any change gives new ones), the seeds, the sample rate and the layout of the file.
+    /// </summary>
+    public static byte[] Key(int artSeed, uint soundSeed)
+    {
+        var text = string.Join("|", Layout, typeof(ArtBook).Assembly.ManifestModule.ModuleVersionId,
+            typeof(Engine.Color).Assembly.ManifestModule.ModuleVersionId, artSeed, soundSeed, PcmSound.StandardRate);
+        return SHA256.HashData(Encoding.UTF8.GetBytes(text));
+    }
+
+    private static string? TryLoad(string path, byte[] key, out List<(string, RgbaImage)>? pictures, out List<PcmSound>? sounds)
+    {
+        pictures = null;
+        sounds = null;
+        if (!File.Exists(path)) return Missing;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var reader = new BinaryReader(file, Encoding.UTF8);
+            if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return FileName + " is not a content cache";
+            if (!reader.ReadBytes(key.Length).AsSpan().SequenceEqual(key)) return Stale;
+            long end = file.Length - 32;
+
+            var names = ArtBook.Names;
+            var readPictures = new List<(string, RgbaImage)>(names.Count);
+            if (ReadInt(reader, hash) != names.Count) return FileName + " lists other pictures";
+            foreach (var name in names)
+            {
+                if (ReadName(reader, hash) != name) return FileName + " lists other pictures";
+                int w = ReadInt(reader, hash), h = ReadInt(reader, hash);
+                if ((w, h) != ArtCatalog.SizeOf(name)) return FileName + " has a picture of another size";
+                var pixels = ReadBytes(reader, hash, checked(w * h * 4), end);
+                if (pixels is null) return FileName + " is cut short";
+                readPictures.Add((name, new RgbaImage(w, h, pixels)));
+            }
+
+            var soundNames = SoundBook.Names;
+            var readSounds = new List<PcmSound>(soundNames.Count);
+            if (ReadInt(reader, hash) != soundNames.Count) return FileName + " lists other sounds";
+            foreach (var name in soundNames)
+            {
+                if (ReadName(reader, hash) != name) return FileName + " lists other sounds";
+                int rate = ReadInt(reader, hash), loop = ReadInt(reader, hash), count = ReadInt(reader, hash);
+                if (rate <= 0 || loop is not (0 or 1) || count <= 0) return FileName + " has a damaged sound";
+                var bytes = ReadBytes(reader, hash, checked(count * 2), end);
+                if (bytes is null) return FileName + " is cut short";
+                var samples = new short[count];
+                Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
+                readSounds.Add(new PcmSound(name, rate, samples, loop == 1));
+            }
+            if (file.Position != end) return FileName + " has more than it should";
+            if (!reader.ReadBytes(32).AsSpan().SequenceEqual(hash.GetHashAndReset())) return FileName + " is damaged (checksum)";
+            pictures = readPictures;
+            sounds = readSounds;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException or ArgumentException)
+        {
+            return FileName + " could not be read (" + e.Message + ")";
+        }
+    }
+
+    private static int ReadInt(BinaryReader reader, IncrementalHash hash)
+    {
+        Span<byte> b = stackalloc byte[4];
+        reader.BaseStream.ReadExactly(b);
+        hash.AppendData(b);
+        return BitConverter.ToInt32(b);
+    }
+
+    private static string ReadName(BinaryReader reader, IncrementalHash hash)
+    {
+        int length = ReadInt(reader, hash);
+        if (length is < 0 or > 256) return "";
+        var b = reader.ReadBytes(length);
+        hash.AppendData(b);
+        return Encoding.UTF8.GetString(b);
+    }
+
+    /// <summary>The next <paramref name="count"/> bytes, or null when the file ends (before its checksum) first.</summary>
+    private static byte[]? ReadBytes(BinaryReader reader, IncrementalHash hash, int count, long end)
+    {
+        if (reader.BaseStream.Position + count > end) return null;
+        var b = new byte[count];
+        reader.BaseStream.ReadExactly(b);
+        hash.AppendData(b);
+        return b;
+    }
+
+    private static string? TryWrite(string path, byte[] key, ArtBook art, SoundBook sounds)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+            {
+                file.Write(Magic);
+                file.Write(key);
+                void Put(ReadOnlySpan<byte> b)
+                {
+                    file.Write(b);
+                    hash.AppendData(b);
+                }
+                void PutInt(int v)
+                {
+                    Span<byte> b = stackalloc byte[4];
+                    BitConverter.TryWriteBytes(b, v);
+                    Put(b);
+                }
+                void PutName(string name)
+                {
+                    var b = Encoding.UTF8.GetBytes(name);
+                    PutInt(b.Length);
+                    Put(b);
+                }
+                PutInt(ArtBook.Names.Count);
+                foreach (var name in ArtBook.Names)
+                {
+                    var image = art.Get(name);
+                    PutName(name);
+                    PutInt(image.Width);
+                    PutInt(image.Height);
+                    Put(image.Pixels);
+                }
+                PutInt(SoundBook.Names.Count);
+                foreach (var name in SoundBook.Names)
+                {
+                    var sound = sounds.Get(name);
+                    PutName(name);
+                    PutInt(sound.SampleRate);
+                    PutInt(sound.IsLoop ? 1 : 0);
+                    PutInt(sound.Pcm16.Length);
+                    Put(System.Runtime.InteropServices.MemoryMarshal.AsBytes(sound.Pcm16.AsSpan()));
+                }
+                file.Write(hash.GetHashAndReset());
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace Engine.Raylib.Tests;
+
+/// <summary>Which window rectangles a frame must draw again, from two render lists.</summary>
+public class FrameDamageTests
+{
+    // The default phone at half size: 540 x 960 window pixels.
+    private static readonly WindowLayout Layout = WindowLayout.Fit(1080, 1920, 0, 0);
+
+    private static ref RenderItem Quad(RenderList list, float x, float y, float size, Texture2D? texture = null)
+    {
+        ref var item = ref list.Add();
+        item.Kind = RenderItemKind.Image;
+        item.BottomLeft = new Vector2(x, y);
+        item.TopLeft = new Vector2(x, y + size);
+        item.TopRight = new Vector2(x + size, y + size);
+        item.BottomRight = new Vector2(x + size, y);
+        item.Center = new Vector2(x + size / 2, y + size / 2);
+        item.Size = new Vector2(size, size);
+        item.Color = Color.White;
+        item.Texture = texture;
+        return ref item;
+    }
+
+    private static RenderList Scene(float movingX, string text, Texture2D? texture = null, TextRun[]? runs = null, float wallAlpha = 1)
+    {
+        var list = new RenderList();
+        Quad(list, 0, 0, 1920).Color = new Color(1, 1, 1, wallAlpha); // the wall
+        Quad(list, movingX, 600, 100, texture);
+        ref var label = ref Quad(list, 200, 1500, 300);
+        label.Kind = RenderItemKind.Text;
+        label.Runs = runs ?? [new TextRun(text, false, Color.White, false, false)];
+        label.RunCount = 1;
+        label.FontSize = 40;
+        return list;
+    }
+
+    private static bool Covered(FrameDamage damage, WindowRect bounds) =>
+        damage.Rects.ToArray().Any(r => r.X <= bounds.X && r.Y <= bounds.Y && r.Right >= bounds.Right && r.Bottom >= bounds.Bottom);
+
+    [Fact]
+    public void An_unchanged_frame_draws_nothing_and_a_moved_quad_its_old_and_new_place_only()
+    {
+        var damage = new FrameDamage();
+        Assert.False(damage.Compare(Scene(100, "7"), Layout)); // nothing known yet: whole
+        Assert.True(damage.Compare(Scene(100, "7"), Layout));
+        Assert.True(damage.Rects.IsEmpty);
+
+        var before = Scene(100, "7");
+        var after = Scene(700, "7");
+        Assert.True(damage.Compare(after, Layout));
+        Assert.True(Covered(damage, FrameDamage.Bounds(in before.Items[1], Layout)));
+        Assert.True(Covered(damage, FrameDamage.Bounds(in after.Items[1], Layout)));
+        Assert.True(damage.Rects.ToArray().Sum(r => r.Area) < 0.05 * 540 * 960);
+    }
+
+    [Fact]
+    public void A_text_rewritten_in_the_same_run_array_and_a_texture_given_new_pixels_are_changes()
+    {
+        var damage = new FrameDamage();
+        var texture = new Texture2D(4, 4);
+        var runs = new[] { new TextRun("7", false, Color.White, false, false) };
+        damage.Compare(Scene(100, "", texture, runs), Layout);
+        runs[0] = new TextRun("8", false, Color.White, false, false); // the same array, as a text's own buffers are reused
+        Assert.True(damage.Compare(Scene(100, "", texture, runs), Layout));
+        var label = FrameDamage.Bounds(in Scene(100, "8").Items[2], Layout);
+        // A text reaches past its box (here 100..250 across, 40-pixel glyphs at half size) by at least a glyph each side.
+        Assert.True(label.X <= 80 && label.Right >= 270, label.ToString());
+        Assert.True(Covered(damage, label));
+        Assert.False(Covered(damage, FrameDamage.Bounds(in Scene(100, "8").Items[1], Layout)));
+
+        texture.Apply();
+        Assert.True(damage.Compare(Scene(100, "", texture, runs), Layout));
+        Assert.True(Covered(damage, FrameDamage.Bounds(in Scene(100, "8").Items[1], Layout)));
+    }
+
+    [Fact]
+    public void Most_of_the_window_changing_another_layout_or_a_forgotten_frame_means_drawing_everything()
+    {
+        var damage = new FrameDamage();
+        damage.Compare(Scene(100, "7"), Layout);
+        var moved = Scene(100, "7", wallAlpha: 0.5f);
+        Assert.False(damage.Compare(moved, Layout));
+        Assert.True(damage.Compare(moved, Layout));
+        Assert.False(damage.Compare(moved, WindowLayout.Fit(1080, 1920, 1280, 1024)));
+        damage.Forget();
+        Assert.False(damage.Compare(moved, WindowLayout.Fit(1080, 1920, 1280, 1024)));
+    }
+
+    [Fact]
+    public void Scattered_changes_stay_within_the_rectangle_budget_and_each_is_covered()
+    {
+        RenderList Dots(float shift)
+        {
+            var list = new RenderList();
+            for (int i = 0; i < 24; i++) Quad(list, 40 + (i % 4) * 260 + shift, 40 + (i / 4) * 300, 20);
+            return list;
+        }
+        var damage = new FrameDamage();
+        var before = Dots(0);
+        damage.Compare(before, Layout);
+        var after = Dots(6);
+        Assert.True(damage.Compare(after, Layout));
+        Assert.InRange(damage.Rects.Length, 1, FrameDamage.MaxRects);
+        for (int i = 0; i < 24; i++)
+        {
+            Assert.True(Covered(damage, FrameDamage.Bounds(in before.Items[i], Layout)));
+            Assert.True(Covered(damage, FrameDamage.Bounds(in after.Items[i], Layout)));
+        }
+    }
+
+    [Fact]
+    public void An_item_made_between_others_damages_itself_not_everything_after_it()
+    {
+        var damage = new FrameDamage();
+        var before = Scene(100, "7");
+        damage.Compare(before, Layout);
+        var after = new RenderList();
+        Quad(after, 0, 0, 1920);
+        Quad(after, 900, 900, 30); // a spark that was not there
+        Quad(after, 100, 600, 100);
+        ref var label = ref Quad(after, 200, 1500, 300);
+        label.Kind = RenderItemKind.Text;
+        label.Runs = [new TextRun("7", false, Color.White, false, false)];
+        label.RunCount = 1;
+        label.FontSize = 40;
+        Assert.True(damage.Compare(after, Layout));
+        var spark = FrameDamage.Bounds(in after.Items[1], Layout);
+        Assert.Equal(spark, Assert.Single(damage.Rects.ToArray()));
+    }
+
+    [Fact]
+    public void A_row_and_a_column_changing_together_stay_two_bands_not_the_box_around_both()
+    {
+        RenderList Cross(float alpha)
+        {
+            var list = new RenderList();
+            ref var row = ref Quad(list, 0, 900, 100);
+            (row.TopRight.X, row.BottomRight.X, row.Center.X, row.Size.X) = (1080, 1080, 540, 1080);
+            ref var column = ref Quad(list, 500, 0, 100);
+            (column.TopLeft.Y, column.TopRight.Y, column.Center.Y, column.Size.Y) = (1920, 1920, 960, 1920);
+            row.Color = column.Color = new Color(1, 1, 1, alpha);
+            return list;
+        }
+        var damage = new FrameDamage();
+        damage.Compare(Cross(1), Layout);
+        Assert.True(damage.Compare(Cross(0.5f), Layout));
+        Assert.Equal(2, damage.Rects.Length);
+        Assert.True(damage.Rects.ToArray().Sum(r => r.Area) < 0.25 * 540 * 960);
+    }
+
+    [Fact]
+    public void Comparing_frames_allocates_nothing_once_its_buffers_have_grown()
+    {
+        var damage = new FrameDamage();
+        var a = Scene(100, "7");
+        var b = Scene(160, "8");
+        for (int i = 0; i < 4; i++) damage.Compare(i % 2 == 0 ? a : b, Layout);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) damage.Compare(i % 2 == 0 ? a : b, Layout);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

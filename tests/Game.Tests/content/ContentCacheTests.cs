@@ -1,0 +1,101 @@
+using content;
+using content.art;
+using content.sound;
+
+namespace Game.Tests.content;
+
+/// <summary>A folder with the cache written once by a first run, and the books that run made.</summary>
+public sealed class WrittenCache : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("weepoboard-cache-").FullName;
+    public GameArt Art { get; } = new();
+    public GameSounds Sounds { get; } = new();
+    public ContentCache.Outcome First { get; }
+    public byte[] Bytes { get; }
+
+    public WrittenCache()
+    {
+        First = ContentCache.LoadOrMake(Art, Sounds, Folder);
+        Bytes = File.ReadAllBytes(Path.Combine(Folder, ContentCache.FileName));
+    }
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+}
+
+public class ContentCacheTests(WrittenCache written) : IClassFixture<WrittenCache>
+{
+    [Fact]
+    public void A_first_run_writes_the_file_and_the_next_reads_the_same_pictures_and_sounds_without_making_any()
+    {
+        Assert.False(written.First.FromFile);
+        Assert.False(written.First.Trouble);
+        Assert.Null(written.First.WriteProblem);
+        Assert.Equal(new[] { ContentCache.FileName }, Directory.GetFiles(written.Folder).Select(Path.GetFileName));
+
+        var art = new GameArt();
+        var sounds = new GameSounds();
+        var again = ContentCache.LoadOrMake(art, sounds, written.Folder);
+        Assert.True(again.FromFile, again.Describe());
+        Assert.Equal(0, art.Book.PaintedCount);
+        foreach (var name in ArtBook.Names)
+        {
+            var (a, b) = (written.Art.Book.Get(name), art.Book.Get(name));
+            Assert.True((a.Width, a.Height) == (b.Width, b.Height) && a.Pixels.AsSpan().SequenceEqual(b.Pixels), name);
+        }
+        foreach (var name in SoundBook.Names)
+        {
+            var (a, b) = (written.Sounds.Book.Get(name), sounds.Book.Get(name));
+            Assert.True(a.SampleRate == b.SampleRate && a.IsLoop == b.IsLoop && a.Pcm16.AsSpan().SequenceEqual(b.Pcm16), name);
+        }
+    }
+
+    public static TheoryData<string, bool> Damages => new()
+    {
+        { "a byte of a picture flipped", true },
+        { "cut short", true },
+        { "a byte past the checksum", true },
+        { "empty", true },
+        { "made by another build", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_stale_file_is_not_trusted_everything_is_made_again_and_the_file_rewritten(string damage, bool trouble)
+    {
+        var folder = Directory.CreateTempSubdirectory("weepoboard-cache-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, ContentCache.FileName);
+            var bytes = written.Bytes.ToArray();
+            bytes = damage switch
+            {
+                "a byte of a picture flipped" => Flip(bytes, bytes.Length / 2),
+                "cut short" => bytes[..(bytes.Length - 1000)],
+                "a byte past the checksum" => [.. bytes, 0],
+                "empty" => [],
+                _ => Flip(bytes, 8), // the first byte of the key
+            };
+            File.WriteAllBytes(path, bytes);
+
+            var art = new GameArt();
+            var outcome = ContentCache.LoadOrMake(art, new GameSounds(), folder);
+            Assert.False(outcome.FromFile, damage);
+            Assert.Equal(trouble, outcome.Trouble);
+            Assert.Equal(ArtBook.Names.Count, art.Book.PaintedCount);
+            var picture = ArtNames.CubeFace(0);
+            Assert.True(written.Art.Book.Get(picture).Pixels.AsSpan().SequenceEqual(art.Book.Get(picture).Pixels));
+            Assert.Equal(written.Bytes, File.ReadAllBytes(path));
+            Assert.False(File.Exists(path + ContentCache.TempSuffix));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static byte[] Flip(byte[] b, int at)
+    {
+        b[at] ^= 0x5a;
+        return b;
+    }
+}
