@@ -174,6 +174,7 @@ public sealed class SceneFlowTests
         using var server = LoopbackServer.Answering(200, ScenesRig.SettingsJson(version));
         using var rig = new ScenesRig(server.BaseUrl, StartScene.Name, record: false);
         rig.UntilSettingsLoaded();
+        rig.UntilServicesStarted();
         rig.RunFor(3f); // warm up: the pulse has run a whole cycle
         Assert.True(rig.IsLoaded(scene));
 

@@ -5,7 +5,9 @@ using content.scenes;
 using content.sound;
 using data;
 using Engine;
+using FirebaseImport.Helper;
 using Game.Tests.data;
+using Platform.AppServices;
 
 namespace Game.Tests.flow;
 
@@ -79,6 +81,19 @@ public sealed class ScenesRig : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Settings.IsLoadCompleted && clock.Elapsed < TimeSpan.FromSeconds(60)) Host.Step(0f);
         Assert.True(Settings.IsLoadCompleted, "settings not loaded within 60 s:\n" + string.Join("\n", Host.Log.Lines));
+    }
+
+    /// <summary>
+    /// Steps, with the game's clock held still, until the app services have started on their own threads and the
+    /// push token has reached the game thread, so their one-off notices land before a measurement, not in it.
+    /// </summary>
+    public void UntilServicesStarted()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!FirebaseHelper.IsReady && clock.Elapsed < TimeSpan.FromSeconds(60)) Host.Step(0f);
+        Assert.True(FirebaseHelper.IsReady, "app services not started within 60 s:\n" + string.Join("\n", Host.Log.Lines));
+        Assert.True(Messaging.Of(Host).TokenHandedOver.Wait(TimeSpan.FromSeconds(60)), "push token not handed over within 60 s");
+        Host.Step(0f); // the token's notice runs from the main-thread queue
     }
 
     /// <summary>A finger tap on the centre of <paramref name="node"/>'s rectangle: down one frame, up the next.</summary>
