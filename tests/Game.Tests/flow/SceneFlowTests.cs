@@ -3,6 +3,7 @@ using data;
 using Engine;
 using flow;
 using Game.Tests.data;
+using TestSupport;
 using TolvoCollecting.TolvoSplash;
 using ui.popup;
 
@@ -17,6 +18,9 @@ public sealed class SceneFlowTests
     {
         using var server = LoopbackServer.Answering(200, ScenesRig.SettingsJson(ReleaseVersion.VERSION));
         using var rig = new ScenesRig(server.BaseUrl, SplashScene.Name);
+        // The download runs on real time and game frames run far faster, so it is let in before the logo's
+        // clock starts; the title's wait for a slow answer has its own test.
+        rig.UntilSettingsLoaded();
 
         rig.RunUntil(() => !rig.IsLoaded(SplashScene.Name), "the splash to leave", 10f);
         var director = rig.Find<StartSceneDirector>();
@@ -178,9 +182,7 @@ public sealed class SceneFlowTests
         rig.RunFor(3f); // warm up: the pulse has run a whole cycle
         Assert.True(rig.IsLoaded(scene));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.Frames(240, ScenesRig.Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => rig.Host.Frames(240, ScenesRig.Dt)));
     }
 
     [Fact]

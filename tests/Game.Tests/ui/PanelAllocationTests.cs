@@ -1,4 +1,5 @@
 using content.scenes.stage;
+using TestSupport;
 using Xunit;
 
 namespace Game.Tests.ui;
@@ -22,15 +23,11 @@ public sealed class PanelAllocationTests
         d.RaiseCubeMove(1);
         rig.Frames(120); // warm up: every hop and wait has run once
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => rig.Frames(240)));
 
         d.RaiseClear(3);
         rig.RunFor(8f); // the performance has ended; the confetti keeps falling
         Assert.Single(d.PerformanceEnds);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => rig.Frames(240)));
     }
 }
