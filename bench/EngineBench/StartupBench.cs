@@ -62,20 +62,7 @@ public static class StartupBench
     }
 
     /// <summary>The child of the blank measurement: a window, one blank frame, the line, exit.</summary>
-    public static int BlankWindowChild()
-    {
-        using var window = RaylibWindow.Open(1080, 1920, "blank", out var error);
-        if (window is null)
-        {
-            Console.Error.WriteLine(error);
-            return 1;
-        }
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(250, 243, 227, 255));
-        Raylib.EndDrawing();
-        Console.WriteLine(FirstFrameLine);
-        return 0;
-    }
+    public static int BlankWindowChild() => BlankWindow.PresentOneFrame(() => Console.WriteLine(FirstFrameLine)) ? 0 : 1;
 
     public static string Dotnet()
     {

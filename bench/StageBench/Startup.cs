@@ -146,18 +146,7 @@ public static class Startup
     /// <summary>The child of the blank measurement: a window, one blank frame, the lines, exit.</summary>
     public static int BlankWindowChild()
     {
-        using (var window = RaylibWindow.Open(1080, 1920, "blank", out var error))
-        {
-            if (window is null)
-            {
-                Console.Error.WriteLine(error);
-                return 1;
-            }
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(250, 243, 227, 255));
-            Raylib.EndDrawing();
-            Console.WriteLine(FirstFrameLine);
-        }
+        if (!EngineBench.BlankWindow.PresentOneFrame(() => Console.WriteLine(FirstFrameLine))) return 1;
         Console.WriteLine(PeakLine + Process.GetCurrentProcess().PeakWorkingSet64);
         return 0;
     }

@@ -20,20 +20,7 @@ public static class Children
     private static void Figure(string name, double ms) => Console.WriteLine($"{Prefix}{name} {ms:0}");
 
     /// <summary>A Raylib window presenting one blank frame: the floor any start stands on.</summary>
-    public static int BlankWindow()
-    {
-        using var window = RaylibWindow.Open(1080, 1920, "blank", out var error);
-        if (window is null)
-        {
-            Console.Error.WriteLine(error);
-            return 1;
-        }
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(250, 243, 227, 255));
-        Raylib.EndDrawing();
-        Figure("blank", SinceStart());
-        return 0;
-    }
+    public static int BlankWindow() => EngineBench.BlankWindow.PresentOneFrame(() => Figure("blank", SinceStart())) ? 0 : 1;
 
     /// <summary>
     /// The game as the app runs it (window, boot, splash first, the app's own paced loop on the real clock),
