@@ -35,7 +35,7 @@ public sealed class BackgroundCanvas : Component
     public float depth = 50f;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     protected override void OnCreate()
     {
@@ -51,9 +51,8 @@ public sealed class BackgroundCanvas : Component
 
     public void StageSceneInit(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _gameDirector = g;
-        _initialized = true;
         g.OnStageSelectStart += () =>
         {
             SetBackWall(backWallBlue);

@@ -23,7 +23,7 @@ public sealed class BeatStar : Component
     public AudioClip? donSe;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     protected override void OnCreate()
     {
@@ -37,9 +37,8 @@ public sealed class BeatStar : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _gameDirector = g;
-        _initialized = true;
     }
 
     public void SetEmpty()

@@ -19,7 +19,7 @@ public sealed class FrontGlowPanel : Component
     public Image? startTextPanel;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     protected override void OnCreate()
     {
@@ -35,9 +35,8 @@ public sealed class FrontGlowPanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _gameDirector = g;
-        _initialized = true;
         g.OnStagePlayStart += () =>
         {
             if (readyTextPanel is not null) readyTextPanel.Color = Transparent;

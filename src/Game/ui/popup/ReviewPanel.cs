@@ -14,7 +14,7 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 {
     public PopupPanel? popupPanel;
 
-    private bool _initialized;
+    private InitOnce _init;
     private IGameDirector? _gameDirector;
     private Action? onConfirm;
     private Action? _pressCancel;
@@ -35,7 +35,7 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         Node.SetActive(true);
         if (popupPanel is not null)
         {
@@ -46,7 +46,6 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
             popupPanel.AddOnClickCancelButton = OnClickCancel;
         }
         _gameDirector = g;
-        _initialized = true;
         SetShown(false);
     }
 
