@@ -39,11 +39,11 @@ public sealed class BackgroundCanvas : Component
 
     protected override void OnCreate()
     {
-        if (bgWeepoPanelImage is null) Log.Error(CheckMessages.MissingSetting);
-        if (colorPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (backWallYellow is null) Log.Error(CheckMessages.MissingSetting);
-        if (backWallBlue is null) Log.Error(CheckMessages.MissingSetting);
-        if (backWallPink is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(bgWeepoPanelImage);
+        CheckMessages.Require(colorPanel);
+        CheckMessages.Require(backWallYellow);
+        CheckMessages.Require(backWallBlue);
+        CheckMessages.Require(backWallPink);
         if (bgWeepoPanelImage is not null) bgWeepoPanelImage.Color = Transparent;
         if (colorPanel is not null) colorPanel.Color = Transparent;
         Mirror();

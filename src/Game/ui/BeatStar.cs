@@ -27,11 +27,11 @@ public sealed class BeatStar : Component
 
     protected override void OnCreate()
     {
-        if (animator is null) Log.Error(CheckMessages.MissingSetting);
-        if (starEmpty is null) Log.Error(CheckMessages.MissingSetting);
-        if (starFull is null) Log.Error(CheckMessages.MissingSetting);
-        if (staticStarImage is null) Log.Error(CheckMessages.MissingSetting);
-        if (donSe is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(animator);
+        CheckMessages.Require(starEmpty);
+        CheckMessages.Require(starFull);
+        CheckMessages.Require(staticStarImage);
+        CheckMessages.Require(donSe);
         SetEmpty();
     }
 

@@ -23,10 +23,10 @@ public sealed class FrontGlowPanel : Component
 
     protected override void OnCreate()
     {
-        if (wallPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (colorPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (readyTextPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (startTextPanel is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(wallPanel);
+        CheckMessages.Require(colorPanel);
+        CheckMessages.Require(readyTextPanel);
+        CheckMessages.Require(startTextPanel);
         if (wallPanel is not null) wallPanel.Color = Transparent;
         if (colorPanel is not null) colorPanel.Color = Transparent;
         if (readyTextPanel is not null) readyTextPanel.Color = Transparent;

@@ -27,12 +27,12 @@ public sealed class StageLevelSelectPanel : Component
 
     protected override void OnCreate()
     {
-        if (level1Button == null) Log.Error(MissingSetting);
-        if (level2Button == null) Log.Error(MissingSetting);
-        if (level3Button == null) Log.Error(MissingSetting);
-        if (level4Button == null) Log.Error(MissingSetting);
-        if (level5Button == null) Log.Error(MissingSetting);
-        if (level6Button == null) Log.Error(MissingSetting);
+        Require(level1Button);
+        Require(level2Button);
+        Require(level3Button);
+        Require(level4Button);
+        Require(level5Button);
+        Require(level6Button);
     }
 
     public void Init(IStageSelectDirector d)

@@ -39,13 +39,13 @@ public sealed class StageSelectPanel : Component
 
     protected override void OnCreate()
     {
-        if (unknownSprite == null) Log.Error(MissingSetting);
+        Require(unknownSprite);
         foreach (var sprite in LevelSprites())
-            if (sprite == null) Log.Error(MissingSetting);
-        if (backButton == null) Log.Error(MissingSetting);
-        if (stageButtonRoot == null) Log.Error(MissingSetting);
+            Require(sprite);
+        Require(backButton);
+        Require(stageButtonRoot);
         foreach (var button in AuthoredButtons())
-            if (button == null) Log.Error(MissingSetting);
+            Require(button);
     }
 
     public void Init(IStageSelectDirector d)

@@ -33,12 +33,12 @@ public sealed class StageSelectTopPanel : Component
 
     protected override void OnCreate()
     {
-        if (starText == null) Log.Error(MissingSetting);
-        if (starImageLevels == null) Log.Error(MissingSetting);
-        if (starImageStages == null) Log.Error(MissingSetting);
-        if (selectLevelImage == null) Log.Error(MissingSetting);
-        if (selectStageImage == null) Log.Error(MissingSetting);
-        if (tolvoCollectionMenuButton == null) Log.Error(MissingSetting);
+        Require(starText);
+        Require(starImageLevels);
+        Require(starImageStages);
+        Require(selectLevelImage);
+        Require(selectStageImage);
+        Require(tolvoCollectionMenuButton);
         _image = GetComponent<Image>();
         _defaultHeaderSprite = _image?.Sprite;
     }

@@ -30,7 +30,7 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 
     protected override void OnCreate()
     {
-        if (popupPanel is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(popupPanel);
     }
 
     public void Init(IGameDirector g)

@@ -26,9 +26,9 @@ public sealed class Stage1TutorialPanel : Component
 
     protected override void OnCreate()
     {
-        if (popupPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (cubeImage is null) Log.Error(CheckMessages.MissingSetting);
-        if (cubeGoalImage is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(popupPanel);
+        CheckMessages.Require(cubeImage);
+        CheckMessages.Require(cubeGoalImage);
         if (popupPanel is not null)
         {
             popupPanel.Description = LocalizationData.Text("TUTORIAL_1P_TEXT", IsJa);
