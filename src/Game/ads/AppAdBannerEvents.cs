@@ -4,7 +4,7 @@ namespace admobwrapper;
 /// What the banner controller reports. <see cref="OnAdContentOpenedNoSafe"/> is a single slot called on the ad
 /// network's thread (not handed to the frame), so its listener may only set a flag.
 /// </summary>
-public sealed class AppAdBannerEvents
+public sealed class AppAdBannerEvents : IAdStripEvents
 {
     public event Action? OnLoaded;
     public event Action<string>? OnLoadFailed;
@@ -17,4 +17,6 @@ public sealed class AppAdBannerEvents
     public void RaiseOnLoadFailed(string message) => AdEventRaise.Each(OnLoadFailed, message, "AppAdBannerEvents.OnLoadFailed");
     public void RaiseOnAdContentOpened() => AdEventRaise.Each(OnAdContentOpened, "AppAdBannerEvents.OnAdContentOpened");
     public void RaiseOnAdContentClosed() => AdEventRaise.Each(OnAdContentClosed, "AppAdBannerEvents.OnAdContentClosed");
+
+    void IAdStripEvents.CallOnAdContentOpenedNoSafe() => OnAdContentOpenedNoSafe?.Invoke();
 }

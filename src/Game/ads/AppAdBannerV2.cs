@@ -1,4 +1,3 @@
-using Engine;
 using Platform.Ads;
 
 namespace admobwrapper;
@@ -9,158 +8,56 @@ namespace admobwrapper;
 /// </summary>
 public sealed class AppAdBannerV2 : IAppAdBanner
 {
-    public const double PreLoadTimeOutSeconds = 3420;
+    public const double PreLoadTimeOutSeconds = AdStripCycle.PreLoadTimeOutSeconds;
 
-    private readonly AdNetwork _network;
-    private readonly IAdClock _clock;
-    private eBannerState _state = eBannerState.None;
-    private bool _isShow;
-    private AdStrip? bannerView;
-    public int LoadRetryMax = 3;
-    private int loadCount;
-    private DateTime loadTime;
-    private AdAnchor adPosition = AdAnchor.Top;
-    private string? adUnitId;
-    private AdFrameSize adSize;
-    private Func<AdQueryBuilder?>? adRequestBuilderFunc;
-    private AppAdBannerEvents? events;
+    private readonly AdStripCycle _cycle;
 
     public AppAdBannerV2(AdNetwork network, IAdClock? clock = null)
     {
-        _network = network ?? throw new ArgumentNullException(nameof(network));
-        _clock = clock ?? new HostAdClock(network.Host);
+        ArgumentNullException.ThrowIfNull(network);
+        _cycle = new AdStripCycle(network, clock ?? new HostAdClock(network.Host), PlaceView, loadOpensContent: false);
     }
 
-    public eBannerState State => _state;
+    public eBannerState State => (eBannerState)_cycle.Phase;
 
-    public bool IsShow => _isShow;
+    public bool IsShow => _cycle.IsShow;
 
-    public int LoadCount => loadCount;
+    public int LoadRetryMax
+    {
+        get => _cycle.LoadRetryMax;
+        set => _cycle.LoadRetryMax = value;
+    }
 
-    public AdAnchor Position => adPosition;
+    public int LoadCount => _cycle.LoadCount;
 
-    public AdFrameSize Size => adSize;
+    public AdAnchor Position => _cycle.Anchor;
+
+    public AdFrameSize Size => _cycle.Size;
 
     /// <summary>The network's view held now (tests look at where it is drawn).</summary>
-    public AdStrip? View => bannerView;
+    public AdStrip? View => _cycle.View;
 
-    public bool IsPreLoadTimeOut => (_clock.UtcNow - loadTime).TotalSeconds > PreLoadTimeOutSeconds;
+    public bool IsPreLoadTimeOut => _cycle.IsPreLoadTimeOut;
 
-    public bool Init()
-    {
-        if (_state != eBannerState.None) return false;
-        _state = eBannerState.Inited;
-        return true;
-    }
+    public bool Init() => _cycle.Init();
 
     public void Load(string adUnitId, AdFrameSize? adSize, Func<AdQueryBuilder?>? adRequestBuilder, AppAdBannerEvents events)
     {
-        if (_state is eBannerState.None or eBannerState.Loading or eBannerState.Dispose) return;
-        this.adSize = adSize ?? AdFrameSize.PortraitAdaptive(AdFrameSize.FullWidth);
-        this.adUnitId = adUnitId;
-        adRequestBuilderFunc = adRequestBuilder;
-        loadCount = 0;
-        _state = eBannerState.Loading;
-        this.events = events;
-        LoadCycle();
+        if (_cycle.Phase is AdStripPhase.None or AdStripPhase.Loading or AdStripPhase.Dispose) return;
+        _cycle.Load(adUnitId, adSize ?? AdFrameSize.PortraitAdaptive(AdFrameSize.FullWidth), adRequestBuilder, events);
     }
 
     public void Show(AdAnchor? position = null)
     {
-        bool wanted = _isShow;
-        _isShow = true;
-        if (position is { } p) adPosition = p;
-        switch (_state)
-        {
-            case eBannerState.Ready:
-                if (IsPreLoadTimeOut) return; // the next tick reloads it, and the reload shows it
-                if (!wanted) bannerView?.Show();
-                bannerView?.SetAnchor(adPosition);
-                return;
-            case eBannerState.LoadError:
-                Load(adUnitId!, adSize, adRequestBuilderFunc, events!);
-                return;
-        }
+        if (position is { } p) _cycle.Anchor = p;
+        _cycle.Show();
     }
 
-    public void Hide()
-    {
-        bool wanted = _isShow;
-        _isShow = false;
-        if (wanted && _state == eBannerState.Ready) bannerView?.Hide();
-    }
+    public void Hide() => _cycle.Hide();
 
-    public void Tick()
-    {
-        if (_state == eBannerState.Ready && IsPreLoadTimeOut) Load(adUnitId!, adSize, adRequestBuilderFunc, events!);
-    }
+    public void Tick() => _cycle.Tick();
 
-    public void Dispose()
-    {
-        bannerView?.Destroy();
-        bannerView = null;
-        _state = eBannerState.Dispose;
-    }
+    public void Dispose() => _cycle.Dispose();
 
-    private void LoadCycle()
-    {
-        _state = eBannerState.Loading;
-        loadCount++;
-        bannerView?.Destroy();
-        var view = new AdStrip(_network, adUnitId ?? "", adSize, adPosition);
-        view.Loaded += () => _network.RunOnMainThread(HandleAdLoaded);
-        view.LoadFailed += f => _network.RunOnMainThread(() => HandleAdFailedToLoad(f));
-        view.Opened += HandleAdOpened;
-        view.Closed += () => _network.RunOnMainThread(HandleAdClosed);
-        bannerView = view;
-        view.Load((adRequestBuilderFunc?.Invoke() ?? new AdQueryBuilder()).Build());
-        // A new view must never be seen before it is wanted.
-        view.Hide();
-    }
-
-    private void HandleAdLoaded()
-    {
-        Log.Info("HandleAdLoaded event received");
-        if (_state != eBannerState.Loading) return;
-        loadTime = _clock.UtcNow;
-        if (_isShow)
-        {
-            bannerView?.Show();
-            bannerView?.SetAnchor(adPosition);
-        }
-        _state = eBannerState.Ready;
-        events?.RaiseOnLoaded();
-    }
-
-    private void HandleAdFailedToLoad(AdFault fault)
-    {
-        Log.Info("HandleFailedToReceiveAd event received with message: " + fault.Message);
-        if (_state != eBannerState.Loading) return;
-        if (loadCount < LoadRetryMax)
-        {
-            LoadCycle();
-            return;
-        }
-        bannerView?.Destroy();
-        bannerView = null;
-        _state = eBannerState.LoadError;
-        events?.RaiseOnLoadFailed(fault.Message);
-    }
-
-    // Network thread: the leaving-the-app slot is called there, the rest on the frame thread.
-    private void HandleAdOpened()
-    {
-        events?.OnAdContentOpenedNoSafe?.Invoke();
-        _network.RunOnMainThread(() =>
-        {
-            Log.Info("HandleAdOpened event received");
-            events?.RaiseOnAdContentOpened();
-        });
-    }
-
-    private void HandleAdClosed()
-    {
-        Log.Info("HandleAdClosed event received");
-        events?.RaiseOnAdContentClosed();
-    }
+    private void PlaceView(AdStrip view) => view.SetAnchor(_cycle.Anchor);
 }

@@ -1,7 +1,7 @@
 namespace admobwrapper;
 
 /// <summary>What an interstitial controller reports to the ad manager; <see cref="OnRewarded"/> means the ad was closed.</summary>
-public sealed class AppAdInterstitialEvents
+public sealed class AppAdInterstitialEvents : IAdLoadEvents
 {
     public event Action? OnLoaded;
     public event Action<string>? OnLoadFailed;

@@ -1,112 +1,73 @@
 using System.Numerics;
-using Engine;
 using Platform.Ads;
 
 namespace admobwrapper;
 
 /// <summary>
 /// The 300 × 250 dp medium rectangle, placed by a pixel position that is turned into the network's dp position
-/// (<see cref="RectanglePosition.BuildFromUpCenterPos"/>). Otherwise it behaves as the banner does.
+/// (<see cref="RectanglePosition.BuildFromUpCenterPos"/>). Otherwise it behaves as the banner does; a completed
+/// load also calls the leaving-the-app slot, on the network's thread.
 /// </summary>
 public sealed class AppAdRectangleV2 : IAppAdRectangle
 {
-    public const double PreLoadTimeOutSeconds = 3420;
+    public const double PreLoadTimeOutSeconds = AdStripCycle.PreLoadTimeOutSeconds;
 
-    private readonly AdNetwork _network;
-    private readonly IAdClock _clock;
-    private eRectangleState _state = eRectangleState.None;
-    private bool _isShow;
-    private AdStrip? bannerView;
-    public int LoadRetryMax = 3;
-    private int loadCount;
-    private DateTime loadTime;
-    private readonly AdAnchor defaultAdPosition = AdAnchor.Top;
+    private readonly AdStripCycle _cycle;
     private RectanglePosition? adPosition;
-    private string? adUnitId;
     private readonly AdFrameSize adSize = AdFrameSize.MediumRectangle;
-    private Func<AdQueryBuilder?>? adRequestBuilderFunc;
-    private AppAdRectangleEvents? events;
 
     public AppAdRectangleV2(AdNetwork network, IAdClock? clock = null)
     {
-        _network = network ?? throw new ArgumentNullException(nameof(network));
-        _clock = clock ?? new HostAdClock(network.Host);
+        ArgumentNullException.ThrowIfNull(network);
+        // The view is made at the top edge and then moved to its dp position.
+        _cycle = new AdStripCycle(network, clock ?? new HostAdClock(network.Host), PlaceView, loadOpensContent: true);
     }
 
-    public eRectangleState State => _state;
+    public eRectangleState State => (eRectangleState)_cycle.Phase;
 
-    public bool IsShow => _isShow;
+    public bool IsShow => _cycle.IsShow;
 
-    public int LoadCount => loadCount;
+    public int LoadRetryMax
+    {
+        get => _cycle.LoadRetryMax;
+        set => _cycle.LoadRetryMax = value;
+    }
+
+    public int LoadCount => _cycle.LoadCount;
 
     /// <summary>The dp position stored, or null.</summary>
     public RectanglePosition? Position => adPosition;
 
-    public AdStrip? View => bannerView;
+    public AdStrip? View => _cycle.View;
 
-    public bool IsPreLoadTimeOut => (_clock.UtcNow - loadTime).TotalSeconds > PreLoadTimeOutSeconds;
+    public bool IsPreLoadTimeOut => _cycle.IsPreLoadTimeOut;
 
-    public bool Init()
-    {
-        if (_state != eRectangleState.None) return false;
-        _state = eRectangleState.Inited;
-        return true;
-    }
+    public bool Init() => _cycle.Init();
 
     public void Load(string adUnitId, PxRectanglePosition? position, Func<AdQueryBuilder?>? adRequestBuilder, AppAdRectangleEvents events)
     {
-        if (_state is eRectangleState.Loading or eRectangleState.Dispose) return;
+        if (_cycle.Phase is AdStripPhase.Loading or AdStripPhase.Dispose) return;
         if (position is { } p) adPosition = Convert(p);
         else adPosition ??= Convert(PxRectanglePosition.DefaultPosition);
-        this.adUnitId = adUnitId;
-        adRequestBuilderFunc = adRequestBuilder;
-        loadCount = 0;
-        _state = eRectangleState.Loading;
-        this.events = events;
-        LoadCycle();
+        _cycle.Load(adUnitId, adSize, adRequestBuilder, events);
     }
 
     public void Show(PxRectanglePosition? position = null)
     {
-        bool wanted = _isShow;
-        _isShow = true;
         if (position is { } p) adPosition = Convert(p);
-        switch (_state)
-        {
-            case eRectangleState.Ready:
-                if (IsPreLoadTimeOut) return;
-                if (!wanted) bannerView?.Show();
-                MoveView();
-                return;
-            case eRectangleState.LoadError:
-                Load(adUnitId!, null, adRequestBuilderFunc, events!);
-                return;
-        }
+        _cycle.Show();
     }
 
-    public void Hide()
-    {
-        bool wanted = _isShow;
-        _isShow = false;
-        if (wanted && _state == eRectangleState.Ready) bannerView?.Hide();
-    }
+    public void Hide() => _cycle.Hide();
 
-    public void Tick()
-    {
-        if (_state == eRectangleState.Ready && IsPreLoadTimeOut) Load(adUnitId!, null, adRequestBuilderFunc, events!);
-    }
+    public void Tick() => _cycle.Tick();
 
-    public void Dispose()
-    {
-        bannerView?.Destroy();
-        bannerView = null;
-        _state = eRectangleState.Dispose;
-    }
+    public void Dispose() => _cycle.Dispose();
 
     /// <summary>The rectangle's size in screen pixels; (0, 0) before Init and after Dispose.</summary>
     public Vector2 GetSizeOnScreen()
     {
-        if (_state is eRectangleState.None or eRectangleState.Dispose) return Vector2.Zero;
+        if (_cycle.Phase is AdStripPhase.None or AdStripPhase.Dispose) return Vector2.Zero;
         float s = Utils.GetDeviceScale();
         return new Vector2(adSize.Width * s, adSize.Height * s);
     }
@@ -114,75 +75,8 @@ public sealed class AppAdRectangleV2 : IAppAdRectangle
     private RectanglePosition Convert(PxRectanglePosition p) =>
         RectanglePosition.BuildFromUpCenterPos(adSize, p.AdCenterPosPxXOnScreen, p.AdUpPosPxYOnScreen);
 
-    private void MoveView()
+    private void PlaceView(AdStrip view)
     {
-        if (adPosition is { } dp) bannerView?.SetOffsetDp(dp.xPosDp, dp.yPosDp);
-    }
-
-    private void LoadCycle()
-    {
-        _state = eRectangleState.Loading;
-        loadCount++;
-        bannerView?.Destroy();
-        var view = new AdStrip(_network, adUnitId ?? "", adSize, defaultAdPosition);
-        view.Loaded += HandleAdLoadedOnNetwork;
-        view.LoadFailed += f => _network.RunOnMainThread(() => HandleAdFailedToLoad(f));
-        view.Opened += HandleAdOpened;
-        view.Closed += () => _network.RunOnMainThread(HandleAdClosed);
-        bannerView = view;
-        view.Load((adRequestBuilderFunc?.Invoke() ?? new AdQueryBuilder()).Build());
-        view.Hide();
-    }
-
-    // Network thread: the rectangle also reports a completed load through the leaving-the-app slot.
-    private void HandleAdLoadedOnNetwork()
-    {
-        events?.OnAdContentOpenedNoSafe?.Invoke();
-        _network.RunOnMainThread(HandleAdLoaded);
-    }
-
-    private void HandleAdLoaded()
-    {
-        Log.Info("HandleAdLoaded event received");
-        if (_state != eRectangleState.Loading) return;
-        loadTime = _clock.UtcNow;
-        if (_isShow)
-        {
-            bannerView?.Show();
-            MoveView();
-        }
-        _state = eRectangleState.Ready;
-        events?.RaiseOnLoaded();
-    }
-
-    private void HandleAdFailedToLoad(AdFault fault)
-    {
-        Log.Info("HandleFailedToReceiveAd event received with message: " + fault.Message);
-        if (_state != eRectangleState.Loading) return;
-        if (loadCount < LoadRetryMax)
-        {
-            LoadCycle();
-            return;
-        }
-        bannerView?.Destroy();
-        bannerView = null;
-        _state = eRectangleState.LoadError;
-        events?.RaiseOnLoadFailed(fault.Message);
-    }
-
-    private void HandleAdOpened()
-    {
-        events?.OnAdContentOpenedNoSafe?.Invoke();
-        _network.RunOnMainThread(() =>
-        {
-            Log.Info("HandleAdOpened event received");
-            events?.RaiseOnAdContentOpened();
-        });
-    }
-
-    private void HandleAdClosed()
-    {
-        Log.Info("HandleAdClosed event received");
-        events?.RaiseOnAdContentClosed();
+        if (adPosition is { } dp) view.SetOffsetDp(dp.xPosDp, dp.yPosDp);
     }
 }

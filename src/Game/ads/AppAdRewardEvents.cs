@@ -1,7 +1,7 @@
 namespace admobwrapper;
 
 /// <summary>What the rewarded controller reports to the ad manager.</summary>
-public sealed class AppAdRewardEvents
+public sealed class AppAdRewardEvents : IAdLoadEvents
 {
     public event Action? OnLoaded;
     public event Action<string>? OnLoadFailed;

@@ -11,18 +11,11 @@ namespace admobwrapper;
 /// </summary>
 public sealed class AppAdRewardV2 : IAppAdReward
 {
-    public const double PreLoadTimeOutSeconds = 3420;
+    public const double PreLoadTimeOutSeconds = FullScreenAdCycle<RewardVideoAd, AppAdRewardEvents>.PreLoadTimeOutSeconds;
 
     private readonly AdNetwork _network;
-    private readonly IAdClock _clock;
-    private RewardVideoAd? rewardedAd;
-    public int LoadRetryMax = 3;
-    private int loadCount;
-    private long _loadTimeTicks;
-    private volatile eRewardState _state = eRewardState.None;
-    private string? adUnitId;
-    private Func<AdQueryBuilder?>? adRequestBuilderFunc;
-    private AppAdRewardEvents? events;
+    private readonly FullScreenAdCycle<RewardVideoAd, AppAdRewardEvents> _cycle;
+    private readonly Action _clearResult;
     public volatile bool WaitingResult;
     public int WaitCount;
     public int WaitMax = 60;
@@ -31,52 +24,34 @@ public sealed class AppAdRewardV2 : IAppAdReward
     public AppAdRewardV2(AdNetwork network, IAdClock? clock = null)
     {
         _network = network ?? throw new ArgumentNullException(nameof(network));
-        _clock = clock ?? new HostAdClock(network.Host);
+        _cycle = new(network, clock ?? new HostAdClock(network.Host), CreateAd, static (ad, request) => ad.Load(request));
+        _clearResult = ClearResult;
     }
 
-    public eRewardState State => _state;
+    public eRewardState State => (eRewardState)_cycle.Phase;
 
-    public int LoadCount => loadCount;
-
-    public AdPrize? CurrentReward => rewardedAd?.LoadedPrize;
-
-    public DateTime LoadTime => new(Volatile.Read(ref _loadTimeTicks), DateTimeKind.Utc);
-
-    public bool IsPreLoadTimeOut => (_clock.UtcNow - LoadTime).TotalSeconds > PreLoadTimeOutSeconds;
-
-    public bool Init()
+    public int LoadRetryMax
     {
-        if (_state != eRewardState.None) return false;
-        _state = eRewardState.Inited;
-        return true;
+        get => _cycle.LoadRetryMax;
+        set => _cycle.LoadRetryMax = value;
     }
 
-    public bool Load(string adUnitId, Func<AdQueryBuilder?>? adRequestBuilder, AppAdRewardEvents events)
-    {
-        if (_state is eRewardState.None or eRewardState.Loading or eRewardState.Dispose) return false;
-        loadCount = 0;
-        this.adUnitId = adUnitId;
-        adRequestBuilderFunc = adRequestBuilder;
-        this.events = events;
-        LoadCycle();
-        return true;
-    }
+    public int LoadCount => _cycle.LoadCount;
 
-    public bool ReLoad()
-    {
-        if (_state is eRewardState.None or eRewardState.Inited or eRewardState.Loading or eRewardState.Dispose) return false;
-        return Load(adUnitId!, adRequestBuilderFunc, events!);
-    }
+    public AdPrize? CurrentReward => _cycle.Ad?.LoadedPrize;
 
-    public bool Show()
-    {
-        if (_state != eRewardState.Ready || IsPreLoadTimeOut || rewardedAd is null) return false;
-        _state = eRewardState.Showing;
-        isResultRewarded = false;
-        WaitingResult = false;
-        rewardedAd.Show();
-        return true;
-    }
+    public DateTime LoadTime => _cycle.LoadTime;
+
+    public bool IsPreLoadTimeOut => _cycle.IsPreLoadTimeOut;
+
+    public bool Init() => _cycle.Init();
+
+    public bool Load(string adUnitId, Func<AdQueryBuilder?>? adRequestBuilder, AppAdRewardEvents events) =>
+        _cycle.Load(adUnitId, adRequestBuilder, events);
+
+    public bool ReLoad() => _cycle.ReLoad();
+
+    public bool Show() => _cycle.Show(_clearResult);
 
     public void Tick()
     {
@@ -86,15 +61,15 @@ public sealed class AppAdRewardV2 : IAppAdReward
             if (WaitCount > WaitMax) DeliverResult();
             return;
         }
-        if (_state == eRewardState.Ready && IsPreLoadTimeOut) ReLoad();
+        _cycle.Tick();
     }
 
-    public void Dispose()
+    public void Dispose() => _cycle.Dispose();
+
+    private void ClearResult()
     {
-        if (rewardedAd is null) return;
-        rewardedAd.Destroy();
-        rewardedAd = null;
-        _state = eRewardState.Dispose;
+        isResultRewarded = false;
+        WaitingResult = false;
     }
 
     private void DeliverResult()
@@ -103,71 +78,47 @@ public sealed class AppAdRewardV2 : IAppAdReward
         WaitCount = 0;
         bool rewarded = isResultRewarded;
         isResultRewarded = false;
-        if (rewarded) events?.RaiseOnRewarded();
-        else events?.RaiseOnSkipped();
+        if (rewarded) _cycle.Events?.RaiseOnRewarded();
+        else _cycle.Events?.RaiseOnSkipped();
     }
 
-    private void LoadCycle()
+    private RewardVideoAd CreateAd(string unitId)
     {
-        _state = eRewardState.Loading;
-        loadCount++;
-        rewardedAd?.Destroy();
-        rewardedAd = null;
-        var request = (adRequestBuilderFunc?.Invoke() ?? new AdQueryBuilder()).Build();
-        var ad = new RewardVideoAd(_network, adUnitId ?? "");
+        var ad = new RewardVideoAd(_network, unitId);
         ad.Loaded += HandleRewardedAdLoaded;
-        ad.LoadFailed += HandleRewardedAdFailedToLoad;
+        ad.LoadFailed += _cycle.HandleFailedToLoad;
         ad.Opened += HandleRewardedAdOpening;
         ad.ShowFailed += HandleRewardedAdFailedToShow;
         ad.Earned += HandleUserEarnedReward;
         ad.Closed += HandleRewardedAdClosed;
-        rewardedAd = ad;
-        ad.Load(request);
+        return ad;
     }
 
     // Network thread from here on.
     private void HandleRewardedAdLoaded()
     {
         _network.RunOnMainThread(() => Log.Info("HandleAdLoaded event received"));
-        if (_state != eRewardState.Loading) return;
-        Volatile.Write(ref _loadTimeTicks, _clock.UtcNow.Ticks);
-        _state = eRewardState.Ready;
-        _network.RunOnMainThread(() => events?.RaiseOnLoaded());
+        _cycle.HandleLoaded();
     }
-
-    private void HandleRewardedAdFailedToLoad(AdFault fault) => _network.RunOnMainThread(() =>
-    {
-        Log.Info("HandleFailedToReceiveAd event received with message: " + fault.Message);
-        if (_state != eRewardState.Loading) return;
-        if (loadCount < LoadRetryMax)
-        {
-            LoadCycle();
-            return;
-        }
-        rewardedAd?.Destroy();
-        rewardedAd = null;
-        _state = eRewardState.LoadError;
-        events?.RaiseOnLoadFailed(fault.Message);
-    });
 
     private void HandleRewardedAdOpening() { }
 
     private void HandleRewardedAdFailedToShow(AdFault fault)
     {
-        if (_state != eRewardState.Showing) return;
+        if (!_cycle.IsShowing) return;
         WaitingResult = false;
         WaitCount = 0;
-        _state = eRewardState.ShowError;
-        _network.RunOnMainThread(() => events?.RaiseOnShowFailed(fault.Message));
+        _cycle.MarkShowError();
+        _network.RunOnMainThread(() => _cycle.Events?.RaiseOnShowFailed(fault.Message));
     }
 
     private void HandleUserEarnedReward(AdPrize prize)
     {
-        if (_state == eRewardState.Showing) isResultRewarded = true;
+        if (_cycle.IsShowing) isResultRewarded = true;
     }
 
     private void HandleRewardedAdClosed()
     {
-        if (_state == eRewardState.Showing) WaitingResult = true;
+        if (_cycle.IsShowing) WaitingResult = true;
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using ui;
 using ui.popup;
+using static util.CheckMessages;
 
 namespace flow;
 

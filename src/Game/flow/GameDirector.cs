@@ -538,9 +538,4 @@ public sealed partial class GameDirector : Component, IGameDirector
 
     private CubePlacementSettingData RequireData() =>
         _cubePlacementSettingData ?? throw new InvalidOperationException("GameDirector: the stage data is not loaded");
-
-    private static void Require(object? value)
-    {
-        if (value is null) Log.Error(MissingSetting);
-    }
 }

@@ -11,14 +11,13 @@ public sealed class AdLoadingPanel : Component
     public Image? loading;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         Node.SetActive(true);
         _gameDirector = g;
-        _initialized = true;
         Node.SetActive(false);
     }
 

@@ -35,15 +35,15 @@ public sealed class BackgroundCanvas : Component
     public float depth = 50f;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     protected override void OnCreate()
     {
-        if (bgWeepoPanelImage is null) Log.Error(CheckMessages.MissingSetting);
-        if (colorPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (backWallYellow is null) Log.Error(CheckMessages.MissingSetting);
-        if (backWallBlue is null) Log.Error(CheckMessages.MissingSetting);
-        if (backWallPink is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(bgWeepoPanelImage);
+        CheckMessages.Require(colorPanel);
+        CheckMessages.Require(backWallYellow);
+        CheckMessages.Require(backWallBlue);
+        CheckMessages.Require(backWallPink);
         if (bgWeepoPanelImage is not null) bgWeepoPanelImage.Color = Transparent;
         if (colorPanel is not null) colorPanel.Color = Transparent;
         Mirror();
@@ -51,9 +51,8 @@ public sealed class BackgroundCanvas : Component
 
     public void StageSceneInit(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _gameDirector = g;
-        _initialized = true;
         g.OnStageSelectStart += () =>
         {
             SetBackWall(backWallBlue);

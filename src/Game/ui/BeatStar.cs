@@ -23,23 +23,22 @@ public sealed class BeatStar : Component
     public AudioClip? donSe;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     protected override void OnCreate()
     {
-        if (animator is null) Log.Error(CheckMessages.MissingSetting);
-        if (starEmpty is null) Log.Error(CheckMessages.MissingSetting);
-        if (starFull is null) Log.Error(CheckMessages.MissingSetting);
-        if (staticStarImage is null) Log.Error(CheckMessages.MissingSetting);
-        if (donSe is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(animator);
+        CheckMessages.Require(starEmpty);
+        CheckMessages.Require(starFull);
+        CheckMessages.Require(staticStarImage);
+        CheckMessages.Require(donSe);
         SetEmpty();
     }
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _gameDirector = g;
-        _initialized = true;
     }
 
     public void SetEmpty()

@@ -18,7 +18,7 @@ public sealed class DevCanvas : Component
 
     protected override void OnCreate()
     {
-        if (directors is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(directors);
         Node.SetActive(false);
     }
 

@@ -20,7 +20,7 @@ public sealed class DevCanvasKey : Component
 
     protected override void OnCreate()
     {
-        if (devCanvas is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(devCanvas);
     }
 
     protected override void Update()

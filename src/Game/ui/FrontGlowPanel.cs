@@ -19,14 +19,14 @@ public sealed class FrontGlowPanel : Component
     public Image? startTextPanel;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     protected override void OnCreate()
     {
-        if (wallPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (colorPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (readyTextPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (startTextPanel is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(wallPanel);
+        CheckMessages.Require(colorPanel);
+        CheckMessages.Require(readyTextPanel);
+        CheckMessages.Require(startTextPanel);
         if (wallPanel is not null) wallPanel.Color = Transparent;
         if (colorPanel is not null) colorPanel.Color = Transparent;
         if (readyTextPanel is not null) readyTextPanel.Color = Transparent;
@@ -35,9 +35,8 @@ public sealed class FrontGlowPanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _gameDirector = g;
-        _initialized = true;
         g.OnStagePlayStart += () =>
         {
             if (readyTextPanel is not null) readyTextPanel.Color = Transparent;

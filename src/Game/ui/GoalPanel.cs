@@ -4,6 +4,7 @@ using data;
 using Engine;
 using interfaces;
 using util;
+using static util.CheckMessages;
 
 namespace ui;
 
@@ -37,28 +38,23 @@ public sealed class GoalPanel : Component
     public const int ConfettiCount = 100;
 
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
     private Random _random = new(0);
 
     protected override void OnCreate()
     {
-        Check(clearText); Check(starLeft); Check(starCenter); Check(starRight);
-        Check(nextButton); Check(retryButton); Check(backButton); Check(darkPanelImage);
-        Check(star3Se); Check(star2Se); Check(confettiRoot); Check(confettiTemplate);
+        Require(clearText); Require(starLeft); Require(starCenter); Require(starRight);
+        Require(nextButton); Require(retryButton); Require(backButton); Require(darkPanelImage);
+        Require(star3Se); Require(star2Se); Require(confettiRoot); Require(confettiTemplate);
         _random = new Random(randomSeed);
     }
 
-    private static void Check(object? reference)
-    {
-        if (reference is null) Log.Error(CheckMessages.MissingSetting);
-    }
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         Node.SetActive(true);
         _gameDirector = g;
-        _initialized = true;
         g.OnStagePrepare += OnStagePrepare;
         g.OnStageClear += OnStageClear;
         g.OnStageSelectStart += OnStageSelectStart;

@@ -8,13 +8,12 @@ namespace ui;
 public sealed class PreparePanel : Component
 {
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _gameDirector = g;
-        _initialized = true;
         g.OnStagePrepare += () => { };
         g.OnStagePlayStart += () => { };
     }

@@ -18,7 +18,7 @@ public sealed class SimpleSafeArea : Component
     protected override void OnCreate()
     {
         _rectTransform = GetComponent<RectTransform>();
-        if (_rectTransform is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(_rectTransform);
         // Fitted at once too, so the scene's very first drawn frame already keeps clear of the notch.
         Adjust();
     }

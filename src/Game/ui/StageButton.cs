@@ -54,12 +54,12 @@ public sealed class StageButton : Component
 
     protected override void OnCreate()
     {
-        if (stageText == null) Log.Error(MissingSetting);
-        if (starOn == null) Log.Error(MissingSetting);
-        if (starOff == null) Log.Error(MissingSetting);
-        if (starLeft == null) Log.Error(MissingSetting);
-        if (starCenter == null) Log.Error(MissingSetting);
-        if (starRight == null) Log.Error(MissingSetting);
+        Require(stageText);
+        Require(starOn);
+        Require(starOff);
+        Require(starLeft);
+        Require(starCenter);
+        Require(starRight);
         ButtonImage = GetComponent<Image>();
         ButtonComponent = GetComponent<Button>();
         _initialPosition = Node.LocalPosition;

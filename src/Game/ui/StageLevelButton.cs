@@ -34,7 +34,7 @@ public sealed class StageLevelButton : Component
 
     protected override void OnCreate()
     {
-        if (starText == null) Log.Error(MissingSetting);
+        Require(starText);
         ButtonComponent = GetComponent<Button>();
         _initialPosition = Node.LocalPosition;
     }

@@ -1,6 +1,7 @@
 using Engine;
 using flow;
 using interfaces;
+using util;
 using static util.CheckMessages;
 
 namespace ui;
@@ -19,25 +20,24 @@ public sealed class StageLevelSelectPanel : Component
 
     private readonly Dictionary<int, StageLevelButton> _levelButtons = new();
     private IStageSelectDirector? _stageSelectDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     /// <summary>Level number (1..6) → its button, built by Init.</summary>
     public IReadOnlyDictionary<int, StageLevelButton> LevelButtons => _levelButtons;
 
     protected override void OnCreate()
     {
-        if (level1Button == null) Log.Error(MissingSetting);
-        if (level2Button == null) Log.Error(MissingSetting);
-        if (level3Button == null) Log.Error(MissingSetting);
-        if (level4Button == null) Log.Error(MissingSetting);
-        if (level5Button == null) Log.Error(MissingSetting);
-        if (level6Button == null) Log.Error(MissingSetting);
+        Require(level1Button);
+        Require(level2Button);
+        Require(level3Button);
+        Require(level4Button);
+        Require(level5Button);
+        Require(level6Button);
     }
 
     public void Init(IStageSelectDirector d)
     {
-        var first = !_initialized;
-        if (!first) Log.Warning(AlreadyInitialized);
+        var first = _init.First();
         // A second Init moves the panel to the new director instead of listening twice.
         if (_stageSelectDirector != null)
         {
@@ -46,7 +46,6 @@ public sealed class StageLevelSelectPanel : Component
             _stageSelectDirector.OnStageSelected -= Hide;
         }
         _stageSelectDirector = d;
-        _initialized = true;
         Node.SetActive(true);
         _levelButtons.Clear();
         AddLevel(1, level1Button, first);

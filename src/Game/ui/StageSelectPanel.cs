@@ -1,6 +1,7 @@
 using Engine;
 using flow;
 using interfaces;
+using util;
 using static util.CheckMessages;
 
 namespace ui;
@@ -31,30 +32,28 @@ public sealed class StageSelectPanel : Component
     private readonly Dictionary<int, Sprite?> _levelSprite = new();
     private readonly Dictionary<int, StageButton> _buttons = new();
     private IStageSelectDirector? _stageSelectDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     /// <summary>Button number (1..30) → its button, built by Init.</summary>
     public IReadOnlyDictionary<int, StageButton> Buttons => _buttons;
 
     protected override void OnCreate()
     {
-        if (unknownSprite == null) Log.Error(MissingSetting);
+        Require(unknownSprite);
         foreach (var sprite in LevelSprites())
-            if (sprite == null) Log.Error(MissingSetting);
-        if (backButton == null) Log.Error(MissingSetting);
-        if (stageButtonRoot == null) Log.Error(MissingSetting);
+            Require(sprite);
+        Require(backButton);
+        Require(stageButtonRoot);
         foreach (var button in AuthoredButtons())
-            if (button == null) Log.Error(MissingSetting);
+            Require(button);
     }
 
     public void Init(IStageSelectDirector d)
     {
-        var first = !_initialized;
-        if (!first) Log.Warning(AlreadyInitialized);
+        var first = _init.First();
         // A second Init moves the panel to the new director instead of listening twice.
         Unsubscribe();
         _stageSelectDirector = d;
-        _initialized = true;
         Node.SetActive(true);
         _levelSprite.Clear();
         var sprites = LevelSprites();
@@ -79,7 +78,7 @@ public sealed class StageSelectPanel : Component
     /// <summary>Stages per level: the number of stage buttons (counted from the authored ones before Init).</summary>
     public int GetStageButtonCount()
     {
-        if (_initialized) return _buttons.Count;
+        if (_init.IsDone) return _buttons.Count;
         var count = 0;
         foreach (var button in AuthoredButtons())
             if (button != null) count++;

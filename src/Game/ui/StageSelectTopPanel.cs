@@ -2,6 +2,7 @@ using data;
 using Engine;
 using flow;
 using interfaces;
+using util;
 using static util.CheckMessages;
 
 namespace ui;
@@ -25,27 +26,26 @@ public sealed class StageSelectTopPanel : Component
     private Image? _image;
     private Sprite? _defaultHeaderSprite;
     private IStageSelectDirector? _stageSelectDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     /// <summary>The header background.</summary>
     public Image? Image => _image;
 
     protected override void OnCreate()
     {
-        if (starText == null) Log.Error(MissingSetting);
-        if (starImageLevels == null) Log.Error(MissingSetting);
-        if (starImageStages == null) Log.Error(MissingSetting);
-        if (selectLevelImage == null) Log.Error(MissingSetting);
-        if (selectStageImage == null) Log.Error(MissingSetting);
-        if (tolvoCollectionMenuButton == null) Log.Error(MissingSetting);
+        Require(starText);
+        Require(starImageLevels);
+        Require(starImageStages);
+        Require(selectLevelImage);
+        Require(selectStageImage);
+        Require(tolvoCollectionMenuButton);
         _image = GetComponent<Image>();
         _defaultHeaderSprite = _image?.Sprite;
     }
 
     public void Init(IStageSelectDirector s)
     {
-        var first = !_initialized;
-        if (!first) Log.Warning(AlreadyInitialized);
+        var first = _init.First();
         // A second Init moves the panel to the new director instead of listening twice.
         if (_stageSelectDirector != null)
         {
@@ -53,7 +53,6 @@ public sealed class StageSelectTopPanel : Component
             _stageSelectDirector.OnLevelSelected -= ShowStages;
         }
         _stageSelectDirector = s;
-        _initialized = true;
         Node.SetActive(true);
         selectLevelImage?.Init();
         s.OnSelectStart += ShowLevels;

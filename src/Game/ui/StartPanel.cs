@@ -23,7 +23,7 @@ public sealed class StartPanel : Component
     public Image? hintButtonImagePlain;
     public Image? hintButtonImageMovie;
 
-    private bool _initialized;
+    private InitOnce _init;
     private IGameDirector? _gameDirector;
     private int _freeHintCountRemaining;
     private int _rewardHintCountRemaining;
@@ -61,10 +61,9 @@ public sealed class StartPanel : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         Node.SetActive(true);
         _gameDirector = g;
-        _initialized = true;
         g.OnStagePrepare += OnStagePrepare;
         g.OnStagePlayStart += OnStagePlayStart;
         g.OnStageClear += OnStageClear;

@@ -34,7 +34,7 @@ public sealed class TopPanel : Component
     public Sprite[] backgroundLevels = Array.Empty<Sprite>();
 
     private Action? _onClickHomeButton;
-    private bool _initialized;
+    private InitOnce _init;
     private RectTransform? _rectTransform;
     private IGameDirector? _gameDirector;
     private ImageBeat? _imageBeat;
@@ -73,10 +73,10 @@ public sealed class TopPanel : Component
 
     protected override void OnCreate()
     {
-        Check(homeButton); Check(stageText); Check(moveCountText); Check(quotaText);
-        Check(starLeft); Check(starCenter); Check(starRight); Check(starPosition);
-        Check(starOn); Check(starOff); Check(quotaFailSe); Check(quotaRevivalSe); Check(background);
-        if (backgroundLevels is null || backgroundLevels.Length == 0) Log.Error(MissingSetting);
+        Require(homeButton); Require(stageText); Require(moveCountText); Require(quotaText);
+        Require(starLeft); Require(starCenter); Require(starRight); Require(starPosition);
+        Require(starOn); Require(starOff); Require(quotaFailSe); Require(quotaRevivalSe); Require(background);
+        Require(backgroundLevels);
         _onClickHomeButton = null;
         if (homeButton is not null) homeButton.OnClick += () => _onClickHomeButton?.Invoke();
         _rectTransform = Node.GetComponent<RectTransform>();
@@ -90,17 +90,12 @@ public sealed class TopPanel : Component
         for (int i = starPosition.ChildCount - 1; i >= 0; i--) Node.DestroyImmediate(starPosition.GetChild(i));
     }
 
-    private static void Check(object? reference)
-    {
-        if (reference is null) Log.Error(MissingSetting);
-    }
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         Node.SetActive(true);
         _gameDirector = g;
-        _initialized = true;
         _startLeftTransform = starLeft?.Node;
         _startCenterTransform = starCenter?.Node;
         _startRightTransform = starRight?.Node;

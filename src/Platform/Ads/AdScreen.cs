@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using static Engine.UiParts;
 
 namespace Platform.Ads;
 
@@ -135,28 +136,9 @@ public sealed class AdScreen : Component
         _ => "Tap Close to go back to the game",
     };
 
-    private static RectTransform Place(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = new Node(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    private static Text Label(Node parent, string name, string value, int size, Color color, Vector2 position, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var rt = Place(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box);
-        var text = rt.Node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = align;
-        text.RaycastTarget = false;
-        return text;
-    }
+    // Texts on the overlay wrap within their box, as the runtime's texts do unless told otherwise.
+    private static Text Label(Node parent, string name, string value, int size, Color color, Vector2 position, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter) =>
+        AddText(Place(UiNode(name, parent), position, box), value, size, color, align, wrap: true);
 
     /// <summary>One strip's picture, with its "Test Ad" label; a tap on it opens the ad.</summary>
     private sealed class StripView
@@ -171,8 +153,8 @@ public sealed class AdScreen : Component
         public StripView(Node parent, AdStrip strip)
         {
             _strip = strip;
-            _rect = Place(parent, strip.Subject, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-            Node = _rect.Node;
+            Node = UiNode(strip.Subject, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, pivot: Vector2.Zero);
+            _rect = RectOf(Node);
             _picture = Node.AddComponent<RawImage>();
             Node.AddComponent<Button>().OnClick += strip.Tap;
             _label = Label(Node, "Label", "", 20, AdArt.Paper, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter);
@@ -233,21 +215,16 @@ public sealed class AdScreen : Component
         {
             float w = device.ScreenWidth, h = device.ScreenHeight;
             var safe = device.SafeArea;
-            var backdrop = Place(parent, "FullScreenAd", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            Node = backdrop.Node;
-            backdrop.Node.AddComponent<Image>().Color = new Color(0.06f, 0.06f, 0.09f, 1f);
+            Node = UiNode("FullScreenAd", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            AddFill(Node, new Color(0.06f, 0.06f, 0.09f, 1f), raycast: true);
 
-            var cardRect = Place(Node, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-                new Vector2(0, -h * 0.05f), new Vector2(w * 0.86f, h * 0.5f));
-            _card = cardRect.Node.AddComponent<RawImage>();
+            var cardNode = Place(UiNode("Card", Node), new Vector2(0, -h * 0.05f), new Vector2(w * 0.86f, h * 0.5f));
+            _card = cardNode.AddComponent<RawImage>();
             _card.RaycastTarget = false;
             int font = (int)MathF.Max(18, w / 22f);
-            var badge = Place(Node, "TestAdBadge", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-                new Vector2(-w * 0.3f, h * 0.2f), new Vector2(w * 0.22f, font * 1.6f));
-            var badgeImage = badge.Node.AddComponent<Image>();
-            badgeImage.Color = AdArt.Badge;
-            badgeImage.RaycastTarget = false;
-            Label(badge.Node, "Text", "Test Ad", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.22f, font * 1.6f));
+            var badge = Place(UiNode("TestAdBadge", Node), new Vector2(-w * 0.3f, h * 0.2f), new Vector2(w * 0.22f, font * 1.6f));
+            AddFill(badge, AdArt.Badge, raycast: false);
+            Label(badge, "Text", "Test Ad", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.22f, font * 1.6f));
             // Below the close button, which sits under the safe area's top edge.
             float titleY = MathF.Min(h * 0.27f, safe.YMax - h * 0.5f - h * 0.16f);
             _kind = Label(Node, "Kind", "", (int)(font * 1.15f), AdArt.Paper, new Vector2(0, titleY), new Vector2(w * 0.9f, font * 2f));
@@ -255,14 +232,11 @@ public sealed class AdScreen : Component
             Countdown = Label(Node, "Countdown", "", (int)(font * 0.8f), AdArt.Paper, new Vector2(0, -h * 0.36f), new Vector2(w * 0.94f, font * 1.6f));
 
             // Inside the safe area's top-right corner, big enough for a thumb.
-            var close = Place(Node, "Close", Vector2.One, Vector2.One, Vector2.One,
-                new Vector2(-(w - safe.XMax) - w * 0.04f, -(h - safe.YMax) - h * 0.02f), new Vector2(w * 0.3f, h * 0.065f));
-            var closeImage = close.Node.AddComponent<Image>();
-            closeImage.Color = AdArt.Paper;
-            Close = close.Node.AddComponent<Button>();
-            Close.TargetGraphic = closeImage;
+            var close = UiNode("Close", Node, Vector2.One, Vector2.One,
+                new Vector2(-(w - safe.XMax) - w * 0.04f, -(h - safe.YMax) - h * 0.02f), new Vector2(w * 0.3f, h * 0.065f), pivot: Vector2.One);
+            Close = AddButton(close, AddFill(close, AdArt.Paper, raycast: true));
             Close.OnClick += () => _ad?.Close();
-            Label(close.Node, "Text", "Close ×", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.3f, h * 0.065f));
+            Label(close, "Text", "Close ×", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.3f, h * 0.065f));
         }
 
         public Node Node { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Engine.UiParts;
 
 namespace Platform.Consent;
 
@@ -22,55 +23,34 @@ public sealed class TrackingPrompt : Component
         float w = device.ScreenWidth, h = device.ScreenHeight;
         int font = (int)MathF.Max(16, w / 26f);
 
-        var shade = Rect(Node, "Shade", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        shade.Node.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
+        var shade = UiNode("Shade", Node, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        AddFill(shade, new Color(0, 0, 0, 0.45f), raycast: true);
 
         float boxW = w * 0.74f, boxH = font * 12f;
-        var box = Rect(Node, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(boxW, boxH));
-        var panel = box.Node.AddComponent<Image>();
+        var box = Place(UiNode("Dialog", Node), Vector2.Zero, new Vector2(boxW, boxH));
+        var panel = box.AddComponent<Image>();
         panel.Sprite = Sprite.Create(TextureFactory.RoundedRect(96, 96, 32, Color.White, "consent-panel"), border: new Vector4(40, 40, 40, 40));
         panel.Type = ImageType.Sliced;
         panel.Color = new Color(0.96f, 0.96f, 0.97f);
 
-        Label(box.Node, "Title", "Allow “" + consent.AppName + "” to track your activity across other companies’ apps and websites?",
+        Label(box, "Title", "Allow “" + consent.AppName + "” to track your activity across other companies’ apps and websites?",
             (int)(font * 1.05f), new Vector2(0, boxH * 0.26f), new Vector2(boxW * 0.88f, boxH * 0.36f));
-        Label(box.Node, "Message", "The answer decides whether ads may be picked for you from what you do in other apps.",
+        Label(box, "Message", "The answer decides whether ads may be picked for you from what you do in other apps.",
             (int)(font * 0.8f), new Vector2(0, -boxH * 0.02f), new Vector2(boxW * 0.88f, boxH * 0.24f));
-        DenyButton = Choice(box.Node, "Deny", "Ask App Not to Track", font, new Vector2(0, -boxH * 0.22f), new Vector2(boxW, boxH * 0.16f));
+        DenyButton = Choice(box, "Deny", "Ask App Not to Track", font, new Vector2(0, -boxH * 0.22f), new Vector2(boxW, boxH * 0.16f));
         DenyButton.OnClick += () => consent.Answer(allow: false);
-        AllowButton = Choice(box.Node, "Allow", "Allow", font, new Vector2(0, -boxH * 0.39f), new Vector2(boxW, boxH * 0.16f));
+        AllowButton = Choice(box, "Allow", "Allow", font, new Vector2(0, -boxH * 0.39f), new Vector2(boxW, boxH * 0.16f));
         AllowButton.OnClick += () => consent.Answer(allow: true);
     }
 
-    private static RectTransform Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var rt = new Node(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    private static Text Label(Node parent, string name, string value, int size, Vector2 position, Vector2 box)
-    {
-        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box);
-        var text = rt.Node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = new Color(0.1f, 0.1f, 0.12f);
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(Node parent, string name, string value, int size, Vector2 position, Vector2 box) =>
+        AddText(Place(UiNode(name, parent), position, box), value, size, new Color(0.1f, 0.1f, 0.12f), wrap: true);
 
     private static Button Choice(Node parent, string name, string caption, int font, Vector2 position, Vector2 size)
     {
-        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
-        var image = rt.Node.AddComponent<Image>();
-        image.Color = new Color(0.96f, 0.96f, 0.97f);
-        var button = rt.Node.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var text = Label(rt.Node, "Text", caption, font, Vector2.Zero, size);
+        var node = Place(UiNode(name, parent), position, size);
+        var button = AddButton(node, AddFill(node, new Color(0.96f, 0.96f, 0.97f), raycast: true));
+        var text = Label(node, "Text", caption, font, Vector2.Zero, size);
         text.Color = new Color(0.0f, 0.42f, 0.9f);
         return button;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using static Engine.UiParts;
 
 namespace Platform.Share;
 
@@ -164,20 +165,20 @@ public sealed class ShareSheet
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.MatchWidthOrHeight = 0.5f;
 
-        var shade = Rect(root, "Shade", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Fill(shade, Shade, raycast: true);
+        var shade = UiNode("Shade", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        AddFill(shade, Shade, raycast: true);
 
         // The card spans the width less a margin and rises from the bottom, as phone share sheets do.
-        var card = Rect(root, "Card", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 40), new Vector2(-60, 1300), new Vector2(0.5f, 0));
-        Fill(card, Card, raycast: true);
+        var card = UiNode("Card", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 40), new Vector2(-60, 1300), new Vector2(0.5f, 0));
+        AddFill(card, Card, raycast: true);
 
-        Label(Rect(card, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(-80, 90)), ja ? "共有" : "Share", 56, Ink);
-        var pictureNode = Rect(card, "Picture", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(840, 441));
+        AddText(UiNode("Title", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(-80, 90)), ja ? "共有" : "Share", 56, Ink);
+        var pictureNode = UiNode("Picture", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(840, 441));
         _picture = pictureNode.AddComponent<RawImage>();
         _picture.RaycastTarget = false;
-        _text = Label(Rect(card, "Text", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -770), new Vector2(-100, 230)), "", 40, Ink);
+        _text = AddText(UiNode("Text", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -770), new Vector2(-100, 230)), "", 40, Ink);
         _text.Wrap = true;
-        _url = Label(Rect(card, "Url", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -930), new Vector2(-100, 70)), "", 34, Link);
+        _url = AddText(UiNode("Url", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -930), new Vector2(-100, 70)), "", 34, Link);
 
         CopyButton = ActionButton(card, "Copy", ja ? "コピー" : "Copy", -340, Action);
         CopyButton.OnClick += Copy;
@@ -189,44 +190,11 @@ public sealed class ShareSheet
         _root = root;
     }
 
-    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var node = new Node(name, parent);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return node;
-    }
-
-    private static Image Fill(Node node, Color color, bool raycast)
-    {
-        var image = node.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
-    private static Text Label(Node node, string value, int size, Color color)
-    {
-        var text = node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     private static Button ActionButton(Node card, string name, string label, float x, Color color)
     {
-        var node = Rect(card, name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(300, 140));
-        var image = Fill(node, color, raycast: true);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = image;
-        Label(Rect(node, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), label, 44, Color.White);
+        var node = UiNode(name, card, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(300, 140));
+        var button = AddButton(node, AddFill(node, color, raycast: true));
+        AddText(UiNode("Label", node, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), label, 44, Color.White);
         return button;
     }
 }

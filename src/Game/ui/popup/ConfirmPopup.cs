@@ -13,7 +13,7 @@ public abstract class ConfirmPopup : Component
 {
     public PopupPanel? popupPanel;
 
-    protected bool _initialized;
+    private InitOnce _init;
     private Action? _hide;
 
     protected virtual string MessageKey => "";
@@ -44,8 +44,7 @@ public abstract class ConfirmPopup : Component
 
     protected void InitPanel()
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
-        _initialized = true;
+        _init.First();
         Node.SetActive(true);
         if (popupPanel is null) return;
         popupPanel.AddOnClickOkButton = OnClickOk;

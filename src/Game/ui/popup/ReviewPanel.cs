@@ -14,7 +14,7 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 {
     public PopupPanel? popupPanel;
 
-    private bool _initialized;
+    private InitOnce _init;
     private IGameDirector? _gameDirector;
     private Action? onConfirm;
     private Action? _pressCancel;
@@ -30,12 +30,12 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 
     protected override void OnCreate()
     {
-        if (popupPanel is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(popupPanel);
     }
 
     public void Init(IGameDirector g)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         Node.SetActive(true);
         if (popupPanel is not null)
         {
@@ -46,7 +46,6 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
             popupPanel.AddOnClickCancelButton = OnClickCancel;
         }
         _gameDirector = g;
-        _initialized = true;
         SetShown(false);
     }
 

@@ -15,7 +15,7 @@ public sealed class Stage1TutorialPanel : Component
     public Image? cubeImage;
     public Image? cubeGoalImage;
 
-    private bool _initialized;
+    private InitOnce _init;
     private Animator? _animator;
     private Action? _hide;
 
@@ -26,9 +26,9 @@ public sealed class Stage1TutorialPanel : Component
 
     protected override void OnCreate()
     {
-        if (popupPanel is null) Log.Error(CheckMessages.MissingSetting);
-        if (cubeImage is null) Log.Error(CheckMessages.MissingSetting);
-        if (cubeGoalImage is null) Log.Error(CheckMessages.MissingSetting);
+        CheckMessages.Require(popupPanel);
+        CheckMessages.Require(cubeImage);
+        CheckMessages.Require(cubeGoalImage);
         if (popupPanel is not null)
         {
             popupPanel.Description = LocalizationData.Text("TUTORIAL_1P_TEXT", IsJa);
@@ -39,8 +39,7 @@ public sealed class Stage1TutorialPanel : Component
 
     public void Init()
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
-        _initialized = true;
+        _init.First();
         Node.SetActive(true);
         if (popupPanel is null) return;
         popupPanel.AddOnClickOkButton = OnClickOk;

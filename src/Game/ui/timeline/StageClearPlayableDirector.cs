@@ -18,7 +18,7 @@ public sealed class StageClearPlayableDirector : Component
     private bool _isNormalPlaying;
     private bool _isGreatPlaying;
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     public bool IsNormalPlaying => _isNormalPlaying;
     public bool IsGreatPlaying => _isGreatPlaying;
@@ -32,13 +32,8 @@ public sealed class StageClearPlayableDirector : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized)
-        {
-            Log.Warning(AlreadyInitialized);
-            return;
-        }
+        if (!_init.First()) return;
         _gameDirector = g;
-        _initialized = true;
     }
 
     public void StartTimelineNormal()

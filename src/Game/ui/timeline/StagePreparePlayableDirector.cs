@@ -13,7 +13,7 @@ public sealed class StagePreparePlayableDirector : Component
 {
     private PlayableDirector? _director;
     private IGameDirector? _gameDirector;
-    private bool _initialized;
+    private InitOnce _init;
 
     public PlayableDirector? Director => _director;
 
@@ -26,13 +26,8 @@ public sealed class StagePreparePlayableDirector : Component
 
     public void Init(IGameDirector g)
     {
-        if (_initialized)
-        {
-            Log.Warning(AlreadyInitialized);
-            return;
-        }
+        if (!_init.First()) return;
         _gameDirector = g;
-        _initialized = true;
     }
 
     /// <summary>

@@ -80,7 +80,7 @@ public static class StageSelectBuilder
         var background = root.AddComponent<Image>();
         background.Sprite = art.HeaderDefault;
 
-        var menuNode = Rect(root, "TolvoCollectionMenuButton", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
+        var menuNode = UiNode("TolvoCollectionMenuButton", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
         menuNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Menu);
         var menu = menuNode.AddComponent<Button>();
 
@@ -117,7 +117,7 @@ public static class StageSelectBuilder
         // headers' colours and patterns behind dark ink vary too much to rely on.
         var plateLeft = StarIconX - 42f - 22f;
         var plateRight = -16f;
-        var plate = Rect(root, "StarPlate", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2((plateLeft + plateRight) / 2, 0), new Vector2(plateRight - plateLeft, 112));
+        var plate = UiNode("StarPlate", root, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2((plateLeft + plateRight) / 2, 0), new Vector2(plateRight - plateLeft, 112));
         AddImage(plate, art.Panel, raycast: false).Color = new Color(1f, 1f, 1f, 0.82f);
         var starLevels = Icon(root, "StarImageLevels", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
         var starStages = Icon(root, "StarImageStages", art.StarOn, new Vector2(1, 0.5f), new Vector2(StarIconX, 0), 84);
@@ -139,16 +139,14 @@ public static class StageSelectBuilder
         var root = Panel(parent, "StageLevelSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
         var count = StageLevelSelectPanel.LevelCount;
         var total = count * LevelButtonHeight + (count - 1) * LevelButtonGap;
-        var column = Rect(root, "LevelButtons", Centre, Centre, new Vector2(0, 65), new Vector2(LevelButtonWidth, total));
+        var column = UiNode("LevelButtons", root, Centre, Centre, new Vector2(0, 65), new Vector2(LevelButtonWidth, total));
 
         var buttons = new StageLevelButton[count];
         for (var level = 1; level <= count; level++)
         {
             var y = total / 2 - LevelButtonHeight / 2 - (level - 1) * (LevelButtonHeight + LevelButtonGap);
-            var node = Rect(column, "Level" + level + "Button", Centre, Centre, new Vector2(0, y), new Vector2(LevelButtonWidth, LevelButtonHeight));
-            var image = node.AddComponent<Image>();
-            image.Sprite = art.LevelButton(level);
-            image.Type = ImageType.Sliced;
+            var node = UiNode("Level" + level + "Button", column, Centre, Centre, new Vector2(0, y), new Vector2(LevelButtonWidth, LevelButtonHeight));
+            AddImage(node, art.LevelButton(level), raycast: true); // nine-sliced: the art has a border
             node.AddComponent<Button>();
             var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft);
             caption.Value = japanese ? "レベル" + level : "LEVEL " + level;
@@ -175,7 +173,7 @@ public static class StageSelectBuilder
     private static StageSelectPanel BuildStagePanel(Node parent, GameArt art, int? seed)
     {
         var root = Panel(parent, "StageSelectPanel", Vector2.Zero, Vector2.One, Centre, new Vector2(0, -HeaderHeight / 2), new Vector2(0, -HeaderHeight));
-        var grid = Rect(root, "StageButtonRoot", Centre, Centre, new Vector2(0, 120), new Vector2(GridColumns * GridCellWidth, GridRows * GridCellHeight));
+        var grid = UiNode("StageButtonRoot", root, Centre, Centre, new Vector2(0, 120), new Vector2(GridColumns * GridCellWidth, GridRows * GridCellHeight));
         // Clear of the screen sides, of the back button below and of the header above, on any screen shape.
         var fit = grid.AddComponent<FitToParent>();
         fit.sideMargin = GridSideMargin;
@@ -189,13 +187,13 @@ public static class StageSelectBuilder
             var row = (k - 1) / GridColumns;
             var x = (col - (GridColumns - 1) / 2f) * GridCellWidth;
             var y = ((GridRows - 1) / 2f - row) * GridCellHeight + 14;
-            var node = Rect(grid, "Button" + k.ToString("00"), Centre, Centre, new Vector2(x, y), new Vector2(StageButtonSize, StageButtonSize));
+            var node = UiNode("Button" + k.ToString("00"), grid, Centre, Centre, new Vector2(x, y), new Vector2(StageButtonSize, StageButtonSize));
             node.AddComponent<Image>().Sprite = art.QuestionPicture;
             node.AddComponent<Button>();
             // The number is drawn in the level's colour, so it sits on a dark plate at the corner rather than on
             // the picture, which is in that colour too.
             // Wide enough for "180" with room at both ends; the digits are a light shade of the level's colour.
-            var plate = Rect(node, "NumberPlate", Centre, Centre, new Vector2(-40, 62), new Vector2(NumberPlateWidth, NumberPlateHeight));
+            var plate = UiNode("NumberPlate", node, Centre, Centre, new Vector2(-40, 62), new Vector2(NumberPlateWidth, NumberPlateHeight));
             var plateImage = plate.AddComponent<Image>();
             plateImage.Sprite = art.Panel;
             plateImage.Color = Ink;
@@ -214,12 +212,12 @@ public static class StageSelectBuilder
             buttons[k - 1] = button;
         }
 
-        var backNode = Rect(root, "BackButton", new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 235), new Vector2(130, 130));
+        var backNode = UiNode("BackButton", root, new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 235), new Vector2(130, 130));
         backNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Back);
         var back = backNode.AddComponent<Button>();
 
         // The cross-promotion banner sits right of the back button, between the grid and the ad strip.
-        var promo = Rect(root, "CustomerTransferBanner", new Vector2(0.5f, 0), new Vector2(0.5f, 0), PromoPosition, PromoSize);
+        var promo = UiNode("CustomerTransferBanner", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), PromoPosition, PromoSize);
         promo.AddComponent<RawImage>();
         promo.AddComponent<Button>();
         promo.AddComponent<CustomerTransferBanner>().seed = seed;
@@ -252,9 +250,6 @@ public static class StageSelectBuilder
     // A panel root, inactive until the whole panel is built.
     private static Node Panel(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta) =>
         Span(UiNode(name, parent, inactive: true), anchorMin, anchorMax, position, sizeDelta, pivot);
-
-    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
-        Span(UiNode(name, parent), anchorMin, anchorMax, position, size);
 
     private static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, float size) =>
         AddImage(Place(UiNode(name, parent), position, new Vector2(size, size), anchor), sprite, raycast: false, sliceBordered: false);
