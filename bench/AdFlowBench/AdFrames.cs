@@ -4,7 +4,7 @@ using App;
 using Engine;
 using Engine.RaylibBackend;
 using Platform.Ads;
-using static EngineBench.BlankComparison;
+using static BenchSupport.BlankComparison;
 
 namespace AdFlowBench;
 

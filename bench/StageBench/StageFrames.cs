@@ -6,7 +6,7 @@ using Engine;
 using Engine.RaylibBackend;
 using flow;
 using Raylib_cs;
-using static EngineBench.BlankComparison;
+using static BenchSupport.BlankComparison;
 
 namespace StageBench;
 
@@ -177,11 +177,11 @@ public static class StageFrames
             Console.WriteLine($"    ratio: {idle.Scene / idle.Blank:0.00} (target <= 1.1), allocated per frame: {idle.BytesPerFrame:0.##} bytes");
             Console.WriteLine("    " + idleDrawn);
             Console.WriteLine($"  {Slides} slides of row {cy} by 1.3 cells back and forth after {WarmUp} warm-up slides, {board.MoveCount} moves counted");
-            Console.WriteLine($"    press and {DragFrames} drag frames: median {EngineBench.BlankComparison.Median(dragStart):0} bytes, max {dragStart.Max():0}");
-            Console.WriteLine($"    release and {AfterRelease} frames after it: median {EngineBench.BlankComparison.Median(release):0} bytes, max {release.Max():0}");
+            Console.WriteLine($"    press and {DragFrames} drag frames: median {BenchSupport.BlankComparison.Median(dragStart):0} bytes, max {dragStart.Max():0}");
+            Console.WriteLine($"    release and {AfterRelease} frames after it: median {BenchSupport.BlankComparison.Median(release):0} bytes, max {release.Max():0}");
             figures.IdleRatio = idle.Scene / idle.Blank;
-            figures.DragStartBytes = (long)EngineBench.BlankComparison.Median(dragStart);
-            figures.ReleaseBytes = (long)EngineBench.BlankComparison.Median(release);
+            figures.DragStartBytes = (long)BenchSupport.BlankComparison.Median(dragStart);
+            figures.ReleaseBytes = (long)BenchSupport.BlankComparison.Median(release);
         }
         finally
         {

@@ -20,7 +20,7 @@ public static class Children
     private static void Figure(string name, double ms) => Console.WriteLine($"{Prefix}{name} {ms:0}");
 
     /// <summary>A Raylib window presenting one blank frame: the floor any start stands on.</summary>
-    public static int BlankWindow() => EngineBench.BlankWindow.PresentOneFrame(() => Figure("blank", SinceStart())) ? 0 : 1;
+    public static int BlankWindow() => BenchSupport.BlankWindow.PresentOneFrame(() => Figure("blank", SinceStart())) ? 0 : 1;
 
     /// <summary>
     /// The game as the app runs it (window, boot, splash first, the app's own paced loop on the real clock),
