@@ -38,7 +38,7 @@ public static class StageFrames
         try
         {
             using var host = new GameHost(hostOptions);
-            FirstScene.Boot(host, options);
+            FirstScene.Load(host, options);
             RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStagePlayStart"), 20f);
             Frames(host, 60);
             Tap(host, input, 540, 1382); // the tutorial's picture pop-up
@@ -137,7 +137,7 @@ public static class StageFrames
                 for (int i = 0; i < 2; i++) progress.AddClearStage(stages[i].id, 1, 3);
                 util.SaveLoadUtil.SaveAchievementData(progress);
             }
-            FirstScene.Boot(host, options);
+            FirstScene.Load(host, options);
             RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStageSelectStart"), 20f);
             Frames(host, 30);
             using (host.Enter()) host.FindComponent<GameDirector>()!.GoToSelectedStage(3, 1);

@@ -38,13 +38,13 @@ public static class Children
         try
         {
             options.DataDir = data;
-            using var raylib = RaylibHost.Open(HostSetup.Options(options, new Logger()), null, WindowedRun.FrameCap, "StartBench", out var error);
+            using var raylib = RaylibHost.Open(HostSetup.Options(options, new Logger()), null, WindowFrontEnd.FrameCap, "StartBench", out var error);
             if (raylib is null)
             {
                 Console.Error.WriteLine(error);
                 return 1;
             }
-            FirstScene.Boot(raylib.Host, options);
+            FirstScene.Load(raylib.Host, options);
             if (watcher is not null) raylib.Host.AddSystem(watcher);
             raylib.Run(options.Frames, null);
             if (watcher is null) Figure("title-direct", FirstFramePresented(raylib.Host));
