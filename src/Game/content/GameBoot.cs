@@ -55,7 +55,7 @@ public static class GameBoot
         FirebaseProducer.Ensure(host);
 
         // The store review exists before any scene, as the phone's engine makes it.
-        AppReviewRequester.Boot(host);
+        AppReviewRequester.CreateInstance(host);
         // Downloads the remote settings from its first frame; the review requester and the screens wait for it.
         SettingProducer.Ensure(host);
         AndroidBackProducer.Ensure(host);
