@@ -15,6 +15,9 @@ public sealed class ContentPreparation
     private readonly Task<ContentCache.Outcome>? _cache;
     private readonly Task _art;
     private readonly Task _sounds;
+    // Posting how the cache went to the host's frame thread; waiting for the books waits for it too, so the line
+    // is queued before the first frame the game boot leads to.
+    private Task _reported = Task.CompletedTask;
 
     private ContentPreparation(GameArt art, GameSounds sounds, string? cacheFolder)
     {
@@ -66,7 +69,8 @@ public sealed class ContentPreparation
         host.SetService(Art);
         host.SetService(Sounds);
         host.SetService(this);
-        _cache?.ContinueWith(t => host.MainThread.Enqueue(() =>
+        if (_cache is null) return;
+        _reported = _cache.ContinueWith(t => host.MainThread.Enqueue(() =>
         {
             if (t.IsFaulted) host.Log.Write(LogLevel.Error, "art and sounds could not be prepared: " + t.Exception!.InnerException!.Message);
             else host.Log.Write(t.Result.Trouble ? LogLevel.Warning : LogLevel.Info, t.Result.Describe());
@@ -77,6 +81,7 @@ public sealed class ContentPreparation
     public GameSounds WaitForSounds()
     {
         _sounds.GetAwaiter().GetResult();
+        _reported.GetAwaiter().GetResult();
         return Sounds;
     }
 
@@ -85,5 +90,6 @@ public sealed class ContentPreparation
     {
         _art.GetAwaiter().GetResult();
         _sounds.GetAwaiter().GetResult();
+        _reported.GetAwaiter().GetResult();
     }
 }
