@@ -4,7 +4,7 @@ using App;
 using Engine;
 using Engine.RaylibBackend;
 using Platform.Ads;
-using static EngineBench.BlankComparison;
+using static BenchSupport.BlankComparison;
 
 namespace AdFlowBench;
 
@@ -36,8 +36,8 @@ public static class AdFrames
         try
         {
             using var host = new GameHost(hostOptions);
-            using var network = AdNetworkBoot.Start(host, options, fixedSteps: true, playerPresent: true);
-            FirstScene.Boot(host, options);
+            using var network = HostSetup.StartAdNetwork(host, options, fixedSteps: true, playerPresent: true);
+            FirstScene.Load(host, options);
             RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStagePlayStart"), 20f);
             var producer = AdProducer.InstanceOf(host)!;
             RunUntil(host, () => producer.IsInitialized && producer.appAdManager!.IsBannerShowing, 20f);

@@ -110,7 +110,7 @@ internal static class ReleaseBench
         r.m.EndFrame = endFrame;
     }
 
-    private static void Frame(Engine.TestHost host, double[]? times, int index)
+    private static void Frame(TestHost host, double[]? times, int index)
     {
         var t = Stopwatch.GetTimestamp();
         host.Step(BenchBoard.Dt);

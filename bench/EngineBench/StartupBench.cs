@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BenchSupport;
 using Engine.RaylibBackend;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchSupport;
 using Engine;
 using Engine.RaylibBackend;
 using Raylib_cs;

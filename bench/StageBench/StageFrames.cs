@@ -6,7 +6,7 @@ using Engine;
 using Engine.RaylibBackend;
 using flow;
 using Raylib_cs;
-using static EngineBench.BlankComparison;
+using static BenchSupport.BlankComparison;
 
 namespace StageBench;
 
@@ -38,7 +38,7 @@ public static class StageFrames
         try
         {
             using var host = new GameHost(hostOptions);
-            FirstScene.Boot(host, options);
+            FirstScene.Load(host, options);
             RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStagePlayStart"), 20f);
             Frames(host, 60);
             Tap(host, input, 540, 1382); // the tutorial's picture pop-up
@@ -137,7 +137,7 @@ public static class StageFrames
                 for (int i = 0; i < 2; i++) progress.AddClearStage(stages[i].id, 1, 3);
                 util.SaveLoadUtil.SaveAchievementData(progress);
             }
-            FirstScene.Boot(host, options);
+            FirstScene.Load(host, options);
             RunUntil(host, () => host.Log.Contains(LogLevel.Info, "OnStageSelectStart"), 20f);
             Frames(host, 30);
             using (host.Enter()) host.FindComponent<GameDirector>()!.GoToSelectedStage(3, 1);
@@ -177,11 +177,11 @@ public static class StageFrames
             Console.WriteLine($"    ratio: {idle.Scene / idle.Blank:0.00} (target <= 1.1), allocated per frame: {idle.BytesPerFrame:0.##} bytes");
             Console.WriteLine("    " + idleDrawn);
             Console.WriteLine($"  {Slides} slides of row {cy} by 1.3 cells back and forth after {WarmUp} warm-up slides, {board.MoveCount} moves counted");
-            Console.WriteLine($"    press and {DragFrames} drag frames: median {EngineBench.BlankComparison.Median(dragStart):0} bytes, max {dragStart.Max():0}");
-            Console.WriteLine($"    release and {AfterRelease} frames after it: median {EngineBench.BlankComparison.Median(release):0} bytes, max {release.Max():0}");
+            Console.WriteLine($"    press and {DragFrames} drag frames: median {BenchSupport.BlankComparison.Median(dragStart):0} bytes, max {dragStart.Max():0}");
+            Console.WriteLine($"    release and {AfterRelease} frames after it: median {BenchSupport.BlankComparison.Median(release):0} bytes, max {release.Max():0}");
             figures.IdleRatio = idle.Scene / idle.Blank;
-            figures.DragStartBytes = (long)EngineBench.BlankComparison.Median(dragStart);
-            figures.ReleaseBytes = (long)EngineBench.BlankComparison.Median(release);
+            figures.DragStartBytes = (long)BenchSupport.BlankComparison.Median(dragStart);
+            figures.ReleaseBytes = (long)BenchSupport.BlankComparison.Median(release);
         }
         finally
         {

@@ -44,19 +44,19 @@ public static class Startup
                 gamePeaks.Add(gamePeak);
             }
             Console.WriteLine($"startup: process start to first presented frame, {runs} runs each after a first one");
-            Console.WriteLine($"  blank Raylib window:      median {EngineBench.BlankComparison.Median(blank):0} ms");
-            Console.WriteLine($"  WeepoBoard, stage scene:  median {EngineBench.BlankComparison.Median(game):0} ms (its first start, filling the caches: {cold:0} ms)");
+            Console.WriteLine($"  blank Raylib window:      median {BenchSupport.BlankComparison.Median(blank):0} ms");
+            Console.WriteLine($"  WeepoBoard, stage scene:  median {BenchSupport.BlankComparison.Median(game):0} ms (its first start, filling the caches: {cold:0} ms)");
         }
         finally
         {
             Directory.Delete(work, recursive: true);
         }
-        double gameMedian = EngineBench.BlankComparison.Median(gamePeaks), blankMedian = EngineBench.BlankComparison.Median(blankPeaks);
+        double gameMedian = BenchSupport.BlankComparison.Median(gamePeaks), blankMedian = BenchSupport.BlankComparison.Median(blankPeaks);
         Console.WriteLine("peak memory (working set)");
         Console.WriteLine($"  blank Raylib window:      median {blankMedian / 1048576.0:0.0} MiB");
         Console.WriteLine($"  WeepoBoard, 120 frames of the stage scene: median {gameMedian / 1048576.0:0.0} MiB");
         Console.WriteLine($"  stage bench (stage 1 played to its clear screen): {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MiB");
-        figures.StartRatio = EngineBench.BlankComparison.Median(game) / EngineBench.BlankComparison.Median(blank);
+        figures.StartRatio = BenchSupport.BlankComparison.Median(game) / BenchSupport.BlankComparison.Median(blank);
         figures.RssRatio = gameMedian / blankMedian;
     }
 
@@ -146,7 +146,7 @@ public static class Startup
     /// <summary>The child of the blank measurement: a window, one blank frame, the lines, exit.</summary>
     public static int BlankWindowChild()
     {
-        if (!EngineBench.BlankWindow.PresentOneFrame(() => Console.WriteLine(FirstFrameLine))) return 1;
+        if (!BenchSupport.BlankWindow.PresentOneFrame(() => Console.WriteLine(FirstFrameLine))) return 1;
         Console.WriteLine(PeakLine + Process.GetCurrentProcess().PeakWorkingSet64);
         return 0;
     }

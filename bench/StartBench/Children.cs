@@ -20,7 +20,7 @@ public static class Children
     private static void Figure(string name, double ms) => Console.WriteLine($"{Prefix}{name} {ms:0}");
 
     /// <summary>A Raylib window presenting one blank frame: the floor any start stands on.</summary>
-    public static int BlankWindow() => EngineBench.BlankWindow.PresentOneFrame(() => Figure("blank", SinceStart())) ? 0 : 1;
+    public static int BlankWindow() => BenchSupport.BlankWindow.PresentOneFrame(() => Figure("blank", SinceStart())) ? 0 : 1;
 
     /// <summary>
     /// The game as the app runs it (window, boot, splash first, the app's own paced loop on the real clock),
@@ -38,13 +38,13 @@ public static class Children
         try
         {
             options.DataDir = data;
-            using var raylib = RaylibHost.Open(HostSetup.Options(options, new Logger()), null, WindowedRun.FrameCap, "StartBench", out var error);
+            using var raylib = RaylibHost.Open(HostSetup.Options(options, new Logger()), null, WindowFrontEnd.FrameCap, "StartBench", out var error);
             if (raylib is null)
             {
                 Console.Error.WriteLine(error);
                 return 1;
             }
-            FirstScene.Boot(raylib.Host, options);
+            FirstScene.Load(raylib.Host, options);
             if (watcher is not null) raylib.Host.AddSystem(watcher);
             raylib.Run(options.Frames, null);
             if (watcher is null) Figure("title-direct", FirstFramePresented(raylib.Host));

@@ -1,10 +1,9 @@
 using System.Reflection;
-using Engine;
 using Engine.RaylibBackend;
 
 namespace App;
 
-/// <summary>Reads the command line and starts the headless or windowed run. Returns the exit code.</summary>
+/// <summary>Reads the command line and starts the run with the front end it asks for: script, headless or window. Returns the exit code.</summary>
 public static class AppMain
 {
     public const int ExitOk = 0;
@@ -45,13 +44,15 @@ public static class AppMain
                 return ExitFailure;
             }
         }
-        // Before the log file opens: a second game on the same folder must not touch its files at all.
-        using var folder = DataFolder.Open(options, stderr);
-        if (folder is null) return ExitFailure;
-
-        var log = new Logger(echoToConsole: true);
-        if (options.ScriptPath is not null) return ScriptedRun.Run(options, log, stderr);
-        if (options.Headless) return HeadlessRun.Run(options, log);
-        return WindowedRun.Run(options, log, stderr);
+        FrontEnd frontEnd;
+        if (options.ScriptPath is not null)
+        {
+            var script = ScriptFrontEnd.Read(options, stderr, out int refused);
+            if (script is null) return refused;
+            frontEnd = script;
+        }
+        else if (options.Headless) frontEnd = new HeadlessFrontEnd(options);
+        else frontEnd = new WindowFrontEnd(options);
+        return AppRun.Run(options, frontEnd, stderr);
     }
 }

@@ -8,6 +8,19 @@ public static class CommandLine
 {
     public const int MaxScreenSide = 8192;
 
+#if DEV_SCENES
+    private const string SceneChoice =
+        """
+                                       StageScene, UpdateScene, SampleScene or AdSampleScene (try
+                                       every ad format by hand)
+        """;
+#else
+    private const string SceneChoice =
+        """
+                                       StageScene or UpdateScene
+        """;
+#endif
+
     public const string Usage =
         """
         Usage: WeepoBoard [options]
@@ -32,8 +45,8 @@ public static class CommandLine
                                        of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
                                        shot FILE.png); with or without --headless
           --scene NAME                 start in another scene: TolvoSplash (default), StartScene,
-                                       StageScene, UpdateScene, SampleScene or AdSampleScene (try
-                                       every ad format by hand)
+        """ + "\n" + SceneChoice + """
+
           --ads NAME|FILE              behaviour of the simulated ad network: normal (default), nofill,
                                        flaky, slow or offline, or a JSON file of network values
           --full-redraw                draw every item of every frame (by default only what changed is

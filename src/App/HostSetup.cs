@@ -1,5 +1,6 @@
 using Engine;
 using Engine.RaylibBackend;
+using Platform.Ads;
 
 namespace App;
 
@@ -22,29 +23,6 @@ public static class HostSetup
         SafeArea = o.SafeArea is { } s ? ToRect(s.ToRect(o.ScreenWidth, o.ScreenHeight)) : null,
         ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
     };
-
-    /// <summary>The game's art and sounds being read from the data folder's cache (or made) in the background.</summary>
-    public sealed record Content(content.art.GameArt Art, content.sound.GameSounds Sounds, Task<content.ContentCache.Outcome> Ready);
-
-    /// <summary>Starts reading (or making) the art and sounds, so that it runs while the window opens.</summary>
-    public static Content StartContent(AppOptions o)
-    {
-        var art = new content.art.GameArt();
-        var sounds = new content.sound.GameSounds();
-        return new Content(art, sounds, content.ContentCache.Start(art, sounds, DataPath(o)));
-    }
-
-    /// <summary>Gives <paramref name="host"/> the art and sounds of <paramref name="c"/>; the outcome is logged once known.</summary>
-    public static void Provide(GameHost host, Content c)
-    {
-        host.SetService(c.Art);
-        host.SetService(c.Sounds);
-        c.Ready.ContinueWith(t => host.MainThread.Enqueue(() =>
-        {
-            if (t.IsFaulted) host.Log.Write(LogLevel.Error, "art and sounds could not be prepared: " + t.Exception!.InnerException!.Message);
-            else host.Log.Write(t.Result.Trouble ? LogLevel.Warning : LogLevel.Info, t.Result.Describe());
-        }), TaskScheduler.Default);
-    }
 
     /// <summary>The persistent data folder as the host will resolve it.</summary>
     public static string DataPath(AppOptions o) => App.DataFolder.Locate(o, Environment.GetEnvironmentVariable).Path;
@@ -101,16 +79,29 @@ public static class HostSetup
         public void Dispose() => undo();
     }
 
-    /// <summary>
-    /// Offers Raylib's picture decoder (JPEG and others beside the built-in PNG reader; it needs no window)
-    /// and says how the run is set up.
-    /// </summary>
-    public static void Prepare(GameHost host, string? logPath, string mode)
+    /// <summary>Offers Raylib's picture decoder: JPEG and others beside the built-in PNG reader; it needs no window.</summary>
+    public static void OfferDecoder(GameHost host) => host.SetService<IImageDecoder>(new RaylibImageDecoder());
+
+    /// <summary>Says in the log how the run is set up; <paramref name="mode"/> names the front end.</summary>
+    public static void LogStart(GameHost host, string? logPath, string mode)
     {
-        host.SetService<IImageDecoder>(new RaylibImageDecoder());
         var d = host.Device;
         host.Log.Write(LogLevel.Info, $"WeepoBoard {mode}: {d.Platform}, screen {d.ScreenWidth}x{d.ScreenHeight}, safe area " +
                       $"{d.SafeArea.X},{d.SafeArea.Y} {d.SafeArea.Width}x{d.SafeArea.Height}, language {d.SystemLanguage}, " +
                       $"data {host.Storage.PersistentDataPath}, log {logPath ?? "(none)"}");
+    }
+
+    /// <summary>
+    /// Starts the simulated ad network for a run. Runs on fixed steps (headless, scripted) wait each frame for the
+    /// notices it released, so they repeat exactly; the live window does not wait. Without a player to tap close
+    /// (a headless run without a script) a simulated viewer closes full-screen ads.
+    /// </summary>
+    public static AdNetwork StartAdNetwork(GameHost host, AppOptions options, bool fixedSteps, bool playerPresent)
+    {
+        var profile = options.Ads;
+        int seed = profile.Seed ?? options.Seed ?? 0;
+        var viewer = playerPresent ? AdViewer.Player : AdViewer.Auto;
+        using var scope = host.Enter();
+        return AdNetwork.Start(host, new AdNetworkSetup(profile, seed, viewer, Lockstep: fixedSteps));
     }
 }

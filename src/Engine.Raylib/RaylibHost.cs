@@ -39,21 +39,15 @@ public sealed class RaylibHost : IDisposable
             Raylib.PollInputEvents();
             RaylibInputPump.Read(_edges);
         });
-        ReadWindowState = ReadRealWindowState;
     }
 
     public GameHost Host { get; }
-
-    private WindowState ReadRealWindowState() => new(_window.Focused, _window.Minimized);
 
     public RaylibRenderer Renderer => _renderer;
 
     public WindowLayout Layout => _window.Layout;
 
     public RaylibWindow Window => _window;
-
-    /// <summary>Where the frame loop reads the window's focus and minimised state; tests put their own here.</summary>
-    public Func<WindowState> ReadWindowState { get; set; }
 
     /// <summary>
     /// Opens the window and builds the host on <paramref name="options"/> (renderer, input, clock and opener
@@ -113,7 +107,7 @@ public sealed class RaylibHost : IDisposable
             if (_edges.TakeFullScreenToggle()) _window.ToggleFullScreen();
             if (_window.Refresh())
                 Host.Log.Write(LogLevel.Info, $"window {Layout.WindowWidth}x{Layout.WindowHeight}, picture {Layout.PictureWidth}x{Layout.PictureHeight}");
-            var state = ReadWindowState();
+            var state = new WindowState(_window.Focused, _window.Minimized);
             _relay.Report(state);
             if (state != _lastState)
             {

@@ -29,8 +29,8 @@ public sealed class Logger
         _ring = new LogLine[capacity];
     }
 
-    /// <summary>Where the one line about a log file that stopped working goes; the console unless a test says otherwise.</summary>
-    public TextWriter? NoticeWriter { get; set; }
+    /// <summary>Where the one line about a log file that stopped working goes; the console unless the maker names another.</summary>
+    public TextWriter? NoticeWriter { get; init; }
 
     public event Action<LogLine>? LineWritten;
 

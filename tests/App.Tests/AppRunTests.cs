@@ -17,6 +17,8 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("WeepoBoard headless: Android, screen 1080x1920", log);
         Assert.Contains("language Japanese", log);
         Assert.Contains("[I] Sound is off: headless run", log);
+        // The art and sounds are kept for the next start, as in a window.
+        Assert.Contains("art and sounds made (no content.cache yet); content.cache written", log);
         Assert.Contains("WeepoBoard headless run ended after 120 frames", log);
     }
 

@@ -29,7 +29,7 @@ public class ImageDecoderTests
     public void The_app_offers_the_decoder_so_the_game_can_read_pictures_that_are_not_png()
     {
         using var host = new TestHost();
-        HostSetup.Prepare(host, null, "test");
+        HostSetup.OfferDecoder(host);
 
         var picture = Texture2D.Decode(Bmp2x1(red: (255, 0, 0), blue: (0, 0, 255)), host, "banner");
 

@@ -8,7 +8,7 @@ public class SampleSceneTests
     private static TestHost Boot()
     {
         var host = new TestHost();
-        FirstScene.Boot(host, new AppOptions { Scene = SampleScene.Name });
+        FirstScene.Load(host, new AppOptions { Scene = SampleScene.Name });
         host.Step();
         return host;
     }

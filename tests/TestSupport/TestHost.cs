@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine;
+
+namespace TestSupport;
 
 /// <summary>
 /// A headless host for tests: null renderer, scripted input (unless the options name another source), a fresh

@@ -25,9 +25,6 @@ public sealed class AdProducer : RunLongComponent<AdProducer>
     /// <summary>Start-up has run to its end: the manager is ready and the banner asked for.</summary>
     public bool IsInitialized => _isInitializedAppAdManager;
 
-    /// <summary>The requester, once the manager is ready (tests look at its timing).</summary>
-    public AppAsyncAdRequester? Requester => _appAsyncAdRequester;
-
     protected override void OnFirstFrame()
     {
         if (IsDuplicate) return;

@@ -67,9 +67,6 @@ public sealed partial class AppAdManagerV2 : Component
     public AppAdBannerEvents? appAdBannerEvents;
     public AppAdRectangleEvents? appAdRectangleEvents;
 
-    /// <summary>The clocks handed to the controllers; tests set one before the component comes alive.</summary>
-    public IAdClock? clock;
-
     private AdNetwork? _network;
 
     /// <summary>The network this manager talks to; null when the host started none.</summary>
@@ -83,7 +80,7 @@ public sealed partial class AppAdManagerV2 : Component
             Log.Warning(NoNetwork);
             return;
         }
-        var c = clock ?? new HostAdClock(Host);
+        var c = new HostAdClock(Host);
         appAdBanner = new AppAdBannerV2(_network, c) { LoadRetryMax = 3 };
         appAdRectangle = new AppAdRectangleV2(_network, c) { LoadRetryMax = 3 };
         appAdInterstitial = new AppAdInterstitialV2(_network, c) { LoadRetryMax = 3 };
@@ -203,7 +200,7 @@ public sealed partial class AppAdManagerV2 : Component
             case eAdmobInitState.None:
                 admobInitState = eAdmobInitState.AdMobInitializing;
                 MediationStart.Run(settings.CurrentSetting, settings.IsReleaseMode, Node);
-                appAdReward = new AppAdRewardV2(network, clock ?? new HostAdClock(Host)) { LoadRetryMax = 3, WaitMax = 60 };
+                appAdReward = new AppAdRewardV2(network, new HostAdClock(Host)) { LoadRetryMax = 3, WaitMax = 60 };
                 network.SetRequestSettings(new AdRequestSettings(AdAudience.Unspecified, Array.Empty<string>()));
                 // The completion comes on the network's thread; only the frame thread moves the state on.
                 network.Initialize(_ => network.RunOnMainThread(() => admobInitState = eAdmobInitState.FinishedAdmobInitialize));

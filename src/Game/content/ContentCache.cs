@@ -34,18 +34,6 @@ public static class ContentCache
             : "art and sounds made (" + Problem + ")" + (WriteProblem is null ? "; " + FileName + " written" : "; " + FileName + " not written: " + WriteProblem);
     }
 
-    /// <summary>
-    /// Starts filling <paramref name="art"/> and <paramref name="sounds"/> in the background, from the file in
-    /// <paramref name="folder"/> or by making them; both wait for it before they make anything themselves.
-    /// </summary>
-    public static Task<Outcome> Start(GameArt art, GameSounds sounds, string folder)
-    {
-        var task = Task.Run(() => LoadOrMake(art, sounds, folder));
-        art.Preparing = task;
-        sounds.Preparing = task;
-        return task;
-    }
-
     /// <summary>Reads the books' contents from the file, or makes them on every core and writes the file.</summary>
     public static Outcome LoadOrMake(GameArt art, GameSounds sounds, string folder, int threads = 0)
     {

@@ -14,7 +14,7 @@ namespace content;
 
 /// <summary>
 /// Starts the game on a host, before its first scene loads: registers the scenes, takes the run options,
-/// starts painting the art and sounds, and makes every object that lives for the whole run, in the order
+/// starts preparing the art and sounds, and makes every object that lives for the whole run, in the order
 /// below. The app and the test rigs both start here, so a test runs the same game the player does.
 /// Scenes only look these objects up (<c>X.InstanceOf(host)</c>); none of them makes one.
 /// </summary>
@@ -46,22 +46,23 @@ public static class GameBoot
         if (options?.AnalyticsUrl is { } collector && SdkProducer.InstanceOf(host) is null)
             AnalyticsService.Configure(host, new AnalyticsOptions { CollectorUrl = collector });
 
-        // Worker threads paint while the objects below are made and the first scene is built.
-        var painting = ContentPainting.Start(host);
+        // Worker threads prepare the art and sounds (the app gives its cached preparation) while the objects
+        // below are made and the first scene is built.
+        var content = ContentPreparation.Of(host);
 
         // The analytics and app services start at launch, before anything can report to them.
         SdkProducer.Ensure(host);
         FirebaseProducer.Ensure(host);
 
         // The store review exists before any scene, as the phone's engine makes it.
-        AppReviewRequester.Boot(host);
+        AppReviewRequester.CreateInstance(host);
         // Downloads the remote settings from its first frame; the review requester and the screens wait for it.
         SettingProducer.Ensure(host);
         AndroidBackProducer.Ensure(host);
         SceneProducer.Ensure(host);
 
         // The music players need their clips, so they wait for the sounds (the art goes on painting).
-        var sounds = painting.WaitForSounds();
+        var sounds = content.WaitForSounds();
         BgmDirector.Ensure(host, bgm =>
         {
             bgm.source = bgm.Node.AddComponent<AudioSource>();

@@ -8,7 +8,7 @@ namespace flow;
 /// <summary>
 /// Asks for a store review: the current screen's pop-up (<see cref="Adapter"/>) asks the player, and on their yes
 /// the app's store page opens. One requester for the whole run (<see cref="RunLongComponent{T}"/>), made by
-/// <see cref="Boot"/> before the first scene loads.
+/// <see cref="CreateInstance(GameHost)"/> before the first scene loads.
 /// </summary>
 public sealed class AppReviewRequester : RunLongComponent<AppReviewRequester>
 {
@@ -45,15 +45,15 @@ public sealed class AppReviewRequester : RunLongComponent<AppReviewRequester>
 
     public string IosAppleStoreId => _iosAppleStoreId;
 
-    /// <summary>Same as <see cref="Boot"/> for the running host.</summary>
+    /// <summary>Same as <see cref="CreateInstance(GameHost)"/> for the running host.</summary>
     public static AppReviewRequester CreateInstance() =>
-        Boot(GameHost.Current ?? throw new InvalidOperationException("no running host"));
+        CreateInstance(GameHost.Current ?? throw new InvalidOperationException("no running host"));
 
     /// <summary>
     /// Creates the requester on a node "AppReviewRequester" that survives scene loads, once per host; later
-    /// calls return the one made first. The app calls it after making the host and before loading the first scene.
+    /// calls return the one made first. The game boot calls it after the host is made and before the first scene loads.
     /// </summary>
-    public static AppReviewRequester Boot(GameHost host) =>
+    public static AppReviewRequester CreateInstance(GameHost host) =>
         Ensure(host, static _ => Log.Info("AppReviewRequester.CreateInstance Complete"));
 
     protected override void OnFirstFrame()

@@ -55,9 +55,6 @@ public sealed class Messaging
     /// <summary>Ends when the token has been handed to the game thread (its notice comes in the next frame).</summary>
     public Task TokenHandedOver { get; private set; } = Task.CompletedTask;
 
-    /// <summary>The look into the inbox in progress, or the last one (tests wait on it).</summary>
-    public Task CurrentScan => _scan;
-
     public event EventHandler<TokenReceivedEventArgs>? TokenReceived
     {
         add { _tokenReceived += value; Start(); }

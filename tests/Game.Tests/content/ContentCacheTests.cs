@@ -1,6 +1,7 @@
 using content;
 using content.art;
 using content.sound;
+using Engine;
 
 namespace Game.Tests.content;
 
@@ -47,6 +48,23 @@ public class ContentCacheTests(WrittenCache written) : IClassFixture<WrittenCach
             var (a, b) = (written.Sounds.Book.Get(name), sounds.Book.Get(name));
             Assert.True(a.SampleRate == b.SampleRate && a.IsLoop == b.IsLoop && a.Pcm16.AsSpan().SequenceEqual(b.Pcm16), name);
         }
+    }
+
+    [Fact]
+    public void The_apps_preparation_is_the_one_the_game_boot_uses_and_how_the_cache_went_is_logged_on_the_first_frame()
+    {
+        using var host = new TestHost();
+        var preparation = ContentPreparation.Start(written.Folder);
+        preparation.Provide(host);
+
+        GameBoot.Boot(host);
+        Assert.Same(preparation, ContentPreparation.Of(host));
+        Assert.Same(preparation.Art, GameArt.Of(host));
+        Assert.Same(preparation.Sounds, GameSounds.Of(host));
+        Assert.Equal(0, preparation.Art.Book.PaintedCount);
+
+        host.Step();
+        Assert.True(host.Log.Contains(LogLevel.Info, "art and sounds read from content.cache"));
     }
 
     public static TheoryData<string, bool> Damages => new()

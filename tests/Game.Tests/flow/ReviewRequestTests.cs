@@ -13,7 +13,7 @@ public sealed class ReviewRequestTests
 
     private static AppReviewRequester Requester(PopupRig rig)
     {
-        var requester = AppReviewRequester.Boot(rig.Host);
+        var requester = AppReviewRequester.CreateInstance(rig.Host);
         requester.Adapter = rig.Review;
         rig.Host.Step();
         return requester;
@@ -23,8 +23,8 @@ public sealed class ReviewRequestTests
     public void Boot_makes_one_surviving_requester()
     {
         using var rig = new PopupRig();
-        var requester = AppReviewRequester.Boot(rig.Host);
-        Assert.Same(requester, AppReviewRequester.Boot(rig.Host));
+        var requester = AppReviewRequester.CreateInstance(rig.Host);
+        Assert.Same(requester, AppReviewRequester.CreateInstance(rig.Host));
         Assert.Same(requester, AppReviewRequester.Insntace);
         Assert.Equal("AppReviewRequester", requester.Node.Name);
         Assert.Single(rig.Host.Log.Lines, l => l.Text == "AppReviewRequester.CreateInstance Complete");
@@ -68,7 +68,7 @@ public sealed class ReviewRequestTests
     public void Without_confirmation_the_store_opens_at_once_and_without_an_adapter_nothing_happens()
     {
         using var rig = new PopupRig().InitAll();
-        var requester = AppReviewRequester.Boot(rig.Host);
+        var requester = AppReviewRequester.CreateInstance(rig.Host);
         requester.Request(false, false);
         Assert.Empty(rig.Host.Device.OpenedUrls);
         requester.Request(true, false);
@@ -80,7 +80,7 @@ public sealed class ReviewRequestTests
     public void A_failing_bridge_call_reaches_the_caller_with_every_handle_released()
     {
         using var rig = new PopupRig();
-        var requester = AppReviewRequester.Boot(rig.Host);
+        var requester = AppReviewRequester.CreateInstance(rig.Host);
         var bridge = AndroidBridge.Of(rig.Host);
         bridge.FailNextStart = "ActivityNotFoundException: no store";
         var error = Assert.Throws<AndroidBridgeException>(requester.AndroidReview);
@@ -121,7 +121,7 @@ public sealed class ReviewRequestTests
     public void A_store_id_that_is_not_a_number_is_refused()
     {
         using var rig = new PopupRig(platform: DevicePlatform.IOS);
-        var requester = AppReviewRequester.Boot(rig.Host);
+        var requester = AppReviewRequester.CreateInstance(rig.Host);
         AppReviewRequester.iOSAppleStoreId = "1/../../evil?x=";
         Assert.Equal(AppReviewRequester.DefaultIosAppleStoreId, requester.IosAppleStoreId);
         Assert.True(rig.Host.Log.Contains(LogLevel.Warning, "AppReviewRequester: ignoring store id '1/../../evil?x=', it is not a number"));

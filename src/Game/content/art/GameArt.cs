@@ -143,21 +143,6 @@ public sealed class GameArt
     public Sprite StartText => Sprite(ArtNames.StartText);
     public Sprite ClearText => Sprite(ArtNames.ClearText);
 
-    /// <summary>
-    /// Paints every picture on worker threads (all cores when threads is 0) so a loading step can wait for the
-    /// task; textures made afterwards on the main thread are then only a copy away.
-    /// </summary>
-    public Task PaintInBackground(int threads = 0) =>
-        Task.Run(() =>
-        {
-            // A failed preparation leaves the book partly filled at worst; what is missing is made here.
-            try { Preparing?.Wait(); } catch (AggregateException) { }
-            Book.PaintAll(threads > 0 ? threads : Environment.ProcessorCount);
-        });
-
-    /// <summary>A filling of the book already under way (from the disk cache); painting waits for it first.</summary>
-    public Task? Preparing { get; set; }
-
     /// <summary>Makes the given pictures now (all when none are named), e.g. behind a loading screen.</summary>
     public void Preload(IEnumerable<string>? names = null)
     {

@@ -19,7 +19,7 @@ public static class ErrorScene
     public static void Build(Scene scene)
     {
         var host = scene.Host;
-        ContentPainting.Start(host).WaitForAll();
+        ContentPreparation.Of(host).WaitForAll();
         var art = GameArt.Of(host);
 
         var cameraNode = new Node("Main Camera", scene) { Tag = "MainCamera" };

@@ -46,7 +46,7 @@ public static class StageScene
         var host = scene.Host;
         var seed = host.GetService<Options>()?.Seed ?? 0;
         // The builders below then only pick up finished pictures and sounds.
-        ContentPainting.Start(host).WaitForAll();
+        ContentPreparation.Of(host).WaitForAll();
 
         var cameraNode = new Node("Main Camera", scene) { Tag = "MainCamera" };
         cameraNode.LocalPosition = new Vector3(0, 0, -10);

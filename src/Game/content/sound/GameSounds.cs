@@ -30,18 +30,6 @@ public sealed class GameSounds
         return c;
     }
 
-    /// <summary>Synthesises every sound on worker threads (all cores when threads is 0), for a loading step.</summary>
-    public Task MakeInBackground(int threads = 0) =>
-        Task.Run(() =>
-        {
-            // A failed preparation leaves the book partly filled at worst; what is missing is made here.
-            try { Preparing?.Wait(); } catch (AggregateException) { }
-            Book.MakeAll(threads > 0 ? threads : Environment.ProcessorCount);
-        });
-
-    /// <summary>A filling of the book already under way (from the disk cache); synthesis waits for it first.</summary>
-    public Task? Preparing { get; set; }
-
     public AudioClip Slide(int variant) => Clip(SoundNames.Slide(variant));
     /// <summary>The slide variants, for a list that one is picked from at random.</summary>
     public AudioClip[] Slides()

@@ -1,7 +1,7 @@
 using Engine.RaylibBackend;
 using Raylib_cs;
 
-namespace EngineBench;
+namespace BenchSupport;
 
 /// <summary>
 /// The floor any start stands on: a Raylib window that presents one blank frame in the wall's colour.

@@ -6,16 +6,35 @@ using Engine.RaylibBackend;
 namespace App;
 
 /// <summary>
-/// Runs the game on fixed 1/60 s frames with the finger and back key of an <see cref="InputScript"/> in place of
+/// The game on fixed 1/60 s frames with the finger and back key of an <see cref="InputScript"/> in place of
 /// the mouse and keyboard, in a window (so screenshots show real drawing) or headless. The same script gives
 /// the same frames every time, which is what the window tests and demonstrations need.
 /// </summary>
-public static class ScriptedRun
+public sealed class ScriptFrontEnd : FrontEnd
 {
     public const float Step = 1f / 60f;
     private const int DragFrames = 8;
 
-    public static int Run(AppOptions options, Logger log, TextWriter stderr)
+    private readonly AppOptions _options;
+    private readonly InputScript _script;
+    private readonly ScriptedInput _input;
+    private RaylibWindow? _window;
+    private FontCache? _fonts;
+    private RaylibRenderer? _renderer;
+    private GameHost? _host;
+
+    private ScriptFrontEnd(AppOptions options, InputScript script)
+    {
+        _options = options;
+        _script = script;
+        _input = new ScriptedInput { AsMouse = options.Device == DeviceChoice.Editor };
+    }
+
+    /// <summary>
+    /// Reads and checks the script of --script; null when it cannot be read (<paramref name="exitCode"/> 1) or
+    /// is not a script (2), with the reason on <paramref name="stderr"/>.
+    /// </summary>
+    public static ScriptFrontEnd? Read(AppOptions options, TextWriter stderr, out int exitCode)
     {
         string text;
         try
@@ -25,58 +44,68 @@ public static class ScriptedRun
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine("WeepoBoard: --script " + options.ScriptPath + " cannot be read: " + e.Message);
-            return AppMain.ExitFailure;
+            exitCode = AppMain.ExitFailure;
+            return null;
         }
         var script = InputScript.Parse(text, out var error);
         if (script is null)
         {
             stderr.WriteLine("WeepoBoard: --script " + options.ScriptPath + ", " + error);
-            return AppMain.ExitUsage;
+            exitCode = AppMain.ExitUsage;
+            return null;
         }
+        exitCode = AppMain.ExitOk;
+        return new ScriptFrontEnd(options, script);
+    }
 
-        string? logPath = HostSetup.AttachLog(options, log);
-        var input = new ScriptedInput { AsMouse = options.Device == DeviceChoice.Editor };
-        var hostOptions = HostSetup.Options(options, log) with { InputSource = input };
-        var content = HostSetup.StartContent(options);
-        RaylibWindow? window = null;
-        FontCache? fonts = null;
-        RaylibRenderer? renderer = null;
-        try
+    public override string Mode => _options.Headless ? "scripted headless" : "scripted window";
+
+    public override bool FixedSteps => true;
+
+    public override bool PlayerPresent => true;
+
+    public override GameHost? Open(GameHostOptions options, TextWriter stderr)
+    {
+        var hostOptions = options with { InputSource = _input };
+        if (!_options.Headless)
         {
-            if (!options.Headless)
+            _fonts = new FontCache(_options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(_options.Language),
+                mips: new GlyphMipCache(HostSetup.DataPath(_options)));
+            _window = RaylibWindow.Open(_options.ScreenWidth, _options.ScreenHeight, "WeepoBoard", out var error, icon: GameIcon.Paint());
+            if (_window is null)
             {
-                fonts = new FontCache(options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
-                    mips: new GlyphMipCache(HostSetup.DataPath(options)));
-                window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, "WeepoBoard", out error, icon: GameIcon.Paint());
-                if (window is null)
-                {
-                    stderr.WriteLine(error);
-                    return AppMain.ExitFailure;
-                }
-                renderer = new RaylibRenderer(window.View, fonts) { DamageRegions = !options.FullRedraw, StaticLayer = !options.FullRedraw };
-                // Addresses go to the desktop's opener, as in a live window; headless runs only record them.
-                hostOptions = hostOptions with { Renderer = renderer, UrlOpener = hostOptions.UrlOpener ?? (url => UrlOpener.Open(url)) };
+                stderr.WriteLine(error);
+                return null;
             }
-            NullAudioBackend audio;
-            using (Log.Use(log)) audio = new NullAudioBackend("scripted run");
-            using var host = new GameHost(hostOptions with { Audio = audio });
-            HostSetup.Prepare(host, logPath, options.Headless ? "scripted headless" : "scripted window");
-            HostSetup.Provide(host, content);
-            using var ads = AdNetworkBoot.Start(host, options, fixedSteps: true, playerPresent: true);
-            FirstScene.Boot(host, options);
-            long frames = Play(host, input, script, renderer, options.Frames);
-            host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");
-            if (renderer is not null)
-                host.Log.Write(LogLevel.Info, $"frames drawn whole: {renderer.WholeFrames}, in part: {renderer.PartFrames}; kept layer drawn {renderer.LayersDrawn} times");
-            return renderer is null || renderer.LastScreenshotSaved || !HasShot(script) ? AppMain.ExitOk : AppMain.ExitFailure;
+            _renderer = new RaylibRenderer(_window.View, _fonts) { DamageRegions = !_options.FullRedraw, StaticLayer = !_options.FullRedraw };
+            // Addresses go to the desktop's opener, as in a live window; headless runs only record them.
+            hostOptions = hostOptions with { Renderer = _renderer, UrlOpener = hostOptions.UrlOpener ?? (url => UrlOpener.Open(url)) };
         }
-        finally
-        {
-            renderer?.Dispose();
-            fonts?.Dispose();
-            window?.Dispose();
-            log.DetachFile();
-        }
+        NullAudioBackend audio;
+        using (Log.Use(options.Logger!)) audio = new NullAudioBackend("scripted run");
+        return _host = new GameHost(hostOptions with { Audio = audio });
+    }
+
+    public override int Play(GameHost host, TextWriter stderr)
+    {
+        long frames = PlayScript(host, _input, _script, _renderer, _options.Frames);
+        host.Log.Write(LogLevel.Info, $"WeepoBoard script ended after {frames} frames");
+        if (_renderer is not null)
+            host.Log.Write(LogLevel.Info, $"frames drawn whole: {_renderer.WholeFrames}, in part: {_renderer.PartFrames}; kept layer drawn {_renderer.LayersDrawn} times");
+        return _renderer is null || _renderer.LastScreenshotSaved || !HasShot(_script) ? AppMain.ExitOk : AppMain.ExitFailure;
+    }
+
+    public override void Dispose()
+    {
+        // The host first, then GPU resources before the window that owns the GL context.
+        _host?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _window?.Dispose();
+        _host = null;
+        _renderer = null;
+        _fonts = null;
+        _window = null;
     }
 
     private static bool HasShot(InputScript script)
@@ -85,7 +114,7 @@ public static class ScriptedRun
         return false;
     }
 
-    private static long Play(GameHost host, ScriptedInput input, InputScript script, RaylibRenderer? renderer, int? limit)
+    private static long PlayScript(GameHost host, ScriptedInput input, InputScript script, RaylibRenderer? renderer, int? limit)
     {
         long frames = 0;
         bool Frame()

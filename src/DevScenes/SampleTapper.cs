@@ -1,6 +1,6 @@
 using Engine;
 
-namespace App;
+namespace DevScenes;
 
 /// <summary>What the sample scene's button does: next cube colour, one more on the counter, one log line.</summary>
 public sealed class SampleTapper : Component

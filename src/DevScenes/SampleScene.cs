@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace App;
+namespace DevScenes;
 
 /// <summary>
 /// A small scene that proves the window, drawing, fonts and input work: a cube sprite, a line of English

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace EngineBench;
+namespace BenchSupport;
 
 /// <summary>
 /// A scene's frame against a blank Raylib frame in the same window, alternating in blocks so both see the

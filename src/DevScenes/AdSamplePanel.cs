@@ -3,7 +3,7 @@ using admobwrapper;
 using Engine;
 using Platform.Ads;
 
-namespace content.scenes.ads;
+namespace DevScenes;
 
 /// <summary>
 /// Drives the ad controllers by hand for <see cref="AdSampleScene"/>, the way the ad manager will: consent first,

@@ -1,8 +1,8 @@
 using System.Numerics;
-using content.scenes.ads;
+using content.scenes;
 using Engine;
 
-namespace content.scenes;
+namespace DevScenes;
 
 /// <summary>
 /// A developer scene for the ad formats on their own, before the game's ad flow exists: buttons that show the

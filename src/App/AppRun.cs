@@ -1,0 +1,46 @@
+using content;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// One run of the app, the same for every front end: the data folder, the log, the art and sounds (from the
+/// folder's cache), the host the front end makes, the start line, Ctrl+C, the ad network, the game boot and the
+/// first scene, in that order; then the front end drives the frames. Returns the exit code.
+/// </summary>
+public static class AppRun
+{
+    public static int Run(AppOptions options, FrontEnd frontEnd, TextWriter stderr)
+    {
+        // Before the log file opens: a second game on the same folder must not touch its files at all. The folder
+        // stays held until the host has closed and written what it keeps.
+        using var folder = DataFolder.Open(options, stderr);
+        if (folder is null)
+        {
+            frontEnd.Dispose();
+            return AppMain.ExitFailure;
+        }
+        var log = new Logger(echoToConsole: true);
+        string? logPath = HostSetup.AttachLog(options, log);
+        try
+        {
+            // Read or made on worker threads while the window opens and the game boots.
+            var content = ContentPreparation.Start(HostSetup.DataPath(options));
+            var host = frontEnd.Open(HostSetup.Options(options, log), stderr);
+            if (host is null) return AppMain.ExitFailure;
+            HostSetup.OfferDecoder(host);
+            HostSetup.LogStart(host, logPath, frontEnd.Mode);
+            using var cancel = HostSetup.QuitOnCancel(host);
+            content.Provide(host);
+            using var ads = HostSetup.StartAdNetwork(host, options, frontEnd.FixedSteps, frontEnd.PlayerPresent);
+            FirstScene.Load(host, options);
+            return frontEnd.Play(host, stderr);
+        }
+        finally
+        {
+            // The host closes before the file does, so what it says while closing is in the file too.
+            frontEnd.Dispose();
+            log.DetachFile();
+        }
+    }
+}
