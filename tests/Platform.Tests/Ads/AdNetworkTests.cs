@@ -178,6 +178,32 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void A_card_closed_in_the_frame_it_opened_still_reports_opened_before_closed()
+    {
+        // Over many seeds the close's own latency is often drawn shorter than the opening's.
+        for (int seed = 0; seed < 20; seed++)
+        {
+            using var rig = new NetworkRig(AdNetworkProfile.Normal with { FillRate = 1, ShowFailRate = 0 }, seed);
+            var rewarded = new RewardVideoAd(rig.Network, AdTestUnits.Android.Rewarded);
+            rewarded.Load(new AdQueryBuilder().Build());
+            LaunchAd? launch = null;
+            LaunchAd.Load(rig.Network, AdTestUnits.Android.AppOpen, AdOrientation.Portrait, new AdQueryBuilder().Build(), (ad, _) => launch = ad);
+            rig.RunUntil(() => rewarded.IsLoaded && launch is not null, "loaded");
+
+            foreach (FullScreenAd card in new FullScreenAd[] { rewarded, launch! })
+            {
+                card.Show();
+                Assert.True(card.Close(), card.Subject + " refused its close");
+                rig.RunFor(1);
+                var notices = rig.Network.Traffic.Snapshot()
+                    .Where(e => e.Kind == AdTrafficKind.Callback && e.Subject == card.Subject && e.Name is "Opened" or "Closed")
+                    .Select(e => e.Name);
+                Assert.Equal(new[] { "Opened", "Closed" }, notices);
+            }
+        }
+    }
+
+    [Fact]
     public void An_interstitial_card_keeps_its_close_locked_for_its_countdown()
     {
         using var rig = new NetworkRig(AdNetworkProfile.Normal with { FillRate = 1 });
