@@ -24,7 +24,7 @@ find_missing() {
   fonts="$(fc-list 2>/dev/null || true)"
   ja_fonts="$(fc-list :lang=ja 2>/dev/null || true)"
   has_lib() { grep -qF "$1" <<<"$libs"; }
-  # With a display of its own the tests draw there and need no Xvfb.
+  # With a display of its own the window tests can draw there (they prefer a fixed-size Xvfb when there is one).
   [ -n "${DISPLAY:-}" ] || command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
   command -v fc-list >/dev/null 2>&1 || need+=(fontconfig)
   has_lib 'libX11.so.6' || need+=(libx11-6)
