@@ -1,3 +1,5 @@
+using Engine;
+
 namespace util;
 
 /// <summary>
@@ -8,4 +10,10 @@ public static class CheckMessages
 {
     public const string MissingSetting = "設定不足";
     public const string AlreadyInitialized = "初期化済みなのに初期化してはいけません";
+
+    /// <summary>Reports an authored field the builder left empty; the component goes on without it.</summary>
+    public static void Require(object? value)
+    {
+        if (value is null || value is Array { Length: 0 }) Log.Error(MissingSetting);
+    }
 }

@@ -1,10 +1,13 @@
 using System.Numerics;
+using board;
 
 namespace StageForge.Solving;
 
 /// <summary>
-/// One worker of the iterative-deepening search. Colours that no goal asks for are merged into one,
-/// so boards that differ only there share transposition entries.
+/// One worker of the iterative-deepening search, on a compact copy of the board: a byte per cell, hashed for
+/// the transposition table. Rotations and the goal test are the game's (<see cref="BoardModel"/>'s static
+/// rules); what is the search's own is the bookkeeping around them. Colours that no goal asks for are merged
+/// into one, so boards that differ only there share transposition entries.
 ///
 /// Bound: an unmet goal cell needs a slide of its row or its column, so the remaining moves must cover
 /// every unmet cell: at least the minimum vertex cover of the rows × columns graph of unmet cells
@@ -86,7 +89,7 @@ internal sealed class Search
     {
         uint m = 0;
         foreach (var i in _rowGoals[y])
-            if (_cells[y * _w + _gx[i]] != _gc[i]) m |= 1u << _gx[i];
+            if (!BoardModel.Holds<byte>(_cells, _w, _h, _gx[i], y, _gc[i])) m |= 1u << _gx[i];
         _rowUnmet[y] = m;
     }
 
@@ -102,52 +105,38 @@ internal sealed class Search
         foreach (var i in _colGoals[x])
         {
             var y = _gy[i];
-            if (_cells[y * _w + x] != _gc[i]) _rowUnmet[y] |= bit;
+            if (!BoardModel.Holds<byte>(_cells, _w, _h, x, y, _gc[i])) _rowUnmet[y] |= bit;
         }
     }
 
     /// <summary>Line id: rows 0 .. h − 1, then columns h .. h + w − 1.</summary>
     public void Make(int line, int amount)
     {
-        var line_ = _line;
+        var before = _line;
         if (line < _h)
         {
             var y = line;
             var b = y * _w;
-            for (var x = 0; x < _w; x++) line_[x] = _cells[b + x];
-            for (var x = 0; x < _w; x++)
-            {
-                var from = x - amount;
-                if (from < 0) from += _w;
-                var c = line_[from];
-                var old = line_[x];
-                if (c != old)
-                {
-                    _hash ^= _zobrist[(b + x) * _colours + old] ^ _zobrist[(b + x) * _colours + c];
-                    _cells[b + x] = c;
-                }
-            }
+            for (var x = 0; x < _w; x++) before[x] = _cells[b + x];
+            BoardModel.RotateRow<byte>(_cells, _w, y, amount);
+            for (var x = 0; x < _w; x++) Rehash(b + x, before[x]);
             RefreshRow(y);
         }
         else
         {
             var x = line - _h;
-            for (var y = 0; y < _h; y++) line_[y] = _cells[y * _w + x];
-            for (var y = 0; y < _h; y++)
-            {
-                var from = y - amount;
-                if (from < 0) from += _h;
-                var c = line_[from];
-                var old = line_[y];
-                if (c != old)
-                {
-                    var i = y * _w + x;
-                    _hash ^= _zobrist[i * _colours + old] ^ _zobrist[i * _colours + c];
-                    _cells[i] = c;
-                }
-            }
+            for (var y = 0; y < _h; y++) before[y] = _cells[y * _w + x];
+            BoardModel.RotateColumn<byte>(_cells, _w, _h, x, amount);
+            for (var y = 0; y < _h; y++) Rehash(y * _w + x, before[y]);
             RefreshCol(x);
         }
+    }
+
+    /// <summary>Moves the hash from the colour a cell had to the colour it has now.</summary>
+    private void Rehash(int i, byte old)
+    {
+        var c = _cells[i];
+        if (c != old) _hash ^= _zobrist[i * _colours + old] ^ _zobrist[i * _colours + c];
     }
 
     public void Unmake(int line, int amount) => Make(line, LineLength(line) - amount);
@@ -203,13 +192,6 @@ internal sealed class Search
             }
         }
         return false;
-    }
-
-    public bool IsSolved()
-    {
-        for (var y = 0; y < _h; y++)
-            if (_rowUnmet[y] != 0) return false;
-        return true;
     }
 
     /// <summary>May <paramref name="line"/> follow <paramref name="last"/> in canonical order?</summary>
@@ -297,9 +279,7 @@ internal sealed class Search
             var ok = true;
             foreach (var i in goals)
             {
-                var from = _gx[i] - a;
-                if (from < 0) from += _w;
-                if (_cells[b + from] != _gc[i])
+                if (_cells[b + BoardModel.CellFrom(_gx[i], a, _w)] != _gc[i])
                 {
                     ok = false;
                     break;
@@ -324,9 +304,7 @@ internal sealed class Search
             var ok = true;
             foreach (var i in goals)
             {
-                var from = _gy[i] - a;
-                if (from < 0) from += _h;
-                if (_cells[from * _w + x] != _gc[i])
+                if (_cells[BoardModel.CellFrom(_gy[i], a, _h) * _w + x] != _gc[i])
                 {
                     ok = false;
                     break;

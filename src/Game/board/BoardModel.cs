@@ -1,0 +1,268 @@
+using data;
+using @enum;
+using util;
+
+namespace board;
+
+/// <summary>
+/// The board's truth, with no scene in it: a colour index per cell, the goal cells, the goal cells a hint took
+/// away, and the counted slides with undo. The game's board shows it through cube views; the stage tools solve
+/// and generate with it, so a rule changed here is changed for both. Nothing here allocates per move or per
+/// judgement: the release path is measured at zero bytes.
+/// </summary>
+/// <remarks>
+/// The rules themselves are static and work on a span of cells (index y · width + x), so a search that keeps
+/// its own compact copy of the board (bytes, hashed) runs the same rotations and the same goal test.
+/// </remarks>
+public sealed class BoardModel
+{
+    private int[] _cells = Array.Empty<int>();
+    private CoordinateColor[] _goals = Array.Empty<CoordinateColor>();
+    private readonly List<Coordinate> _removedGoals = new();
+    private readonly CubeMoveHistory _history = new();
+    private int _moveCount;
+
+    /// <summary>An empty board (0 × 0) until <see cref="Load"/>.</summary>
+    public BoardModel() { }
+
+    /// <summary>A board of the given colours (index y · width + x) and goal cells; the arrays are copied.</summary>
+    public BoardModel(int width, int height, ReadOnlySpan<int> cells, IReadOnlyList<CoordinateColor> goals)
+    {
+        if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width), "a board cannot have a negative size");
+        if (cells.Length != width * height) throw new ArgumentException($"{cells.Length} cells for a {width} x {height} board", nameof(cells));
+        ArgumentNullException.ThrowIfNull(goals);
+        Width = width;
+        Height = height;
+        _cells = cells.ToArray();
+        _goals = new CoordinateColor[goals.Count];
+        for (var i = 0; i < _goals.Length; i++) _goals[i] = goals[i];
+    }
+
+    /// <summary>The board of a stage before its opening moves.</summary>
+    public static BoardModel Of(CubePlacementSetting stage)
+    {
+        var board = new BoardModel();
+        board.Load(stage);
+        return board;
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Colours, index y · width + x.</summary>
+    public ReadOnlySpan<int> Cells => _cells;
+
+    /// <summary>The goal cells in stage order (a cell listed by two goals appears twice).</summary>
+    public IReadOnlyList<CoordinateColor> Goals => _goals;
+
+    /// <summary>Goal cells removed by hints, in removal order.</summary>
+    public IReadOnlyList<Coordinate> RemovedGoals => _removedGoals;
+
+    /// <summary>The counted slides of the stage, latest on top.</summary>
+    public CubeMoveHistory History => _history;
+
+    /// <summary>Slides counted in the stage: one per recorded slide, one less per undo.</summary>
+    public int MoveCount => _moveCount;
+
+    /// <summary>Colour of cell (x, y); off the board is an error.</summary>
+    public int ColorAt(int x, int y)
+    {
+        if (!IsOnBoard(Width, Height, x, y)) throw new ArgumentOutOfRangeException(nameof(x), $"cell ({x}, {y}) is outside the {Width} x {Height} board");
+        return _cells[y * Width + x];
+    }
+
+    /// <summary>
+    /// Takes a stage's board and goals and forgets the hints. The counted moves are left alone: they are
+    /// emptied when the stage is prepared (<see cref="ClearMoves"/>), which comes first.
+    /// </summary>
+    public void Load(CubePlacementSetting stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        var w = stage.Width;
+        var h = stage.Height;
+        var cells = new int[w * h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                cells[y * w + x] = stage.GetColorIndex(x, y);
+        _cells = cells;
+        _goals = stage.GetGoalsFlat().ToArray();
+        Width = w;
+        Height = h;
+        _removedGoals.Clear();
+    }
+
+    /// <summary>Empties the history and the move count.</summary>
+    public void ClearMoves()
+    {
+        _history.Clear();
+        _moveCount = 0;
+    }
+
+    /// <summary>A copy with the same cells and goals, no hints and no moves.</summary>
+    public BoardModel Clone() => new(Width, Height, _cells, _goals);
+
+    /// <summary>Row y by amount cells, positive to the right, wrapping round. Not counted.</summary>
+    public LineRotation RotateRow(int y, int amount)
+    {
+        RotateRow<int>(_cells, Width, y, amount);
+        return new LineRotation(true, y, amount);
+    }
+
+    /// <summary>Column x by amount cells, positive upward, wrapping round. Not counted.</summary>
+    public LineRotation RotateColumn(int x, int amount)
+    {
+        RotateColumn<int>(_cells, Width, Height, x, amount);
+        return new LineRotation(false, x, amount);
+    }
+
+    /// <summary>
+    /// One opening move of the stage: Left and Bottom turn the line backwards, Right and Top forwards; Any does
+    /// nothing (false). Not counted.
+    /// </summary>
+    public bool PlayOpening(InitialAnimation move, out LineRotation rotation)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        if (!OpeningLine(move, out rotation)) return false;
+        rotation = rotation.IsRow ? RotateRow(rotation.Index, rotation.Amount) : RotateColumn(rotation.Index, rotation.Amount);
+        return true;
+    }
+
+    /// <summary>The line and signed amount an opening move turns, without turning it; false for Any.</summary>
+    public static bool OpeningLine(InitialAnimation move, out LineRotation rotation)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        switch (move.direction)
+        {
+            case MoveDirection.Left: rotation = new LineRotation(true, move.yIndex, -move.moveAmount); return true;
+            case MoveDirection.Right: rotation = new LineRotation(true, move.yIndex, move.moveAmount); return true;
+            case MoveDirection.Top: rotation = new LineRotation(false, move.xIndex, move.moveAmount); return true;
+            case MoveDirection.Bottom: rotation = new LineRotation(false, move.xIndex, -move.moveAmount); return true;
+            default: rotation = default; return false;
+        }
+    }
+
+    /// <summary>
+    /// A slide as measured at release: a vertical direction turns column xIndex by amountY, any other row yIndex
+    /// by amountX. It is counted and recorded (amounts as given) unless both amounts are 0; true when counted.
+    /// </summary>
+    public bool Slide(int xIndex, int yIndex, int amountX, int amountY, SwipeDirection direction, out LineRotation rotation)
+    {
+        rotation = Turn(xIndex, yIndex, amountX, amountY, direction);
+        if (amountX == 0 && amountY == 0) return false;
+        _history.Push(xIndex, yIndex, amountX, amountY, direction);
+        _moveCount++;
+        return true;
+    }
+
+    /// <summary>Takes back the latest counted slide exactly; false (nothing changed) when there is none.</summary>
+    public bool Undo(out CubeMoveHistory.CubeMoveEvent inverse, out LineRotation rotation)
+    {
+        if (!_history.Remained)
+        {
+            inverse = default;
+            rotation = default;
+            return false;
+        }
+        inverse = _history.PopInverse();
+        rotation = Turn(inverse.XIndex, inverse.YIndex, inverse.MoveAmountX, inverse.MoveAmountY, inverse.Direction);
+        _moveCount--;
+        return true;
+    }
+
+    private LineRotation Turn(int xIndex, int yIndex, int amountX, int amountY, SwipeDirection direction)
+    {
+        if ((int)direction < 0 || (int)direction > 3) throw new ArgumentOutOfRangeException("sd", direction, "swipe direction outside 0..3");
+        return direction is SwipeDirection.Top or SwipeDirection.Bottom ? RotateColumn(xIndex, amountY) : RotateRow(yIndex, amountX);
+    }
+
+    public bool IsRemoved(int x, int y) => BoardRules.IsRemoved(_removedGoals, x, y);
+
+    /// <summary>Takes goal cell (x, y) out of the judgement, for every goal that lists it.</summary>
+    public void RemoveGoal(int x, int y)
+    {
+        if (!IsRemoved(x, y)) _removedGoals.Add(new Coordinate(x, y));
+    }
+
+    /// <summary>The goal cell the next hint removes: the first in stage order not yet removed; null when none is left.</summary>
+    public CoordinateColor? FirstLiveGoal()
+    {
+        foreach (var goal in _goals)
+            if (!IsRemoved(goal.x, goal.y)) return goal;
+        return null;
+    }
+
+    /// <summary>The goal cells in stage order that a hint has not taken away.</summary>
+    public List<CoordinateColor> LiveGoals()
+    {
+        var live = new List<CoordinateColor>(_goals.Length);
+        foreach (var goal in _goals)
+            if (!IsRemoved(goal.x, goal.y)) live.Add(goal);
+        return live;
+    }
+
+    /// <summary>Cell (x, y) is a goal of the colour it now holds and no hint removed it: a cube landing there sparkles.</summary>
+    public bool IsLiveGoalMet(int x, int y)
+    {
+        if (!IsOnBoard(Width, Height, x, y) || IsRemoved(x, y)) return false;
+        var colour = _cells[y * Width + x];
+        foreach (var goal in _goals)
+            if (goal.x == x && goal.y == y && goal.colorIndex == colour) return true;
+        return false;
+    }
+
+    /// <summary>Every goal cell holds its colour or was removed by a hint; a goal cell off the board is unmet.</summary>
+    public bool IsSolved()
+    {
+        var solved = true;
+        // Every goal is examined, not only up to the first unmet one.
+        foreach (var goal in _goals)
+        {
+            if (IsRemoved(goal.x, goal.y)) continue;
+            if (!Holds<int>(_cells, Width, Height, goal.x, goal.y, goal.colorIndex)) solved = false;
+        }
+        return solved;
+    }
+
+    public static bool IsOnBoard(int width, int height, int x, int y) => x >= 0 && y >= 0 && x < width && y < height;
+
+    /// <summary>Cell (x, y) holds <paramref name="colour"/>; a cell off the board holds nothing.</summary>
+    public static bool Holds<T>(ReadOnlySpan<T> cells, int width, int height, int x, int y, T colour) where T : IEquatable<T> =>
+        IsOnBoard(width, height, x, y) && cells[y * width + x].Equals(colour);
+
+    /// <summary>The index whose cube a rotation by <paramref name="amount"/> brings to <paramref name="index"/> on a line of <paramref name="length"/>.</summary>
+    public static int CellFrom(int index, int amount, int length) => ScalarUtil.Mod(index - amount, length);
+
+    /// <summary>
+    /// Row y by amount cells, positive to the right: the cube at x goes to x + amount, wrapping round. Whole laps
+    /// cost nothing; done in place.
+    /// </summary>
+    public static void RotateRow<T>(Span<T> cells, int width, int y, int amount)
+    {
+        if (width < 1 || y < 0 || width * (y + 1) > cells.Length) throw new ArgumentOutOfRangeException(nameof(y), $"row {y} is not on the board");
+        var k = ScalarUtil.Mod(amount, width);
+        if (k == 0) return;
+        // Right by k as three reversals: no scratch line.
+        var line = cells.Slice(y * width, width);
+        line.Reverse();
+        line[..k].Reverse();
+        line[k..].Reverse();
+    }
+
+    /// <summary>Column x by amount cells, positive upward: the cube at y goes to y + amount, wrapping round.</summary>
+    public static void RotateColumn<T>(Span<T> cells, int width, int height, int x, int amount)
+    {
+        if (height < 1 || x < 0 || x >= width || width * height > cells.Length) throw new ArgumentOutOfRangeException(nameof(x), $"column {x} is not on the board");
+        var k = ScalarUtil.Mod(amount, height);
+        if (k == 0) return;
+        ReverseColumn(cells, width, x, 0, height);
+        ReverseColumn(cells, width, x, 0, k);
+        ReverseColumn(cells, width, x, k, height);
+    }
+
+    private static void ReverseColumn<T>(Span<T> cells, int width, int x, int from, int to)
+    {
+        for (int lo = from, hi = to - 1; lo < hi; lo++, hi--)
+            (cells[lo * width + x], cells[hi * width + x]) = (cells[hi * width + x], cells[lo * width + x]);
+    }
+}
