@@ -69,7 +69,7 @@ internal sealed class BoardGeneration
         root.LocalScale = new Vector3(s, s, s);
         root.LocalPosition = BoardRules.BoardPosition(nx, ny, s, director?.GetCubeCenterY() ?? 0f, root.LocalPosition.Z);
 
-        board.Guides?.CreateGuides();
+        board.Guides.CreateGuides();
 
         board.CubeMatrix = new Cube[nx, ny];
         for (var ix = 0; ix < nx; ix++)

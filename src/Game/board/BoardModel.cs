@@ -11,12 +11,16 @@ namespace board;
 /// judgement: the release path is measured at zero bytes.
 /// </summary>
 /// <remarks>
-/// The rules themselves are static and work on a span of cells (index y · width + x), so a search that keeps
-/// its own compact copy of the board (bytes, hashed) runs the same rotations and the same goal test.
+/// The rules themselves are static and work on spans (<see cref="RotateLine{T}"/>, <see cref="Holds{T}"/>,
+/// <see cref="CellFrom"/>), so a search that keeps its own compact copy of the board (bytes, hashed) runs the
+/// same rotations and the same goal test.
 /// </remarks>
 public sealed class BoardModel
 {
     private int[] _cells = Array.Empty<int>();
+    // Scratch lines for a rotation, as long as the longer side: rotating allocates nothing.
+    private int[] _line = Array.Empty<int>();
+    private int[] _rotated = Array.Empty<int>();
     private CoordinateColor[] _goals = Array.Empty<CoordinateColor>();
     private readonly List<Coordinate> _removedGoals = new();
     private readonly CubeMoveHistory _history = new();
@@ -34,6 +38,7 @@ public sealed class BoardModel
         Width = width;
         Height = height;
         _cells = cells.ToArray();
+        SizeScratch();
         _goals = new CoordinateColor[goals.Count];
         for (var i = 0; i < _goals.Length; i++) _goals[i] = goals[i];
     }
@@ -89,7 +94,16 @@ public sealed class BoardModel
         _goals = stage.GetGoalsFlat().ToArray();
         Width = w;
         Height = h;
+        SizeScratch();
         _removedGoals.Clear();
+    }
+
+    private void SizeScratch()
+    {
+        var side = Math.Max(Width, Height);
+        if (_line.Length == side) return;
+        _line = new int[side];
+        _rotated = new int[side];
     }
 
     /// <summary>Empties the history and the move count.</summary>
@@ -105,14 +119,23 @@ public sealed class BoardModel
     /// <summary>Row y by amount cells, positive to the right, wrapping round. Not counted.</summary>
     public LineRotation RotateRow(int y, int amount)
     {
-        RotateRow<int>(_cells, Width, y, amount);
+        if (y < 0 || y >= Height) throw new ArgumentOutOfRangeException(nameof(y), $"row {y} is not on the {Width} x {Height} board");
+        var row = _cells.AsSpan(y * Width, Width);
+        var line = _line.AsSpan(0, Width);
+        row.CopyTo(line);
+        RotateLine<int>(line, row, amount);
         return new LineRotation(true, y, amount);
     }
 
     /// <summary>Column x by amount cells, positive upward, wrapping round. Not counted.</summary>
     public LineRotation RotateColumn(int x, int amount)
     {
-        RotateColumn<int>(_cells, Width, Height, x, amount);
+        if (x < 0 || x >= Width) throw new ArgumentOutOfRangeException(nameof(x), $"column {x} is not on the {Width} x {Height} board");
+        var line = _line.AsSpan(0, Height);
+        var rotated = _rotated.AsSpan(0, Height);
+        for (var y = 0; y < Height; y++) line[y] = _cells[y * Width + x];
+        RotateLine<int>(line, rotated, amount);
+        for (var y = 0; y < Height; y++) _cells[y * Width + x] = rotated[y];
         return new LineRotation(false, x, amount);
     }
 
@@ -231,38 +254,24 @@ public sealed class BoardModel
         IsOnBoard(width, height, x, y) && cells[y * width + x].Equals(colour);
 
     /// <summary>The index whose cube a rotation by <paramref name="amount"/> brings to <paramref name="index"/> on a line of <paramref name="length"/>.</summary>
-    public static int CellFrom(int index, int amount, int length) => ScalarUtil.Mod(index - amount, length);
+    public static int CellFrom(int index, int amount, int length)
+    {
+        var from = (index - amount) % length;
+        return from < 0 ? from + length : from;
+    }
 
     /// <summary>
-    /// Row y by amount cells, positive to the right: the cube at x goes to x + amount, wrapping round. Whole laps
-    /// cost nothing; done in place.
+    /// The rule of every slide: <paramref name="line"/> (a row left to right, or a column bottom to top) turned by
+    /// <paramref name="amount"/> cells towards its end, wrapping round, written to <paramref name="into"/> (same
+    /// length, not overlapping): the cube at i lands on i + amount. Whole laps cost nothing.
     /// </summary>
-    public static void RotateRow<T>(Span<T> cells, int width, int y, int amount)
+    public static void RotateLine<T>(ReadOnlySpan<T> line, Span<T> into, int amount)
     {
-        if (width < 1 || y < 0 || width * (y + 1) > cells.Length) throw new ArgumentOutOfRangeException(nameof(y), $"row {y} is not on the board");
-        var k = ScalarUtil.Mod(amount, width);
-        if (k == 0) return;
-        // Right by k as three reversals: no scratch line.
-        var line = cells.Slice(y * width, width);
-        line.Reverse();
-        line[..k].Reverse();
-        line[k..].Reverse();
-    }
-
-    /// <summary>Column x by amount cells, positive upward: the cube at y goes to y + amount, wrapping round.</summary>
-    public static void RotateColumn<T>(Span<T> cells, int width, int height, int x, int amount)
-    {
-        if (height < 1 || x < 0 || x >= width || width * height > cells.Length) throw new ArgumentOutOfRangeException(nameof(x), $"column {x} is not on the board");
-        var k = ScalarUtil.Mod(amount, height);
-        if (k == 0) return;
-        ReverseColumn(cells, width, x, 0, height);
-        ReverseColumn(cells, width, x, 0, k);
-        ReverseColumn(cells, width, x, k, height);
-    }
-
-    private static void ReverseColumn<T>(Span<T> cells, int width, int x, int from, int to)
-    {
-        for (int lo = from, hi = to - 1; lo < hi; lo++, hi--)
-            (cells[lo * width + x], cells[hi * width + x]) = (cells[hi * width + x], cells[lo * width + x]);
+        var n = line.Length;
+        if (into.Length != n) throw new ArgumentException($"a line of {n} cells rotated into {into.Length}", nameof(into));
+        if (n == 0) return;
+        var k = ScalarUtil.Mod(amount, n);
+        line[..(n - k)].CopyTo(into[k..]);
+        line[(n - k)..].CopyTo(into[..k]);
     }
 }

@@ -82,11 +82,21 @@ public sealed class CubeDirector : Component, ICubeDirector
     private List<Node> _tutorialCubeBlocks = new();
     private Random _random = new();
 
-    private BoardGeneration? _generation;
-    private LineGuides? _guides;
-    private WrapGhosts? _ghosts;
-    private RefusalKnock? _refusal;
-    private GoalHint? _hint;
+    // The parts, each owning its own state; they reach the board through the internal members at the end.
+    private readonly BoardGeneration _generation;
+    private readonly LineGuides _guides;
+    private readonly WrapGhosts _ghosts;
+    private readonly RefusalKnock _refusal;
+    private readonly GoalHint _hint;
+
+    public CubeDirector()
+    {
+        _generation = new BoardGeneration(this);
+        _guides = new LineGuides(this);
+        _ghosts = new WrapGhosts(this);
+        _refusal = new RefusalKnock(this);
+        _hint = new GoalHint(this);
+    }
 
     public Action<int>? OnCubeMove { get; set; }
 
@@ -120,9 +130,9 @@ public sealed class CubeDirector : Component, ICubeDirector
 
     public IReadOnlyList<CubeGoalEdge> GoalEdges => _cubeGoalEdges;
 
-    public CubeGuide? GuideX => _guides?.Row;
+    public CubeGuide? GuideX => _guides.Row;
 
-    public CubeGuide? GuideY => _guides?.Column;
+    public CubeGuide? GuideY => _guides.Column;
 
     public CubeMoveHistory History => _board.History;
 
@@ -171,11 +181,6 @@ public sealed class CubeDirector : Component, ICubeDirector
         _cubeGoalEdges = new List<CubeGoalEdge>();
         _suggestIcons = new List<IconTap>();
         _tutorialCubeBlocks = new List<Node>();
-        _generation = new BoardGeneration(this);
-        _guides = new LineGuides(this);
-        _ghosts = new WrapGhosts(this);
-        _refusal = new RefusalKnock(this);
-        _hint = new GoalHint(this);
     }
 
     protected override void OnFirstFrame()
@@ -207,20 +212,20 @@ public sealed class CubeDirector : Component, ICubeDirector
     private void StagePrepare()
     {
         _cubePlacementSetting = _gameDirector?.CurrentCubePlacementSetting;
-        _stagePrepareEnumerator = _generation?.GenerateThenPrepareComplete();
+        _stagePrepareEnumerator = _generation.GenerateThenPrepareComplete();
         _board.ClearMoves();
-        _refusal?.SetLockedRefusalHandler();
+        _refusal.SetLockedRefusalHandler();
     }
 
     private void StagePlayStart()
     {
-        _refusal?.RemoveLockedRefusalHandler();
+        _refusal.RemoveLockedRefusalHandler();
         // This order is the order the gesture events call them in: slide, then guides, then ghosts.
         SetSwipeCubeAnimationHandler();
-        _guides?.SetGuideFlameHandler();
-        _ghosts?.SetCubeOutsideHandler();
+        _guides.SetGuideFlameHandler();
+        _ghosts.SetCubeOutsideHandler();
         SetUndo();
-        _hint?.SetHint();
+        _hint.SetHint();
         _isStagePlaying = true;
     }
 
@@ -230,13 +235,13 @@ public sealed class CubeDirector : Component, ICubeDirector
         RemoveHandlers();
         _isLockGenerate = false;
         _isStagePlaying = false;
-        _guides?.DestroyGuides();
+        _guides.DestroyGuides();
     }
 
     private void StageSelect()
     {
         RemoveHandlers();
-        _refusal?.RemoveLockedRefusalHandler();
+        _refusal.RemoveLockedRefusalHandler();
         if (cubePosition is not null)
             cubePosition.LocalPosition += Vector3.Transform(new Vector3(100f, 0f, 0f), cubePosition.LocalRotation);
     }
@@ -244,7 +249,7 @@ public sealed class CubeDirector : Component, ICubeDirector
     private void StageLeft()
     {
         RemoveHandlers();
-        _refusal?.RemoveLockedRefusalHandler();
+        _refusal.RemoveLockedRefusalHandler();
         _isLockGenerate = false;
         _isStagePlaying = false;
     }
@@ -332,7 +337,7 @@ public sealed class CubeDirector : Component, ICubeDirector
     }
 
     /// <summary>Frames on the open sides of the goal cells still in force; called again after every hint.</summary>
-    public void GenerateGoalEdges() => _generation?.GenerateGoalEdges();
+    public void GenerateGoalEdges() => _generation.GenerateGoalEdges();
 
     /// <summary>Installs the drag and release of one row or column for the current play.</summary>
     private void SetSwipeCubeAnimationHandler()
@@ -391,7 +396,7 @@ public sealed class CubeDirector : Component, ICubeDirector
     {
         var matrix = _cubeMatrix;
         if (matrix is null) return;
-        _refusal?.RefusalCheck(start, end, direction, seconds);
+        _refusal.RefusalCheck(start, end, direction, seconds);
         var touched = TouchedCube(start);
         if (touched is null) return;
         if (seconds < MinReleaseSeconds)
@@ -490,7 +495,7 @@ public sealed class CubeDirector : Component, ICubeDirector
 
     internal List<CubeGoalEdge> CubeGoalEdges => _cubeGoalEdges;
 
-    internal LineGuides? Guides => _guides;
+    internal LineGuides Guides => _guides;
 
     /// <summary>Generation forgets the icons and blockers whose nodes it destroys with the board root's children.</summary>
     internal void ForgetIconsAndBlocks()

@@ -35,7 +35,8 @@ internal sealed class Search
     // Scratch for the matching, per worker.
     private readonly uint[] _masks;
     private readonly int[] _matchCol;
-    private readonly byte[] _line = new byte[16];
+    private readonly byte[] _line = new byte[Puzzle.MaxSide];
+    private readonly byte[] _rotated = new byte[Puzzle.MaxSide];
 
     public readonly int[] PathLine = new int[64];
     public readonly int[] PathAmount = new int[64];
@@ -117,17 +118,23 @@ internal sealed class Search
         {
             var y = line;
             var b = y * _w;
-            for (var x = 0; x < _w; x++) before[x] = _cells[b + x];
-            BoardModel.RotateRow<byte>(_cells, _w, y, amount);
+            var row = _cells.AsSpan(b, _w);
+            row.CopyTo(before);
+            BoardModel.RotateLine<byte>(before.AsSpan(0, _w), row, amount);
             for (var x = 0; x < _w; x++) Rehash(b + x, before[x]);
             RefreshRow(y);
         }
         else
         {
             var x = line - _h;
+            var after = _rotated;
             for (var y = 0; y < _h; y++) before[y] = _cells[y * _w + x];
-            BoardModel.RotateColumn<byte>(_cells, _w, _h, x, amount);
-            for (var y = 0; y < _h; y++) Rehash(y * _w + x, before[y]);
+            BoardModel.RotateLine<byte>(before.AsSpan(0, _h), after.AsSpan(0, _h), amount);
+            for (var y = 0; y < _h; y++)
+            {
+                _cells[y * _w + x] = after[y];
+                Rehash(y * _w + x, before[y]);
+            }
             RefreshCol(x);
         }
     }
