@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using data;
 using @enum;
 using util;
@@ -247,18 +248,26 @@ public sealed class BoardModel
         return solved;
     }
 
-    public static bool IsOnBoard(int width, int height, int x, int y) => x >= 0 && y >= 0 && x < width && y < height;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsOnBoard(int width, int height, int x, int y) => (uint)x < (uint)width && (uint)y < (uint)height;
 
     /// <summary>Cell (x, y) holds <paramref name="colour"/>; a cell off the board holds nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Holds<T>(ReadOnlySpan<T> cells, int width, int height, int x, int y, T colour) where T : IEquatable<T> =>
         IsOnBoard(width, height, x, y) && cells[y * width + x].Equals(colour);
 
     /// <summary>The index whose cube a rotation by <paramref name="amount"/> brings to <paramref name="index"/> on a line of <paramref name="length"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int CellFrom(int index, int amount, int length)
     {
-        var from = (index - amount) % length;
+        // The solver asks with amounts inside one lap in its innermost loop: no division there.
+        var from = index - Lap(amount, length);
         return from < 0 ? from + length : from;
     }
+
+    /// <summary>The amount reduced to one lap, [0, length): ScalarUtil.Mod, with a cheap path for amounts already inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Lap(int amount, int length) => (uint)amount < (uint)length ? amount : ScalarUtil.Mod(amount, length);
 
     /// <summary>
     /// The rule of every slide: <paramref name="line"/> (a row left to right, or a column bottom to top) turned by
@@ -270,8 +279,10 @@ public sealed class BoardModel
         var n = line.Length;
         if (into.Length != n) throw new ArgumentException($"a line of {n} cells rotated into {into.Length}", nameof(into));
         if (n == 0) return;
-        var k = ScalarUtil.Mod(amount, n);
-        line[..(n - k)].CopyTo(into[k..]);
-        line[(n - k)..].CopyTo(into[..k]);
+        var k = Lap(amount, n);
+        // Plain loops: lines are a few cells long, shorter than a block copy pays for.
+        var rest = n - k;
+        for (var i = 0; i < rest; i++) into[i + k] = line[i];
+        for (var i = 0; i < k; i++) into[i] = line[rest + i];
     }
 }

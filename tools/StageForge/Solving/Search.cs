@@ -114,36 +114,32 @@ internal sealed class Search
     public void Make(int line, int amount)
     {
         var before = _line;
+        var after = _rotated;
         if (line < _h)
         {
             var y = line;
             var b = y * _w;
-            var row = _cells.AsSpan(b, _w);
-            row.CopyTo(before);
-            BoardModel.RotateLine<byte>(before.AsSpan(0, _w), row, amount);
-            for (var x = 0; x < _w; x++) Rehash(b + x, before[x]);
+            BoardModel.RotateLine<byte>(_cells.AsSpan(b, _w), after.AsSpan(0, _w), amount);
+            for (var x = 0; x < _w; x++) Put(b + x, after[x]);
             RefreshRow(y);
         }
         else
         {
             var x = line - _h;
-            var after = _rotated;
             for (var y = 0; y < _h; y++) before[y] = _cells[y * _w + x];
             BoardModel.RotateLine<byte>(before.AsSpan(0, _h), after.AsSpan(0, _h), amount);
-            for (var y = 0; y < _h; y++)
-            {
-                _cells[y * _w + x] = after[y];
-                Rehash(y * _w + x, before[y]);
-            }
+            for (var y = 0; y < _h; y++) Put(y * _w + x, after[y]);
             RefreshCol(x);
         }
     }
 
-    /// <summary>Moves the hash from the colour a cell had to the colour it has now.</summary>
-    private void Rehash(int i, byte old)
+    /// <summary>Writes a cell's new colour and moves the hash with it.</summary>
+    private void Put(int i, byte c)
     {
-        var c = _cells[i];
-        if (c != old) _hash ^= _zobrist[i * _colours + old] ^ _zobrist[i * _colours + c];
+        var old = _cells[i];
+        if (c == old) return;
+        _hash ^= _zobrist[i * _colours + old] ^ _zobrist[i * _colours + c];
+        _cells[i] = c;
     }
 
     public void Unmake(int line, int amount) => Make(line, LineLength(line) - amount);
