@@ -50,6 +50,7 @@ public static class AppMain
         if (folder is null) return ExitFailure;
 
         var log = new Logger(echoToConsole: true);
+        if (folder.MovedFrom is { } old) log.Write(LogLevel.Info, $"data folder moved from {old} to {folder.Path}");
         if (options.ScriptPath is not null) return ScriptedRun.Run(options, log, stderr);
         if (options.Headless) return HeadlessRun.Run(options, log);
         return WindowedRun.Run(options, log, stderr);

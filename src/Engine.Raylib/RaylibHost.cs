@@ -66,7 +66,7 @@ public sealed class RaylibHost : IDisposable
     {
         // Font files are found and read while the window opens.
         var dataFolder = string.IsNullOrWhiteSpace(options.DataPath)
-            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
+            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, Storage.CurrentOs)
             : options.DataPath;
         var fonts = new FontCache(fontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
             mips: new GlyphMipCache(Path.GetFullPath(dataFolder)));
