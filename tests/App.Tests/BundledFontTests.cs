@@ -19,17 +19,17 @@ public class BundledFontTests
 
         var missing = new SortedSet<string>();
         foreach (var key in LocalizationData.Keys)
-        foreach (var japanese in new[] { true, false })
-        {
-            var text = LocalizationData.Text(key, japanese);
-            // A text is drawn whole with the Japanese face when it has any Japanese in it, else with the Latin one.
-            var face = TextCodepoints.ContainsCjk(text) ? cjkChars : latinChars;
-            for (int i = 0; i < text.Length; i++)
+            foreach (var japanese in new[] { true, false })
             {
-                int cp = TextCodepoints.At(text, ref i);
-                if (cp >= 32 && !face.Contains(cp)) missing.Add($"U+{cp:X4} '{char.ConvertFromUtf32(cp)}' in {key}");
+                var text = LocalizationData.Text(key, japanese);
+                // A text is drawn whole with the Japanese face when it has any Japanese in it, else with the Latin one.
+                var face = TextCodepoints.ContainsCjk(text) ? cjkChars : latinChars;
+                for (int i = 0; i < text.Length; i++)
+                {
+                    int cp = TextCodepoints.At(text, ref i);
+                    if (cp >= 32 && !face.Contains(cp)) missing.Add($"U+{cp:X4} '{char.ConvertFromUtf32(cp)}' in {key}");
+                }
             }
-        }
         // Run scripts/make-fonts.sh after changing the texts.
         Assert.Empty(missing);
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-LICENSE.txt")));
