@@ -17,10 +17,11 @@ public static class ScriptedRun
 
     public static int Run(AppOptions options, Logger log, TextWriter stderr)
     {
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(options.ScriptPath!);
+            text = DataFile.ReadText(options.ScriptPath!, DataFile.DefaultMaxBytes, out var problem) ??
+                   throw new IOException(problem ?? "no such file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
