@@ -9,7 +9,8 @@ namespace Platform.AppServices;
 /// "push-token.txt" of the data folder, and "push-inbox/" there is watched for messages, one JSON file each.
 /// A message file is moved to "push-inbox/read/" once its notice has been raised, so a stop in between raises it
 /// again on the next start rather than lose it; a file that is too big, not a regular file, or not a message and
-/// unchanged for <see cref="SettleTime"/>, goes to "push-inbox/rejected/" with a warning, and the inbox goes on. (Writers best write elsewhere and move the file in; only "*.json" names are read.) The inbox is read on a
+/// unchanged for <see cref="SettleTime"/>, goes to "push-inbox/rejected/" with a warning, and the inbox goes on.
+/// (Writers best write elsewhere and move the file in; only "*.json" names are read.) The inbox is read on a
 /// timer off the game thread, so frames pay nothing for it; both notices are raised on the game thread.
 /// </summary>
 public sealed class Messaging
