@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Platform.Ads;
 
 namespace App;
@@ -201,7 +202,7 @@ public static class CommandLine
                 return null;
             case "--font":
                 if (string.IsNullOrWhiteSpace(value)) return "--font needs a file";
-                if (!File.Exists(value)) return $"--font: no such file '{value}'";
+                if (RegularFileProblem(value) is { } fontProblem) return $"--font: {fontProblem}";
                 o.FontPath = value;
                 return null;
             case "--frames":
@@ -217,7 +218,7 @@ public static class CommandLine
                 return null;
             case "--script":
                 if (string.IsNullOrWhiteSpace(value)) return "--script needs a file";
-                if (!File.Exists(value)) return $"--script: no such file '{value}'";
+                if (RegularFileProblem(value) is { } scriptProblem) return $"--script: {scriptProblem}";
                 o.ScriptPath = value;
                 return null;
             case "--ads":
@@ -235,6 +236,14 @@ public static class CommandLine
         }
         return $"unknown option '{name}'";
     }
+
+    // A pipe or a device named here would hold the start for ever or never end.
+    private static string? RegularFileProblem(string path) => FileSystemChecks.Kind(path) switch
+    {
+        null => $"no such file '{LogText.Shown(path)}'",
+        "a regular file" => null,
+        var kind => $"'{LogText.Shown(path)}' is {kind}, not a regular file",
+    };
 
     private static bool TryPositive(string text, int max, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1 && value <= max;
