@@ -53,9 +53,6 @@ public static class AppUtil
         if (RawTouch(host) is not (TouchInfo.None or TouchInfo.Ended or TouchInfo.Canceled)) StateOf(host).HeldBack = true;
     }
 
-    /// <summary>The stroke under way is kept from the gestures.</summary>
-    public static bool IsStrokeHeldBack(GameHost host) => StateOf(host).HeldBack;
-
     private static TouchInfo RawTouch(GameHost host)
     {
         var input = host.Input;
