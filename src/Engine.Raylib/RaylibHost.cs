@@ -56,8 +56,9 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     /// <param name="frameCap">Frames per second to pace to; 0 runs as fast as it can (for measuring).</param>
     /// <param name="sizeFolder">Folder the window's size is kept in between runs; null opens it fitted and keeps nothing.</param>
+    /// <param name="firstPicture">What the picture shows before the first frame is drawn (see <see cref="RaylibWindow.Open"/>).</param>
     public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error,
-        Func<WindowIcon?>? icon = null, string? sizeFolder = null)
+        Func<WindowIcon?>? icon = null, string? sizeFolder = null, Color? firstPicture = null)
     {
         // Font files are found and read while the window opens.
         var dataFolder = string.IsNullOrWhiteSpace(options.DataPath)
@@ -68,7 +69,7 @@ public sealed class RaylibHost : IDisposable
         (int, int)? kept = null;
         if (sizeFolder is not null)
             using (Log.Use(options.Logger ?? Log.Current)) kept = WindowSizeStore.Load(sizeFolder);
-        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon);
+        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon, firstPicture);
         if (window is null) return null;
         IAudioBackend? audio = options.Audio;
         if (audio is null && options.Logger is { } logger)

@@ -56,6 +56,12 @@ public sealed partial class GameDirector : Component, IGameDirector
     public event Action? OnInterstitialAdStart;
     public event Action? OnInterstitialAdEnd;
 
+    /// <summary>
+    /// What a tap may hurry is over: the clear hands over to its buttons or its advertisement, or a stage turned out
+    /// not to be playable. Not logged: it is the same with and without a hurry.
+    /// </summary>
+    public event Action? OnPerformanceOver;
+
     public Camera? CurrentCamera { get; private set; }
 
     public CubePlacementSetting? CurrentCubePlacementSetting { get; private set; }
@@ -237,6 +243,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         Log.Error("GameDirector: stage " + (CurrentCubePlacementSetting?.id ?? "(none)") + " cannot be played (" + problem +
                   "); offering the way back to stage select");
         // Nothing of the stage was built; the player leaves through the notice's OK or the back key.
+        Safe.InvokeEach(OnPerformanceOver, "GameDirector.OnPerformanceOver");
         ShowStageRefused();
     }
 
@@ -267,8 +274,11 @@ public sealed partial class GameDirector : Component, IGameDirector
         Safe.InvokeEach(OnStageClear, clearStage, adSetting, "GameDirector.OnStageClear");
     }
 
-    public void GoalPanelClearPerformanceEnd(AdSetting adSetting) =>
+    public void GoalPanelClearPerformanceEnd(AdSetting adSetting)
+    {
+        Safe.InvokeEach(OnPerformanceOver, "GameDirector.OnPerformanceOver");
         StartRoutine(GoalPanelClearPerformanceEndCoroutine(adSetting));
+    }
 
     private IEnumerator<Wait> GoalPanelClearPerformanceEndCoroutine(AdSetting adSetting)
     {

@@ -157,6 +157,8 @@ public static class StageSelectBuilder
             var button = node.AddComponent<StageLevelButton>();
             button.levelText = caption;
             button.starText = stars;
+            // A tab on the top edge, clear of the caption and the stars.
+            button.nextMark = NextMark(node, art, new Vector2(LevelButtonWidth / 2 - 110, LevelButtonHeight / 2), new Vector2(170, 58), 38);
             buttons[level - 1] = button;
         }
 
@@ -209,6 +211,8 @@ public static class StageSelectBuilder
             button.starLeft = left;
             button.starCenter = centre;
             button.starRight = right;
+            // Across the picture, which for the next stage is always the question mark.
+            button.nextMark = NextMark(node, art, new Vector2(0, -8), new Vector2(150, 50), 32);
             buttons[k - 1] = button;
         }
 
@@ -235,6 +239,19 @@ public static class StageSelectBuilder
         panel.stageTextColors = StageTextColors();
         AssignButtons(panel, buttons);
         return panel;
+    }
+
+    /// <summary>The "NEXT" mark: gold letters on a dark plate, hidden until the panel shows it.</summary>
+    private static Node NextMark(Node parent, GameArt art, Vector2 position, Vector2 size, int fontSize)
+    {
+        var mark = UiNode("NextMark", parent, Centre, Centre, position, size);
+        var plate = mark.AddComponent<Image>();
+        plate.Sprite = art.Panel;
+        plate.Color = Ink;
+        plate.RaycastTarget = false;
+        Label(mark, "NextText", Centre, Vector2.Zero, size, fontSize, TextAnchor.MiddleCenter, GameArt.ToColor(ArtPalette.StarGold)).Value = "NEXT";
+        mark.SetActive(false);
+        return mark;
     }
 
     private static void AssignButtons(StageSelectPanel p, StageButton[] b)
