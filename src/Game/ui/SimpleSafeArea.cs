@@ -13,6 +13,9 @@ public sealed class SimpleSafeArea : Component
     public int pre_w;
     public int pre_h;
 
+    /// <summary>Also keeps clear of the bottom banner's strip at the foot of the safe area (screens that show it).</summary>
+    public bool keepClearOfBanner;
+
     private RectTransform? _rectTransform;
 
     protected override void OnCreate()
@@ -33,9 +36,18 @@ public sealed class SimpleSafeArea : Component
         pre_w = w;
         pre_h = h;
         if (_rectTransform is null || w <= 0 || h <= 0) return;
-        var (min, max) = Anchors(device.SafeArea, w, h);
+        var safe = device.SafeArea;
+        if (keepClearOfBanner) safe = AboveBanner(safe, device);
+        var (min, max) = Anchors(safe, w, h);
         _rectTransform.AnchorMin = min;
         _rectTransform.AnchorMax = max;
+    }
+
+    /// <summary>The part of <paramref name="safe"/> above the bottom banner's strip.</summary>
+    public static ScreenRect AboveBanner(ScreenRect safe, Device device)
+    {
+        float banner = MathF.Ceiling(Platform.Ads.AdNetwork.AdaptiveBannerPixels(device));
+        return new ScreenRect(safe.X, safe.Y + banner, safe.Width, MathF.Max(0, safe.Height - banner));
     }
 
     /// <summary>The anchors of <paramref name="safe"/> (pixels from the bottom-left) on a screen of w × h.</summary>

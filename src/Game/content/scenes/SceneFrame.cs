@@ -40,10 +40,12 @@ public static class SceneFrame
     /// A node over the screen's safe area holding a node that keeps a 9:16 width on wider screens; returns the
     /// inner one, where the screen's panels go.
     /// </summary>
-    public static Node SafeArea(Node parent, string name = "SafeArea")
+    /// <param name="keepClearOfBanner">also keep clear of the bottom banner's strip (screens that show the banner)</param>
+    public static Node SafeArea(Node parent, string name = "SafeArea", bool keepClearOfBanner = false)
     {
-        var safe = Stretch(UiNode(name, parent));
-        safe.AddComponent<SimpleSafeArea>();
+        var safe = Stretch(UiNode(name, parent, inactive: true));
+        safe.AddComponent<SimpleSafeArea>().keepClearOfBanner = keepClearOfBanner;
+        safe.SetActive(true);
         var inner = Stretch(UiNode("InnerArea", safe));
         inner.AddComponent<SimpleInnerArea>();
         return inner;

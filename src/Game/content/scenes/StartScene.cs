@@ -38,7 +38,7 @@ public static class StartScene
         SceneFrame.Camera(scene, "Main Camera", Background);
         var canvas = SceneFrame.Canvas(scene, "Canvas");
         SceneFrame.FullScreenPicture(canvas, "BackWall", art.WeepoBackground, FitForScreen.ExpandMethod.Fill);
-        var area = SceneFrame.SafeArea(canvas);
+        var area = SceneFrame.SafeArea(canvas, keepClearOfBanner: true);
 
         var logo = AddImage(Place(UiNode("Logo", area), new Vector2(0, 460), new Vector2(980, 276)), art.Logo, raycast: false);
         logo.PreserveAspect = true;

@@ -1,3 +1,4 @@
+using ads;
 using System.Numerics;
 using collecting;
 using content.art;
@@ -45,6 +46,7 @@ public static class CollectingTemplates
         var ui = Stretch(UiNode("UI", root));
         AddImage(ui, null, raycast: true).Color = Shade;
         menu.ui = ui;
+        ui.AddComponent<AdStripCurtain>();
 
         var card = Place(UiNode("Card", ui), Vector2.Zero, new Vector2(860, 1160));
         AddImage(card, art.Panel, raycast: true);

@@ -79,6 +79,7 @@ public static class StageSelectBuilder
         var root = Panel(parent, "StageSelectTopPanel", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
         var background = root.AddComponent<Image>();
         background.Sprite = art.HeaderDefault;
+        TopPanelBuilder.NotchFillUnder(root, background);
 
         var menuNode = UiNode("TolvoCollectionMenuButton", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
         menuNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Menu);
