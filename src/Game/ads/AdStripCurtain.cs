@@ -19,6 +19,9 @@ public sealed class AdStripCurtain : Component
     /// <summary>True while a curtained layer is up on <paramref name="host"/>.</summary>
     public static bool IsDrawn(GameHost host) => host.GetService<State>() is { Up: true };
 
+    /// <summary>True while a raised curtain keeps the rectangle hidden (it comes back when the layer goes).</summary>
+    public static bool HidesRectangle(GameHost host) => host.GetService<State>() is { Up: true, RectangleHidden: true };
+
     /// <summary>
     /// Hides again a strip that was asked for while a layer is up (the flow does not know about pop-ups); the
     /// ad producer calls it once a frame.
@@ -35,6 +38,8 @@ public sealed class AdStripCurtain : Component
         private bool _bannerHidden, _rectangleHidden;
 
         public bool Up => _raised.Count > 0;
+
+        public bool RectangleHidden => _rectangleHidden;
 
         public static State Of(GameHost host)
         {

@@ -11,7 +11,7 @@ namespace ui;
 public sealed class BottomPanel : Component
 {
     /// <summary>Canvas units kept between the banner's top and the strip's upper edge.</summary>
-    public const float BannerMargin = 16f;
+    public const float BannerMargin = 6f;
 
     /// <summary>The row that sits on the strip (the start panel's buttons), moved up as the strip grows.</summary>
     public RectTransform? above;

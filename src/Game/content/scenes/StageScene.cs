@@ -76,7 +76,7 @@ public static class StageScene
         bottomPanel.above = startPanel.controlPanel?.GetComponent<RectTransform>();
         var goalPanel = GoalPanelBuilder.Build(screen.Node, host, () => BgmDirector.InstanceOf(host)?.SilentForJingle());
 
-        var selectViews = StageSelectBuilder.Build(Stretch(SceneFrame.SafeArea(canvasNode, "StageSelectSafeArea", keepClearOfBanner: true), "StageSelect").Node, host);
+        var selectViews = StageSelectBuilder.Build(Stretch(SceneFrame.SafeArea(canvasNode, "StageSelectSafeArea", StageSelectBuilder.BannerAllowance), "StageSelect").Node, host);
         var tutorialLayer = Stretch(canvasNode, "Tutorial").Node;
         var popups = PopupsBuilder.Build(canvasNode, host);
         var adLoading = LayersBuilder.BuildAdLoading(canvasNode, host);

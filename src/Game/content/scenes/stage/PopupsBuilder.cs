@@ -1,5 +1,5 @@
-using ads;
 using System.Numerics;
+using ads;
 using content.art;
 using Engine;
 using ui.popup;
