@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Engine.UiParts;
 
 namespace DevScenes;
 
@@ -54,57 +55,21 @@ public static class SampleScene
         Label(canvasNode, "English", EnglishLine, new Vector2(0, -180), 64);
         Label(canvasNode, "Japanese", JapaneseLine, new Vector2(0, -290), 64);
 
-        var buttonRect = Rect(canvasNode, "Button", new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(560, 180));
-        var buttonImage = buttonRect.Node.AddComponent<Image>();
+        var buttonNode = UiNode("Button", canvasNode, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(560, 180));
         var panelArt = TextureFactory.RoundedRect(96, 96, 40, Color.White, "sample-button");
-        buttonImage.Sprite = Sprite.Create(panelArt, border: new Vector4(44, 44, 44, 44));
-        buttonImage.Type = ImageType.Sliced;
+        var buttonImage = AddImage(buttonNode, Sprite.Create(panelArt, border: new Vector4(44, 44, 44, 44)), raycast: true);
         buttonImage.Color = ButtonColor;
-        var button = buttonRect.Node.AddComponent<Button>();
-        button.TargetGraphic = buttonImage;
-        var caption = Label(buttonRect.Node, "Caption", "Tap  タップ", Vector2.Zero, 60, stretch: true);
-        caption.Alignment = TextAnchor.MiddleCenter;
+        var button = AddButton(buttonNode, buttonImage);
+        // Texts wrap by default; the sample's lines always did.
+        AddText(Stretch(UiNode("Caption", buttonNode)), "Tap  タップ", 60, TextColor, wrap: true);
 
         var counter = Label(canvasNode, "Counter", "Taps: 0", new Vector2(0, 620), 48, anchorY: 0f);
-        var tapper = buttonRect.Node.AddComponent<SampleTapper>();
+        var tapper = buttonNode.AddComponent<SampleTapper>();
         tapper.Cube = sprite;
         tapper.Counter = counter;
         button.OnClick += tapper.Tap;
     }
 
-    private static RectTransform Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = new Node(name, parent);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    private static Text Label(Node parent, string name, string value, Vector2 position, int fontSize,
-        float anchorY = 1f, bool stretch = false)
-    {
-        RectTransform rt;
-        if (stretch)
-        {
-            rt = new Node(name, parent).AddComponent<RectTransform>();
-            rt.AnchorMin = Vector2.Zero;
-            rt.AnchorMax = Vector2.One;
-            rt.SizeDelta = Vector2.Zero;
-        }
-        else
-        {
-            rt = Rect(parent, name, new Vector2(0.5f, anchorY), position, new Vector2(1000, 100));
-        }
-        var text = rt.Node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = TextColor;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(Node parent, string name, string value, Vector2 position, int fontSize, float anchorY = 1f) =>
+        AddText(Place(UiNode(name, parent), position, new Vector2(1000, 100), new Vector2(0.5f, anchorY)), value, fontSize, TextColor, wrap: true);
 }

@@ -202,6 +202,25 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_of_exactly_the_size_cap_loads_and_the_next_save_keeps_it_as_the_backup()
+    {
+        // The known record's JSON padded with spaces to the Base64 text that fills the cap to the byte.
+        var json = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(GoldenAchievement));
+        var file = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(json.PadRight((int)SaveFileStore.MaxFileBytes / 4 * 3)));
+        Assert.Equal(SaveFileStore.MaxFileBytes, file.Length);
+        File.WriteAllText(_folder.File("AchievementData"), file);
+
+        var loaded = SaveLoadUtil.LoadAchievementData(_store);
+        Assert.Equal("stage1", Assert.Single(loaded.clearStages).id);
+        loaded.AddClearStage("stage2", 4, 3);
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, loaded));
+
+        Assert.Equal(file, File.ReadAllText(_folder.File("AchievementData.bak")));
+        Assert.DoesNotContain(Entries(), n => n.Contains(SaveFileStore.CorruptInfix));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_bad_file_appearing_after_the_load_is_moved_aside_by_the_save_instead_of_becoming_the_backup()
     {
         SaveLoadUtil.SaveAchievementData(_store, OneClear());
@@ -228,6 +247,28 @@ public class SaveFileTests : IDisposable
         var aside = Assert.Single(Entries(), n => n.StartsWith("PlayerMiscData.corrupt-"));
         Assert.True(Directory.Exists(_folder.File(aside)));
         Assert.Single(_log.Lines, l => l.Text.StartsWith("SaveLoad/Write/Corrupt=[") && l.Text.Contains("a folder, not a file"));
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Kind.Pipe, "a pipe, not a regular file")]
+    [InlineData(HostileFiles.Kind.EndlessDevice, "a device, not a regular file")]
+    [InlineData(HostileFiles.Kind.Oversized, "larger than 1048576 bytes")]
+    public void A_save_that_is_not_a_small_regular_file_is_moved_aside_unread_the_backup_used_and_the_next_save_goes_through(HostileFiles.Kind kind, string problem)
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        var path = _folder.File("AchievementData");
+        HostileFiles.Make(path, kind);
+
+        Assert.Single(SaveLoadUtil.LoadAchievementData(_store).clearStages);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("SaveLoad/Load/Corrupt=[" + path + ": " + problem + "; moved to "));
+        Assert.Single(Entries(), n => n.StartsWith("AchievementData.corrupt-"));
+
+        // The same at save time: the thing in the way is moved aside, never opened.
+        HostileFiles.Make(path, kind);
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, OneClear()));
+        Assert.Equal(GoldenAchievement, File.ReadAllText(path));
+        Assert.Equal(2, Entries().Count(n => n.StartsWith("AchievementData.corrupt-")));
     }
 
     [Fact]
