@@ -184,7 +184,8 @@ public sealed class AppServicesTests : IDisposable
             Assert.True(messaging.PollNow().Ends());
             _host.Step(Dt);
         }
-        Assert.True(messaging.CurrentScan.Ends());
+        // A scan the poll timer may have started meanwhile ends before the folders are read.
+        Assert.True(messaging.PollNow().Ends());
 
         Assert.Equal(new[] { "b" }, raised);
         Assert.Equal(new[] { true }, inboxWhenRaised);
