@@ -118,7 +118,7 @@ public static class CommandLine
             else return CommandLineResult.Failure($"{name} needs a value");
 
             string? error = Apply(options, name, value);
-            if (error is not null) return CommandLineResult.Failure(error);
+            if (error is not null) return CommandLineResult.Failure(error, showUsage: !NamesAFile(name, value));
         }
 
         if (options.AnalyticsUrl is null && environment(AnalyticsUrlVariable) is { Length: > 0 } fromEnvironment)
@@ -139,6 +139,10 @@ public static class CommandLine
                 $"--safe-area {s.Left},{s.Top},{s.Right},{s.Bottom} leaves nothing of a {options.ScreenWidth}x{options.ScreenHeight} screen");
         return CommandLineResult.Success(options);
     }
+
+    // The option was written right but the file it names is refused: the one line says why, the usage would only bury it.
+    private static bool NamesAFile(string name, string value) =>
+        name is "--ads" or "--script" or "--font" && FileSystemChecks.Kind(value) is not null;
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
         or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";

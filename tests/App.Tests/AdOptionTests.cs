@@ -42,7 +42,7 @@ public sealed class AdOptionTests : IDisposable
         else File.WriteAllText(file, content);
         var stderr = new StringWriter();
         Assert.Equal(AppMain.ExitUsage, AppMain.Run(new[] { option, file, "--headless" }, new StringWriter(), stderr));
-        var first = stderr.ToString().Split('\n')[0];
+        var first = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("WeepoBoard: " + option + ": ", first);
         Assert.EndsWith(says, first.TrimEnd('\r'));
         Assert.DoesNotContain("   at ", stderr.ToString());
