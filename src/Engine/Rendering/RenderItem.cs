@@ -18,6 +18,9 @@ public struct RenderItem
 {
     public RenderItemKind Kind;
 
+    /// <summary>The component that drew it (a graphic, a world renderer or a particle system), so a test can tell whose it is.</summary>
+    public Component? Origin;
+
     /// <summary>True for UI items (drawn after the world).</summary>
     public bool IsUi;
 

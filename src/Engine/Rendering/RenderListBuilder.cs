@@ -157,6 +157,7 @@ internal sealed class RenderListBuilder
         var m = sr.Node.LocalToWorld;
         ref var item = ref list.Add();
         item.Kind = RenderItemKind.Sprite;
+        item.Origin = sr;
         item.Color = color;
         item.Texture = sprite.Texture;
         var src = sprite.Rect;
@@ -174,6 +175,7 @@ internal sealed class RenderListBuilder
         var m = shape.Node.LocalToWorld;
         ref var item = ref list.Add();
         item.Kind = RenderItemKind.Shape;
+        item.Origin = shape;
         item.Shape = shape.Shape;
         item.Color = color;
         SetQuad(ref item, ToScreen(camera, m, min.X, min.Y), ToScreen(camera, m, min.X, max.Y),
@@ -206,6 +208,7 @@ internal sealed class RenderListBuilder
             var centre = new Vector2(c.X, c.Y);
             ref var item = ref list.Add();
             item.Kind = RenderItemKind.Sprite;
+            item.Origin = ps;
             item.Color = color;
             item.Texture = texture;
             item.Source = new Rect(0, 0, texture.Width, texture.Height);
@@ -291,6 +294,7 @@ internal sealed class RenderListBuilder
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Image;
                 item.IsUi = true;
+                item.Origin = graphic;
                 item.Color = color;
                 item.Texture = sprite?.Texture;
                 item.Source = src;
@@ -308,6 +312,7 @@ internal sealed class RenderListBuilder
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Image;
                 item.IsUi = true;
+                item.Origin = graphic;
                 item.Color = color;
                 var tex = raw.Texture;
                 item.Texture = tex;
@@ -326,6 +331,7 @@ internal sealed class RenderListBuilder
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Text;
                 item.IsUi = true;
+                item.Origin = graphic;
                 item.Color = color;
                 item.Runs = runs;
                 item.RunCount = runs.Length;
