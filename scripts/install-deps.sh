@@ -7,6 +7,9 @@
 # Errors read "install-deps: error: ..." so the test build reports them as build errors.
 set -euo pipefail
 script="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)/$(basename "${BASH_SOURCE[0]}")"
+# Files are looked for under this root (empty: the machine itself), so a machine image or a test's made-up
+# machine can be checked without the answer depending on the machine running the check.
+sysroot="${INSTALL_DEPS_SYSROOT:-}"
 
 # ldconfig lives in /sbin on Debian, which is not on an ordinary user's PATH.
 ldconfig_cmd() {
@@ -24,7 +27,7 @@ find_missing() {
   fonts="$(fc-list 2>/dev/null || true)"
   ja_fonts="$(fc-list :lang=ja 2>/dev/null || true)"
   has_lib() { grep -qF "$1" <<<"$libs"; }
-  # With a display of its own the tests draw there and need no Xvfb.
+  # With a display of its own the window tests can draw there (they prefer a fixed-size Xvfb when there is one).
   [ -n "${DISPLAY:-}" ] || command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
   command -v fc-list >/dev/null 2>&1 || need+=(fontconfig)
   has_lib 'libX11.so.6' || need+=(libx11-6)
@@ -34,7 +37,7 @@ find_missing() {
   has_lib 'libXinerama.so.1' || need+=(libxinerama1)
   has_lib 'libGL.so.1' || need+=(libgl1)
   has_lib 'libGLX_mesa.so.0' || need+=(libglx-mesa0)
-  ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+  ls "$sysroot"/usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
   grep -qi 'DejaVuSans' <<<"$fonts" || need+=(fonts-dejavu-core)
   [ -n "$ja_fonts" ] || need+=(fonts-noto-cjk)
 }

@@ -17,10 +17,6 @@ internal static class AllocationTrace
         var setting = rig.Director.CurrentCubePlacementSetting!;
         var cube = board.CubeAt(0, 0)!;
         var guide = board.GuideX!;
-        var matrix = new Cube?[board.Nx, board.Ny];
-        for (var x = 0; x < board.Nx; x++)
-            for (var y = 0; y < board.Ny; y++)
-                matrix[x, y] = board.CubeAt(x, y);
 
         Console.WriteLine("allocation by call (bytes, one call each):");
         Report("  new CubeAnimationSetting (one per cube of the moved line)", () => _ = new CubeAnimationSetting(new Vector3(0.3f, 0, 0), 0.1f, false));
@@ -31,7 +27,12 @@ internal static class AllocationTrace
         Report("  CubeGuide.NoTransparent", guide.NoTransparent);
         rig.Host.RunFor(1f, BenchBoard.Dt);
         Report("  CubePlacementSetting.GetGoalsFlat walked once (iterator)", () => { foreach (var _ in setting.GetGoalsFlat()) { } });
-        Report("  BoardRules.IsSolved as the board calls it (closure, delegate, iterator, goal cells)", () => _ = Judge(setting, matrix, board.RemovedGoals));
+        Report("  BoardModel.IsSolved (the judgement of every release)", () => _ = board.Model.IsSolved());
+        Report("  BoardModel.Slide and Undo (a counted slide taken back)", () =>
+        {
+            board.Model.Slide(0, 0, 1, 0, @enum.SwipeDirection.Right, out _);
+            board.Model.Undo(out _, out _);
+        });
         Report("  CubeMoveHistory.Push (the recorded move)", () => board.History.Push(0, 0, 1, 0, @enum.SwipeDirection.Right));
         board.History.PopInverse();
         board.History.PopInverse();
@@ -99,14 +100,6 @@ internal static class AllocationTrace
         rig.Director.flick.onFlickEnd -= flick;
         rig.Director.tap.onTap -= tap;
         rig.Host.RunFor(1f, BenchBoard.Dt);
-    }
-
-    // The judgement as the board writes it: a lambda over a local, so a closure and a delegate every call.
-    private static bool Judge(data.CubePlacementSetting setting, Cube?[,] cubes, IReadOnlyList<data.Coordinate> removed)
-    {
-        var m = cubes;
-        return BoardRules.IsSolved(setting, (x, y) =>
-            x >= 0 && y >= 0 && x < m.GetLength(0) && y < m.GetLength(1) && m[x, y] is { } c ? c.RendererColorIndex : null, removed);
     }
 
     /// <summary>Calls <paramref name="call"/> once to warm it, then measures a second call (or only one).</summary>

@@ -5,7 +5,7 @@ using util;
 namespace App.Tests;
 
 /// <summary>
-/// The game's ad flow in a real window (the session's display or a private Xvfb), tapped by a script: the clear
+/// The game's ad flow in a real window (a private Xvfb of a fixed size), tapped by a script: the clear
 /// screen with its rectangle, the test interstitial over a clear and the goal buttons after it; the bottom
 /// banner during play and the rewarded video of a paid hint, which then takes a goal frame away.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace App.Tests;
 
 /// <summary>
-/// The simulated network's test advertisements drawn in a real window (the session's display or a private Xvfb),
+/// The simulated network's test advertisements drawn in a real window (a private Xvfb of a fixed size),
 /// through the ad sample scene: the bottom banner, the rectangle over its slot, and an interstitial's card.
 /// </summary>
 public sealed class AdWindowTests : IClassFixture<XvfbDisplay>, IDisposable

@@ -5,7 +5,7 @@ using Engine;
 namespace App.Tests;
 
 /// <summary>
-/// The stage screen in a real window (the session's display or a private Xvfb): a new player's first stage
+/// The stage screen in a real window (a private Xvfb): a new player's first stage
 /// played by a script of two slides, screenshot once in play and once on the three-star clear screen.
 /// </summary>
 public sealed class StageScreenTests : IClassFixture<XvfbDisplay>, IDisposable
@@ -59,9 +59,10 @@ public sealed class StageScreenTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.True(Share(inPlay, s, ox, oy, 120, c => Near(c, orange, 0.2f)) > 0.3f, "the orange cube is not in cell (2, 2)");
         var (bx, by) = CellCentre(0, 2);
         Assert.True(Share(inPlay, s, bx, by, 120, c => Near(c, orange, 0.2f)) < 0.05f, "cell (0, 2) still shows the orange cube");
-        // The goal frame around cell (2, 0) in the goal's colour.
+        // The goal frame around cell (2, 0) in the goal's colour: its left side a quarter cell below the middle,
+        // clear of the white rivet at the side's middle, whose share of the probe changes with the window's scale.
         var (gx, gy) = CellCentre(2, 0);
-        Assert.True(Share(inPlay, s, gx - Cell / 2, gy, 30, c => Near(c, orange, 0.25f)) > 0.3f, "no goal frame on cell (2, 0)");
+        Assert.True(Share(inPlay, s, gx - Cell / 2, gy + Cell / 4, 30, c => Near(c, orange, 0.25f)) > 0.6f, "no goal frame on cell (2, 0)");
 
         var cleared = Texture2D.FromPng(File.ReadAllBytes(clear));
         // Three full stars: the result row of the goal panel (left, centre, right), above the rectangle's half.

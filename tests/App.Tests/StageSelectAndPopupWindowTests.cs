@@ -8,7 +8,7 @@ using util;
 namespace App.Tests;
 
 /// <summary>
-/// Screens around the board in a real window (the session's display or a private Xvfb): the confirmation
+/// Screens around the board in a real window (a private Xvfb of a fixed size): the confirmation
 /// pop-up the back key opens during play, and a returning player's level list and stage grid.
 /// </summary>
 public sealed class StageSelectAndPopupWindowTests : IClassFixture<XvfbDisplay>, IDisposable

@@ -2,7 +2,7 @@ using Engine;
 
 namespace App.Tests;
 
-/// <summary>Starts the real app in a window (on the session's display or a private Xvfb) and reads its screenshot.</summary>
+/// <summary>Starts the real app in a window (on a private Xvfb of a fixed size) and reads its screenshot.</summary>
 public sealed class WindowTests : IClassFixture<XvfbDisplay>, IDisposable
 {
     private readonly XvfbDisplay _display;

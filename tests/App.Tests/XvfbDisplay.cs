@@ -3,7 +3,9 @@ using TestSupport;
 namespace App.Tests;
 
 /// <summary>
-/// The X display window tests draw on: the session's own when DISPLAY is set, else a private Xvfb started for the test run.
+/// The X display window tests draw on: a private Xvfb of a fixed size started for the test class, whatever
+/// DISPLAY says, so windows open at the same size on every machine. Only where Xvfb cannot start is the
+/// session's own display used (the tests read their screenshots in the phone's pixels, so they hold there too).
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
@@ -11,15 +13,19 @@ public sealed class XvfbDisplay : IDisposable
 
     public XvfbDisplay()
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        _server = XvfbServer.Start(out var error);
+        if (_server is not null)
         {
-            Name = existing;
+            Name = _server.Display;
             return;
         }
-        _server = XvfbServer.Start(out var error);
-        Name = _server?.Display;
-        Error = error is null ? null : error + ", so the window tests have no display.";
+        var session = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(session))
+        {
+            Name = session;
+            return;
+        }
+        Error = error + ", and DISPLAY is unset, so the window tests have no display.";
     }
 
     /// <summary>The DISPLAY value for child processes, or null when there is none (see <see cref="Error"/>).</summary>

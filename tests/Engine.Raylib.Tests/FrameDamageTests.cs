@@ -220,8 +220,9 @@ public class FrameDamageTests
         var a = Scene(100, "7");
         var b = Scene(160, "8");
         for (int i = 0; i < 4; i++) damage.Compare(i % 2 == 0 ? a : b, Layout);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) damage.Compare(i % 2 == 0 ? a : b, Layout);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestSupport.SteadyAllocation.Measure(() =>
+        {
+            for (int i = 0; i < 20; i++) damage.Compare(i % 2 == 0 ? a : b, Layout);
+        }));
     }
 }

@@ -6,7 +6,7 @@ namespace StageForge.Tests;
 
 public class CheckerTests
 {
-    private static string ShippedPath()
+    internal static string ShippedPath()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "WeepoBoard.slnx"))) dir = dir.Parent;

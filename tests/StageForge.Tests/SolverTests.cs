@@ -1,3 +1,5 @@
+using board;
+using @enum;
 using StageForge.Forge;
 using StageForge.Solving;
 
@@ -115,6 +117,34 @@ public class SolverTests
             var bogus = Enumerable.Repeat(new Move(true, 0, 1), Math.Max(1, plain.LowerBound - 1)).ToList();
             var ignored = Solver.Solve(puzzle, new SolverOptions { Threads = 1, MaxDepth = 6, KnownSolution = bogus });
             Assert.Equal(plain.LowerBound, ignored.LowerBound);
+        }
+    }
+
+    [Fact]
+    public void A_proven_solution_played_as_the_players_slides_clears_the_game_board_and_no_shorter_part_does()
+    {
+        var stages = util.CubePlacementDocument.Read(File.ReadAllText(CheckerTests.ShippedPath()))!.GetAsSortedList();
+        // A spread over the first four levels, searched from scratch (no opening undone to lean on).
+        foreach (var stage in stages.Where((_, i) => i < 120 && i % 9 == 0))
+        {
+            var start = Puzzle.AtPlayStart(stage);
+            var result = Solver.Solve(start, new SolverOptions { Threads = 4 });
+            Assert.True(result.Status == SolveStatus.Proven, $"{stage.id}: {result.Describe()}");
+
+            // The game's board: the stage's opening moves, then one release per move as the touch handler makes it.
+            var board = BoardModel.Of(stage);
+            foreach (var opening in stage.InitialAnimations) board.PlayOpening(opening, out _);
+            Assert.Equal(start.Cells, board.Cells.ToArray());
+            foreach (var move in result.Solution)
+            {
+                Assert.False(board.IsSolved(), $"{stage.id} solved before the last of {result.Solution.Count} moves");
+                var counted = move.IsRow
+                    ? board.Slide(0, move.Index, move.Amount, 0, SwipeDirection.Right, out _)
+                    : board.Slide(move.Index, 0, 0, move.Amount, SwipeDirection.Top, out _);
+                Assert.True(counted);
+            }
+            Assert.True(board.IsSolved(), stage.id);
+            Assert.Equal(result.LowerBound, board.MoveCount);
         }
     }
 }

@@ -4,8 +4,8 @@ using data;
 namespace board;
 
 /// <summary>
-/// The board's arithmetic that needs no scene: rounding of cells and amounts, goal cells still to be met,
-/// open frame sides, judgement and the board's fit to the screen.
+/// The board's arithmetic that needs no scene: rounding of cells and amounts, removed cells, open frame sides
+/// and the board's fit to the screen. The rules of play (rotation, judgement, hints) are <see cref="BoardModel"/>'s.
 /// </summary>
 public static class BoardRules
 {
@@ -24,42 +24,6 @@ public static class BoardRules
         for (var i = 0; i < removed.Count; i++)
             if (removed[i].x == x && removed[i].y == y) return true;
         return false;
-    }
-
-    /// <summary>The goal cells in stage order that a hint has not taken away.</summary>
-    public static List<CoordinateColor> LiveGoals(CubePlacementSetting setting, IReadOnlyList<Coordinate> removed)
-    {
-        var live = new List<CoordinateColor>();
-        foreach (var goal in setting.GetGoalsFlat())
-            if (!IsRemoved(removed, goal.x, goal.y)) live.Add(goal);
-        return live;
-    }
-
-    /// <summary>The goal cell the next hint removes, or null when none is left.</summary>
-    public static CoordinateColor? FirstLiveGoal(CubePlacementSetting setting, IReadOnlyList<Coordinate> removed)
-    {
-        foreach (var goal in setting.GetGoalsFlat())
-            if (!IsRemoved(removed, goal.x, goal.y)) return goal;
-        return null;
-    }
-
-    /// <summary>
-    /// True when every goal cell holds a cube of its colour or was removed. Every goal is examined; a cell
-    /// outside the board counts as unmet rather than failing.
-    /// </summary>
-    public static bool IsSolved(CubePlacementSetting setting, Func<int, int, int?> colorAt, IReadOnlyList<Coordinate> removed)
-    {
-        // The goals walked directly (same order as GetGoalsFlat): the judgement runs on every slide's release.
-        var solved = true;
-        foreach (var goal in setting.goals)
-        {
-            foreach (var place in goal.places)
-            {
-                if (IsRemoved(removed, place.x, place.y)) continue;
-                if (colorAt(place.x, place.y) != goal.color) solved = false;
-            }
-        }
-        return solved;
     }
 
     /// <summary>

@@ -51,7 +51,7 @@ public sealed class Cube : Component
     }
 
     private ICubeBoard? _directorRef;
-    private bool _initialized;
+    private InitOnce _init;
     private Dictionary<Int128, MoveAnimation> _animateMoveCoroutines = new();
     private readonly Stack<MoveAnimation> _idleMoveAnimations = new();
     private SpriteRenderer? _renderer;
@@ -117,15 +117,14 @@ public sealed class Cube : Component
         if (renderer1 is null || collider1 is null) Log.Info("レンダラーかコライダーが設定されていません");
         _renderer = renderer1?.GetComponent<SpriteRenderer>();
         _animateMoveCoroutines = new Dictionary<Int128, MoveAnimation>();
-        _initialized = false;
+        _init.Reset();
         _rendererColorIndex = 0;
     }
 
     public void Init(ICubeBoard director, Sprite? sprite, Vector3 initialLocalPosition, int colorIndex, Material? colorRefMaterial)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
+        _init.First();
         _directorRef = director;
-        _initialized = true;
         Sprite = sprite;
         Node.LocalPosition = initialLocalPosition;
         _colorRefMaterial = colorRefMaterial;

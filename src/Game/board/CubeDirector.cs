@@ -5,17 +5,36 @@ using data;
 using Engine;
 using @enum;
 using interfaces;
+using util;
 using static util.CheckMessages;
 
 namespace board;
 
 /// <summary>
-/// The board of the current stage: the grid of cubes, slides of one row or column with wrap-around, the move
-/// count, undo and hint, generation with the opening shuffle, and the board's events. It reaches the game
-/// director on the same node only through <see cref="IGameDirector"/>.
+/// The board of the current stage. Its truth is a <see cref="BoardModel"/> (colours, goals, hints, counted
+/// slides); the cubes are views, one per cell, that replay every rotation of the model. This component turns
+/// gestures into slides, judges the model, and composes the parts that own the rest: the generation, the row
+/// and column guides, the wrap ghosts, the refusal knock and the hint. It reaches the game director on the same
+/// node only through <see cref="IGameDirector"/>.
 /// </summary>
-public sealed partial class CubeDirector : Component, ICubeDirector
+public sealed class CubeDirector : Component, ICubeDirector
 {
+    public const string LockedMessage = "CubeDirector.Generateはロックされています";
+    public const string TooFewColoursMessage = "required: setting.NumberOfColors <= materials.Length";
+
+    /// <summary>A release sooner than this after touch-down cancels the drag.</summary>
+    public const float MinReleaseSeconds = 0.01f;
+
+    /// <summary>How far a refused line knocks towards the finger before it settles back (cells).</summary>
+    public const float RefusedNudge = 0.2f;
+
+    public const float RefusedNudgeSeconds = 0.16f;
+
+    /// <summary>A drag shorter than this (cells) is a touch, not a slide the board could refuse.</summary>
+    public const float RefusedMinTravel = 0.3f;
+
+    private const float GlideSeconds = 0.1f;
+
     // Authored templates and assets; the start-up check reports each one that is missing.
     public Node? cube;
     public Node? cubeOutside;
@@ -42,26 +61,42 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     public AudioClip? cubeGoalEdgeBreakSe2;
     public Node? cubeWallFacePrefab;
 
+    /// <summary>The soft sound of a slide the board would not take.</summary>
+    public AudioClip? refusedSe;
+
     /// <summary>Seed of the board's random choices (slide sounds); 0 draws a fresh seed.</summary>
     public int randomSeed;
 
+    // The views: _cubeMatrix[x, y] shows cell (x, y) of _board.
     private Cube[,]? _cubeMatrix;
+    private BoardModel _board = new();
     private bool _isLockGenerate;
     private bool _isStagePlaying;
     private CubePlacementSetting? _cubePlacementSetting;
     private IGameDirector? _gameDirector;
     private Action? _removeHandlers;
-    private CubeGuide? _cubeGuideX;
-    private CubeGuide? _cubeGuideY;
-    private int _moveCount;
-    private CubeMoveHistory _cubeMoveHistory = new();
     private List<CubeGoalEdge> _cubeGoalEdges = new();
-    private List<Coordinate> _removedGoals = new();
     private IEnumerator? _stagePrepareEnumerator;
     private IEnumerator? _stageClearEnumerator;
     private List<IconTap> _suggestIcons = new();
     private List<Node> _tutorialCubeBlocks = new();
     private Random _random = new();
+
+    // The parts, each owning its own state; they reach the board through the internal members at the end.
+    private readonly BoardGeneration _generation;
+    private readonly LineGuides _guides;
+    private readonly WrapGhosts _ghosts;
+    private readonly RefusalKnock _refusal;
+    private readonly GoalHint _hint;
+
+    public CubeDirector()
+    {
+        _generation = new BoardGeneration(this);
+        _guides = new LineGuides(this);
+        _ghosts = new WrapGhosts(this);
+        _refusal = new RefusalKnock(this);
+        _hint = new GoalHint(this);
+    }
 
     public Action<int>? OnCubeMove { get; set; }
 
@@ -70,9 +105,10 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     public Action? OnHint { get; set; }
 
     /// <summary>
-    /// Analytics design events of the board ("user:hint", 0 after every hint); the analytics layer subscribes.
+    /// Raised when the board says no to a slide it heard: cell, direction, and whether the line nudged (it
+    /// does not while the opening shuffle runs). Nothing is counted or changed.
     /// </summary>
-    public event Action<string, float>? OnDesignEvent;
+    public event Action<int, int, SwipeDirection, bool>? OnMoveRefused;
 
     public int Nx => _cubeMatrix?.GetLength(0) ?? 0;
 
@@ -80,22 +116,25 @@ public sealed partial class CubeDirector : Component, ICubeDirector
 
     public Vector3 Scale => cubePosition?.LocalScale ?? Vector3.One;
 
-    /// <summary>Moves counted in the current stage.</summary>
-    public int MoveCount => _moveCount;
+    /// <summary>The board's truth: what the cubes show and what the judgement reads.</summary>
+    public BoardModel Model => _board;
 
-    /// <summary>The cube logically in cell (x, y).</summary>
+    /// <summary>Moves counted in the current stage.</summary>
+    public int MoveCount => _board.MoveCount;
+
+    /// <summary>The cube that shows cell (x, y).</summary>
     public Cube? CubeAt(int x, int y) => _cubeMatrix?[x, y];
 
     /// <summary>Goal cells removed by hints, in removal order.</summary>
-    public IReadOnlyList<Coordinate> RemovedGoals => _removedGoals;
+    public IReadOnlyList<Coordinate> RemovedGoals => _board.RemovedGoals;
 
     public IReadOnlyList<CubeGoalEdge> GoalEdges => _cubeGoalEdges;
 
-    public CubeGuide? GuideX => _cubeGuideX;
+    public CubeGuide? GuideX => _guides.Row;
 
-    public CubeGuide? GuideY => _cubeGuideY;
+    public CubeGuide? GuideY => _guides.Column;
 
-    public CubeMoveHistory History => _cubeMoveHistory;
+    public CubeMoveHistory History => _board.History;
 
     /// <summary>A stage is being played: its slide, undo and hint handlers are installed.</summary>
     public bool IsStagePlaying => _isStagePlaying;
@@ -138,9 +177,8 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         OnCubeMove = null;
         OnUndo = null;
         OnHint = null;
-        _cubeMoveHistory = new CubeMoveHistory();
+        _board = new BoardModel();
         _cubeGoalEdges = new List<CubeGoalEdge>();
-        _removedGoals = new List<Coordinate>();
         _suggestIcons = new List<IconTap>();
         _tutorialCubeBlocks = new List<Node>();
     }
@@ -164,30 +202,30 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         OnHint += HintNotified;
     }
 
+    /// <summary>The permanent hint listener: the tutorial hears of it, then the analytics service gets the design event.</summary>
     private void HintNotified()
     {
         _gameDirector?.TutorialDirector?.CubeDirectorOnHintInvoked();
-        OnDesignEvent?.Invoke("user:hint", 0f);
         GameAnalyticsHelper.DesignEvent("user:hint", 0);
     }
 
     private void StagePrepare()
     {
         _cubePlacementSetting = _gameDirector?.CurrentCubePlacementSetting;
-        _stagePrepareEnumerator = GenerateThenPrepareComplete();
-        _moveCount = 0;
-        _cubeMoveHistory.Clear();
-        SetLockedRefusalHandler();
+        _stagePrepareEnumerator = _generation.GenerateThenPrepareComplete();
+        _board.ClearMoves();
+        _refusal.SetLockedRefusalHandler();
     }
 
     private void StagePlayStart()
     {
-        RemoveLockedRefusalHandler();
+        _refusal.RemoveLockedRefusalHandler();
+        // This order is the order the gesture events call them in: slide, then guides, then ghosts.
         SetSwipeCubeAnimationHandler();
-        SetGuideFlameHandler();
-        SetCubeOutsideHandler();
+        _guides.SetGuideFlameHandler();
+        _ghosts.SetCubeOutsideHandler();
         SetUndo();
-        SetHint();
+        _hint.SetHint();
         _isStagePlaying = true;
     }
 
@@ -197,14 +235,13 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         RemoveHandlers();
         _isLockGenerate = false;
         _isStagePlaying = false;
-        if (_cubeGuideX is not null) Node.Destroy(_cubeGuideX.Node);
-        if (_cubeGuideY is not null) Node.Destroy(_cubeGuideY.Node);
+        _guides.DestroyGuides();
     }
 
     private void StageSelect()
     {
         RemoveHandlers();
-        RemoveLockedRefusalHandler();
+        _refusal.RemoveLockedRefusalHandler();
         if (cubePosition is not null)
             cubePosition.LocalPosition += Vector3.Transform(new Vector3(100f, 0f, 0f), cubePosition.LocalRotation);
     }
@@ -212,7 +249,7 @@ public sealed partial class CubeDirector : Component, ICubeDirector
     private void StageLeft()
     {
         RemoveHandlers();
-        RemoveLockedRefusalHandler();
+        _refusal.RemoveLockedRefusalHandler();
         _isLockGenerate = false;
         _isStagePlaying = false;
     }
@@ -235,8 +272,8 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         for (var x = 0; x < nodes.GetLength(0); x++)
             for (var y = 0; y < nodes.GetLength(1); y++)
                 nodes[x, y] = matrix[x, y]?.Node;
-        var goals = new List<CoordinateColor>(setting.GetGoalsFlat());
-        var removed = new List<Coordinate>(_removedGoals);
+        var goals = new List<CoordinateColor>(_board.Goals);
+        var removed = new List<Coordinate>(_board.RemovedGoals);
         var edges = new List<CubeGoalEdge>(_cubeGoalEdges);
         Action<Cube> faceSound = c => StartRoutine(StageClearPerformance.PlayWeepoSeWithFukidashiDelay(c, _random, PlaySe, weepoSe));
         return great
@@ -291,47 +328,208 @@ public sealed partial class CubeDirector : Component, ICubeDirector
 
     /// <summary>
     /// The clear judgement: while a stage is played, reports the clear with the move count once every goal cell
-    /// holds a cube of its colour or was removed by a hint.
+    /// of the model holds its colour or was removed by a hint.
     /// </summary>
     public void StageClearJudgeHandler()
     {
         if (!_isStagePlaying || _cubePlacementSetting is null || _cubeMatrix is null) return;
-        var solved = BoardRules.IsSolved(_cubePlacementSetting, _colorAt ??= ColorAt, _removedGoals);
-        if (solved) _gameDirector?.StageClear(_moveCount);
+        if (_board.IsSolved()) _gameDirector?.StageClear(_board.MoveCount);
     }
 
-    // Made once: the judgement runs on every release and must not allocate.
-    private Func<int, int, int?>? _colorAt;
+    /// <summary>Frames on the open sides of the goal cells still in force; called again after every hint.</summary>
+    public void GenerateGoalEdges() => _generation.GenerateGoalEdges();
 
-    private int? ColorAt(int x, int y)
+    /// <summary>Installs the drag and release of one row or column for the current play.</summary>
+    private void SetSwipeCubeAnimationHandler()
+    {
+        var director = _gameDirector;
+        if (director is null) return;
+        Action<Vector3, Vector3, SwipeDirection, float> move = Drag;
+        Action<Vector3, Vector3, SwipeDirection, float> moveEnd = Release;
+        director.AddOnMove(move);
+        director.AddOnMoveEnd(moveEnd);
+        _removeHandlers += () =>
+        {
+            director.RemoveOnMove(move);
+            director.RemoveOnMoveEnd(moveEnd);
+        };
+    }
+
+    /// <summary>The finger's travel in cells of the board.</summary>
+    internal Vector2 TravelInCells(Vector3 start, Vector3 current)
+    {
+        var s = Scale;
+        return new Vector2((current.X - start.X) / s.X, (current.Y - start.Y) / s.Y);
+    }
+
+    /// <summary>Every frame of a drag: the touched row or column follows the finger, everything else rests.</summary>
+    private void Drag(Vector3 start, Vector3 current, SwipeDirection direction, float seconds)
     {
         var matrix = _cubeMatrix;
-        return matrix is not null && x >= 0 && y >= 0 && x < matrix.GetLength(0) && y < matrix.GetLength(1) && matrix[x, y] is { } c
-            ? c.RendererColorIndex
-            : null;
+        if (matrix is null) return;
+        var touched = TouchedCube(start);
+        if (touched is null) return;
+        var (cx, cy) = BoardRules.CellOf(touched.LocalPosition);
+        var d = TravelInCells(start, current);
+        var nx = matrix.GetLength(0);
+        var ny = matrix.GetLength(1);
+        var tutorial = _gameDirector?.TutorialDirector;
+        var columnActive = DirectionUtil.IsVertical(direction) && ny > 1 && (tutorial?.IsEnabledVerticalMove() ?? true);
+        var rowActive = DirectionUtil.IsHorizontal(direction) && nx > 1 && (tutorial?.IsEnabledHorizontalMove() ?? true);
+        for (var i = 0; i < nx; i++)
+        {
+            for (var j = 0; j < ny; j++)
+            {
+                matrix[i, j]?.RendererMove(new Vector3(
+                    rowActive && j == cy ? d.X : 0f,
+                    columnActive && i == cx ? d.Y : 0f,
+                    0f));
+            }
+        }
     }
 
+    /// <summary>
+    /// After release: the line rotates by the cells the touched face visibly travelled, the faces glide the rest
+    /// of the way, and a move is counted, judged and announced when the line really moved.
+    /// </summary>
+    private void Release(Vector3 start, Vector3 end, SwipeDirection direction, float seconds)
+    {
+        var matrix = _cubeMatrix;
+        if (matrix is null) return;
+        _refusal.RefusalCheck(start, end, direction, seconds);
+        var touched = TouchedCube(start);
+        if (touched is null) return;
+        if (seconds < MinReleaseSeconds)
+        {
+            foreach (var c in matrix) c?.RendererMove(Vector3.Zero);
+            return;
+        }
+
+        var (xIndex, yIndex) = BoardRules.CellOf(touched.LocalPosition);
+        var face = touched.RendererLocalPosition;
+        var amountX = BoardRules.RoundHalfToEven(face.X);
+        var amountY = BoardRules.RoundHalfToEven(face.Y);
+        var counted = _board.Slide(xIndex, yIndex, amountX, amountY, direction, out var rotation);
+        FollowModel(rotation);
+
+        var glideFrom = rotation.IsRow ? new Vector3(face.X - amountX, 0f, 0f) : new Vector3(0f, face.Y - amountY, 0f);
+        var sparkled = Relay(rotation, glideFrom);
+        if (!counted) return;
+
+        PlaySe(sparkled ? goalTouchSe : RandomFlickSe());
+        StageClearJudgeHandler();
+        OnCubeMove?.Invoke(_board.MoveCount);
+    }
+
+    /// <summary>Replays a rotation of the model on the cube views, so that every cube still shows its cell.</summary>
+    internal void FollowModel(LineRotation rotation)
+    {
+        var matrix = _cubeMatrix;
+        if (matrix is null) return;
+        if (rotation.IsRow) MatrixUtil.MoveX(matrix, rotation.Index, rotation.Amount);
+        else MatrixUtil.MoveY(matrix, rotation.Index, rotation.Amount);
+    }
+
+    /// <summary>
+    /// Puts every cube on its cell with its face at rest, then lets the faces of the line that moved glide in from
+    /// <paramref name="glideFrom"/>, sparkling where a cube lands on a live goal of its colour. True when any did.
+    /// </summary>
+    private bool Relay(LineRotation line, Vector3 glideFrom)
+    {
+        var matrix = _cubeMatrix!;
+        var sparkled = false;
+        for (var ix = 0; ix < matrix.GetLength(0); ix++)
+        {
+            for (var iy = 0; iy < matrix.GetLength(1); iy++)
+            {
+                var c = matrix[ix, iy];
+                if (c is null) continue;
+                c.LocalPosition = new Vector3(ix, iy, 0f);
+                c.RendererMove(Vector3.Zero);
+                var inLine = line.IsRow ? iy == line.Index : ix == line.Index;
+                if (!inLine) continue;
+                var sparkle = _board.IsLiveGoalMet(ix, iy);
+                sparkled |= sparkle;
+                c.AnimateMove(new CubeAnimationSetting(glideFrom, GlideSeconds, sparkle));
+            }
+        }
+        return sparkled;
+    }
+
+    /// <summary>Installs the undo handler for the current play.</summary>
+    private void SetUndo()
+    {
+        Action undo = UndoHandler;
+        OnUndo += undo;
+        _removeHandlers += () => OnUndo -= undo;
+    }
+
+    /// <summary>Takes back the last counted slide exactly; an undo is not judged.</summary>
+    private void UndoHandler()
+    {
+        if (_cubeMatrix is null || !_board.Undo(out var e, out var rotation)) return;
+        FollowModel(rotation);
+        var glideFrom = rotation.IsRow ? new Vector3(-e.MoveAmountX, 0f, 0f) : new Vector3(0f, -e.MoveAmountY, 0f);
+        var sparkled = Relay(rotation, glideFrom);
+        PlaySe(sparkled ? goalTouchSe : RandomFlickSe());
+        OnCubeMove?.Invoke(_board.MoveCount);
+    }
+
+    // What the parts share: the board's state and a few services, kept to this assembly.
+
+    internal IGameDirector? GameDirector => _gameDirector;
+
+    internal CubePlacementSetting? Setting => _cubePlacementSetting;
+
+    internal Cube[,]? CubeMatrix
+    {
+        get => _cubeMatrix;
+        set => _cubeMatrix = value;
+    }
+
+    internal bool IsLockGenerate
+    {
+        get => _isLockGenerate;
+        set => _isLockGenerate = value;
+    }
+
+    internal List<CubeGoalEdge> CubeGoalEdges => _cubeGoalEdges;
+
+    internal LineGuides Guides => _guides;
+
+    /// <summary>Generation forgets the icons and blockers whose nodes it destroys with the board root's children.</summary>
+    internal void ForgetIconsAndBlocks()
+    {
+        _suggestIcons.Clear();
+        _tutorialCubeBlocks.Clear();
+    }
+
+    /// <summary>Registers the uninstall of a handler of the current play.</summary>
+    internal void AddRemoveHandler(Action remove) => _removeHandlers += remove;
+
+    internal void RaiseMoveRefused(int x, int y, SwipeDirection direction, bool nudged) => OnMoveRefused?.Invoke(x, y, direction, nudged);
+
     /// <summary>The cube under a world point: a collider tagged "Target" there, and the cube on it or its nearest ancestor.</summary>
-    private Cube? TouchedCube(Vector3 worldPoint)
+    internal Cube? TouchedCube(Vector3 worldPoint)
     {
         var collider = Physics2D.OverlapPoint(Host, new Vector2(worldPoint.X, worldPoint.Y));
         if (collider is null || !collider.CompareTag("Target")) return null;
         return collider.Node.GetComponentInParent<Cube>();
     }
 
-    private Color FrameColor(int colorIndex) =>
+    internal Color FrameColor(int colorIndex) =>
         colorIndex >= 0 && colorIndex < frameColors.Length ? frameColors[colorIndex]
         : colorIndex >= 0 && colorIndex < materials.Length ? materials[colorIndex].Color
         : Color.White;
 
-    private Sprite? GoalMark(int colorIndex) => colorIndex >= 0 && colorIndex < goalMarks.Length ? goalMarks[colorIndex] : null;
+    internal Sprite? GoalMark(int colorIndex) => colorIndex >= 0 && colorIndex < goalMarks.Length ? goalMarks[colorIndex] : null;
 
-    private void PlaySe(AudioClip? clip)
+    internal void PlaySe(AudioClip? clip)
     {
         if (clip is not null) _gameDirector?.PlaySe(clip);
     }
 
-    private AudioClip? RandomFlickSe() =>
+    internal AudioClip? RandomFlickSe() =>
         flickSeList.Length == 0 ? null : flickSeList[_random.Next(flickSeList.Length)];
 
     private static void Advance(ref IEnumerator? sequence)
@@ -340,13 +538,8 @@ public sealed partial class CubeDirector : Component, ICubeDirector
         if (!sequence.MoveNext()) sequence = null;
     }
 
-    private static void DestroyChildren(Node root)
+    internal static void DestroyChildren(Node root)
     {
         for (var i = root.ChildCount - 1; i >= 0; i--) Node.Destroy(root.GetChild(i));
-    }
-
-    private static void Require(object? value)
-    {
-        if (value is null || value is Array { Length: 0 }) Log.Error(MissingSetting);
     }
 }

@@ -17,7 +17,7 @@ public sealed class CubeOutside : Component
     private SpriteRenderer? _renderer;
     private Material? _colorRefMaterial;
     private ICubeBoard? _directorRef;
-    private bool _initialized;
+    private InitOnce _init;
     private Vector3 _authoredFacePosition;
     private FadeInBody? _fadeIn;
     private Routine? _fadeInHandle;
@@ -58,14 +58,13 @@ public sealed class CubeOutside : Component
     /// <summary>Back to the state its template copy started in, so the board can show this ghost again.</summary>
     public void Recycle()
     {
-        _initialized = false;
+        _init.Reset();
         if (renderer1 is not null) renderer1.LocalPosition = _authoredFacePosition;
     }
 
     public void Init(ICubeBoard director, Material? material, Sprite? sprite, Vector3 localPosition)
     {
-        if (_initialized) Log.Info(CheckMessages.AlreadyInitialized);
-        _initialized = true;
+        _init.First(LogLevel.Info);
         _directorRef = director;
         _colorRefMaterial = material;
         Sprite = sprite;

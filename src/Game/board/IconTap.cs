@@ -18,7 +18,7 @@ public sealed class IconTap : Component
     public Node? renderer1;
 
     private SpriteRenderer? _renderer;
-    private bool _initialized;
+    private InitOnce _init;
     private Routine? _disappearCoroutine;
     private Routine? _moveLoopCoroutine;
     private Vector3 _moveLoopDestination;
@@ -36,8 +36,7 @@ public sealed class IconTap : Component
 
     public void Init(Vector3 initialLocalPosition, float distance, MoveDirection direction)
     {
-        if (_initialized) Log.Warning(CheckMessages.AlreadyInitialized);
-        _initialized = true;
+        _init.First();
         Node.LocalPosition = initialLocalPosition;
         if (_renderer is not null) _renderer.Color = Shown;
         _moveLoopDestination = DirectionUtil.DirectionToVector(direction, 0f) * distance;

@@ -41,6 +41,9 @@ internal sealed class AdWorker : IDisposable
         lock (_gate)
         {
             if (_stopping) return;
+            // A job due at a time already released waits for the next release, so it never runs in the frame
+            // that posted it (where it would race that frame's main-thread queue).
+            if (due <= _released) due = Math.BitIncrement(_released);
             _jobs.Enqueue(job, (due, _seq++));
             Monitor.PulseAll(_gate);
         }

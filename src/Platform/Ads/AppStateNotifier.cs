@@ -28,7 +28,9 @@ public sealed class AppStateNotifier
         {
             if (state == _current) return;
             _current = state;
-            _network.After(0, () =>
+            // A latency later, like every other notice: sent at once it would race the frame thread's queue
+            // and land a frame early or late, and a fixed-step run would not repeat.
+            _network.After(_network.NoticeLatency(), () =>
             {
                 lock (_network.Gate)
                 {

@@ -55,12 +55,15 @@ public class FrameAllocationTests
         host.AddSystem(system);
 
         host.Frames(600);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frames = 600;
+        var allocated = TestSupport.SteadyAllocation.Measure(() =>
+        {
+            host.Frames(120);
+            frames += 120;
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(100, host.RoutineCount);
-        Assert.Equal(200 * 720, system.Seen);
+        Assert.Equal(200 * frames, system.Seen);
     }
 }

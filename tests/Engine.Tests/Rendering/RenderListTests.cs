@@ -157,14 +157,15 @@ public class RenderListTests
         Engine.Tween.MoveTo(cubeNode, new Vector3(-2.5f, -3.5f, 0), 100f, EaseType.EaseOutCubic);
 
         for (int i = 0; i < 120; i++) { host.Step(); host.BuildRenderList(); Physics2D.OverlapPoint(host, new Vector2(0.1f, 0.1f)); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = TestSupport.SteadyAllocation.Measure(() =>
         {
-            host.Step();
-            host.BuildRenderList();
-            Physics2D.OverlapPoint(host, new Vector2(0.1f, 0.1f));
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 120; i++)
+            {
+                host.Step();
+                host.BuildRenderList();
+                Physics2D.OverlapPoint(host, new Vector2(0.1f, 0.1f));
+            }
+        });
 
         Assert.True(host.BuildRenderList().Count > 50);
         Assert.Equal(0, allocated);

@@ -46,19 +46,22 @@ public class RichTextTests
             _ = text.Runs.Length;
         }
         var drawn = new string[numbers.Length];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var last = text.Runs;
-        for (var i = 1; i < numbers.Length; i++)
+        // Starts from the first number each time, so a window measured again sees the same values.
+        Assert.Equal(0, TestSupport.SteadyAllocation.Measure(() =>
         {
-            text.Value = numbers[i];
-            var now = text.Runs;
-            Assert.False(System.Runtime.CompilerServices.Unsafe.AreSame(
-                ref System.Runtime.InteropServices.MemoryMarshal.GetReference(last),
-                ref System.Runtime.InteropServices.MemoryMarshal.GetReference(now)));
-            drawn[i - 1] = last[0].Text; // what the previous frame drew is still there
-            last = now;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            text.Value = numbers[0];
+            var last = text.Runs;
+            for (var i = 1; i < numbers.Length; i++)
+            {
+                text.Value = numbers[i];
+                var now = text.Runs;
+                Assert.False(System.Runtime.CompilerServices.Unsafe.AreSame(
+                    ref System.Runtime.InteropServices.MemoryMarshal.GetReference(last),
+                    ref System.Runtime.InteropServices.MemoryMarshal.GetReference(now)));
+                drawn[i - 1] = last[0].Text; // what the previous frame drew is still there
+                last = now;
+            }
+        }));
         Assert.Equal(new[] { "7", "8", "9", null }, drawn);
         Assert.Equal("10", text.PlainText);
         Assert.False(text.Runs[0].HasColor);

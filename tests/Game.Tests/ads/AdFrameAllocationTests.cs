@@ -1,5 +1,6 @@
 using admobwrapper;
 using Platform.Ads;
+using TestSupport;
 
 namespace Game.Tests.ads;
 
@@ -32,11 +33,7 @@ public class AdFrameAllocationTests
                            appOpen.State == eAppOpenState.Ready, "all loaded");
         rig.Frames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Measure(() => rig.Frames(300)));
         Assert.NotNull(rig.Network.Screen.DrawnRect(banner.View!));
         Assert.NotNull(rig.Network.Screen.DrawnRect(rectangle.View!));
     }

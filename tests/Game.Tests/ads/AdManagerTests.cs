@@ -172,4 +172,69 @@ public class AdManagerTests
         Assert.Null(rig.Manager.interstitialResultEvents);
         rig.RunUntil(() => rig.Manager.IsLoadedInterstitial, "the next interstitial loaded");
     }
+
+    [Theory]
+    [InlineData("rewarded")]
+    [InlineData("interstitial")]
+    [InlineData("image interstitial")]
+    public void A_refused_full_screen_show_leaves_the_next_long_return_to_the_app_open_ad(string kind)
+    {
+        using var rig = new ManagerRig(AdNetworkProfile.Normal with { Name = "sure", FillRate = 1 });
+        rig.Ready();
+        rig.Manager.IsAppOpenAdShowOnForeground = true;
+        rig.RunUntil(() => rig.Manager.AppOpenAdState == eAppOpenState.Ready, "app-open ad loaded");
+
+        // A loaded ad whose show is refused on the spot (as a stale one is).
+        var m = rig.Manager;
+        Func<bool> request;
+        switch (kind)
+        {
+            case "rewarded":
+                m.appAdReward = new RefusingReward();
+                request = () => m.Async_RequestReward(new RewardResultEvents());
+                break;
+            case "interstitial":
+                m.appAdInterstitial = new RefusingInterstitial();
+                request = () => m.Async_RequestInterstitial(new InterstitialResultEvents());
+                break;
+            default:
+                m.appAdImageInterstitial = new RefusingInterstitial();
+                request = () => m.Async_RequestImageInterstitial(new InterstitialResultEvents());
+                break;
+        }
+        Assert.False(request());
+
+        // Away long enough for the app-open ad: the refused show must not count as the reason for the stay.
+        rig.Host.SetApplicationFocus(false);
+        rig.Frames(2);
+        rig.Host.Step(AppOpenBackground + 1);
+        rig.Host.SetApplicationFocus(true);
+        rig.RunUntil(() => rig.Manager.AppOpenAdState == eAppOpenState.Showing, "app-open ad shown on the return");
+    }
+
+    // The manager's app-open ad needs this long in the background.
+    private const float AppOpenBackground = 180f;
+
+    private sealed class RefusingReward : IAppAdReward
+    {
+        public eRewardState State => eRewardState.Ready;
+        public AdPrize? CurrentReward => new("hint", 1);
+        public bool Init() => true;
+        public bool Load(string adUnitId, Func<AdQueryBuilder?>? adRequestBuilder, AppAdRewardEvents events) => true;
+        public bool ReLoad() => true;
+        public bool Show() => false;
+        public void Tick() { }
+        public void Dispose() { }
+    }
+
+    private sealed class RefusingInterstitial : IAppAdInterstitial
+    {
+        public eInterstitialState State => eInterstitialState.Ready;
+        public bool Init() => true;
+        public bool Load(string adUnitId, Func<AdQueryBuilder?>? adRequestBuilder, AppAdInterstitialEvents events) => true;
+        public bool ReLoad() => true;
+        public bool Show() => false;
+        public void Tick() { }
+        public void Dispose() { }
+    }
 }

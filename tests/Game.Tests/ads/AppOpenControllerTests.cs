@@ -122,10 +122,11 @@ public class AppOpenControllerTests
         using var rig = new AdRig(Sure);
         var seen = new List<(AppVisibility State, bool OnNetwork)>();
         rig.Network.AppState.Changed += v => seen.Add((v, rig.Network.IsNetworkThread));
+        // Each arrives a notice latency later, as the network's other notices do.
         rig.Host.SetApplicationFocus(false);
-        rig.Frames(2);
+        rig.RunUntil(() => seen.Count == 1, "background reported");
         rig.Host.SetApplicationFocus(true);
-        rig.Frames(2);
+        rig.RunUntil(() => seen.Count == 2, "foreground reported");
         Assert.Equal(new[] { (AppVisibility.Background, true), (AppVisibility.Foreground, true) }, seen);
     }
 }

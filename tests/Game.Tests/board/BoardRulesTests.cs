@@ -52,21 +52,6 @@ public class BoardRulesTests
         Assert.Equal(delay, BoardRules.ReadySoundDelay(totalWait, length), 5);
 
     [Fact]
-    public void Judgement_counts_removed_cells_as_met_and_a_shared_cell_only_when_removed()
-    {
-        // Cell (0, 0) is listed by a goal of colour 0 and one of colour 1: no cube can meet both.
-        var stage = Stage("s", width: 2, height: 1, goals: new[] { Goal(0, (0, 0)), Goal(1, (0, 0), (1, 0)) });
-        int? ColourOf(int x, int y) => x == 0 ? 0 : 1;
-        Assert.False(BoardRules.IsSolved(stage, ColourOf, new List<Coordinate>()));
-        Assert.True(BoardRules.IsSolved(stage, ColourOf, new List<Coordinate> { new(0, 0) }));
-        Assert.True(BoardRules.IsSolved(Stage("none"), (_, _) => null, new List<Coordinate>()));
-
-        Assert.Equal((0, 0, 0), Key(BoardRules.FirstLiveGoal(stage, new List<Coordinate>())!));
-        Assert.Equal((1, 0, 1), Key(BoardRules.FirstLiveGoal(stage, new List<Coordinate> { new(0, 0) })!));
-        Assert.Null(BoardRules.FirstLiveGoal(stage, new List<Coordinate> { new(0, 0), new(1, 0) }));
-    }
-
-    [Fact]
     public void History_pops_the_inverse_of_the_latest_slide()
     {
         var history = new CubeMoveHistory();
@@ -80,6 +65,4 @@ public class BoardRulesTests
         Assert.False(history.Remained);
         Assert.Throws<InvalidOperationException>(() => history.PopInverse());
     }
-
-    private static (int, int, int) Key(CoordinateColor c) => (c.x, c.y, c.colorIndex);
 }

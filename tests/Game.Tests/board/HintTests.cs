@@ -1,6 +1,8 @@
+using System.Text.Json;
 using board;
 using data;
 using Engine;
+using Platform.Analytics;
 using static Game.Tests.board.StageFixture;
 
 namespace Game.Tests.board;
@@ -14,8 +16,8 @@ public class HintTests
         var stage = Stage("hints", width: 3, height: 2, colors: 6,
             rows: new[] { new[] { 0, 0, 0 }, new[] { 0, 0, 0 } }, goals: new[] { Goal(4, (0, 0), (1, 0)), Goal(5, (2, 1)) });
         using var rig = new BoardRig(stage);
-        var designEvents = new List<string>();
-        rig.Board.OnDesignEvent += (name, value) => designEvents.Add(name + " " + value);
+        var analytics = AnalyticsService.Of(rig.Host);
+        analytics.Initialize();
         rig.StartPlay();
         Assert.Equal(10, rig.Board.GoalEdges.Count); // A and B share a side: 3 + 3, and C has 4
 
@@ -28,7 +30,7 @@ public class HintTests
         Assert.Contains("Goal Deleted: [2, 1]", info);
         Assert.Contains("消すゴールがない", info);
         Assert.Equal(4, rig.Director.Tutorial.HintNotes);
-        Assert.Equal(Enumerable.Repeat("user:hint 0", 4), designEvents);
+        Assert.Equal(Enumerable.Repeat("design user:hint 0", 4), SentEvents(rig, analytics));
         Assert.Empty(rig.Board.GoalEdges);
 
         // Four breaking sides and a wall face per removed cell, left on the board.
@@ -103,5 +105,14 @@ public class HintTests
         rig.Board.UndoCube();
         Assert.Single(rig.Board.RemovedGoals);
         Assert.Equal(0, rig.Board.MoveCount);
+    }
+
+    /// <summary>What the analytics service wrote for the run, as "category event value" lines.</summary>
+    private static IEnumerable<string> SentEvents(BoardRig rig, AnalyticsService service)
+    {
+        Assert.True(service.WaitWritten(service.Sequence, TimeSpan.FromSeconds(20)));
+        var file = Path.Combine(rig.Host.Storage.PersistentDataPath, AnalyticsOptions.LogFileName);
+        return File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).Select(e =>
+            $"{e.GetProperty("category").GetString()} {e.GetProperty("event_id").GetString()} {e.GetProperty("value").GetDouble()}");
     }
 }

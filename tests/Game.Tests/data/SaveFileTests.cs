@@ -202,6 +202,25 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_of_exactly_the_size_cap_loads_and_the_next_save_keeps_it_as_the_backup()
+    {
+        // The known record's JSON padded with spaces to the Base64 text that fills the cap to the byte.
+        var json = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(GoldenAchievement));
+        var file = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(json.PadRight((int)SaveFileStore.MaxFileBytes / 4 * 3)));
+        Assert.Equal(SaveFileStore.MaxFileBytes, file.Length);
+        File.WriteAllText(_folder.File("AchievementData"), file);
+
+        var loaded = SaveLoadUtil.LoadAchievementData(_store);
+        Assert.Equal("stage1", Assert.Single(loaded.clearStages).id);
+        loaded.AddClearStage("stage2", 4, 3);
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, loaded));
+
+        Assert.Equal(file, File.ReadAllText(_folder.File("AchievementData.bak")));
+        Assert.DoesNotContain(Entries(), n => n.Contains(SaveFileStore.CorruptInfix));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_bad_file_appearing_after_the_load_is_moved_aside_by_the_save_instead_of_becoming_the_backup()
     {
         SaveLoadUtil.SaveAchievementData(_store, OneClear());

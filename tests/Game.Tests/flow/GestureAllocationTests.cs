@@ -1,4 +1,5 @@
 using flow;
+using TestSupport;
 
 namespace Game.Tests.flow;
 
@@ -24,9 +25,12 @@ public class GestureAllocationTests
             }
         }
         Drag(600); // warm up: first calls, list growth
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Drag(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(720, moves);
+        var dragged = 600;
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
+        {
+            Drag(120);
+            dragged += 120;
+        }));
+        Assert.Equal(dragged, moves);
     }
 }

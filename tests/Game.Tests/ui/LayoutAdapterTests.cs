@@ -176,6 +176,28 @@ public sealed class LayoutAdapterTests
         if (scale < 1) Assert.Equal(height * 0.5625f, corners[2].X - corners[1].X, 0);
     }
 
+    [Theory]
+    [InlineData("game")]
+    [InlineData("kit")]
+    public void The_inner_area_goes_back_to_full_size_when_a_tablet_screen_turns_phone_shaped(string kind)
+    {
+        using var host = Host(1536, 2048);
+        var canvas = Canvas(host);
+        var area = Stretched(canvas, "InnerArea");
+        if (kind == "game") area.AddComponent<SimpleInnerArea>();
+        else area.AddComponent<TolvoCollecting_SimpleInnerArea>();
+        host.Frames(60);
+        var rt = area.GetComponent<RectTransform>()!;
+        Assert.NotEqual(Vector2.Zero, rt.SizeDelta);
+
+        host.Device.SetScreenSize(1080, 1920);
+        host.Frames(60);
+
+        Assert.Equal(Vector3.One, area.LocalScale);
+        Assert.Equal(Vector2.Zero, rt.SizeDelta);
+        Assert.Equal(canvas.GetComponent<RectTransform>()!.Size.Y, rt.Height, 1);
+    }
+
     [Fact]
     public void The_kit_fitter_stretches_over_the_whole_screen_whenever_its_size_changes()
     {

@@ -79,6 +79,51 @@ public class AdNetworkTests
         Assert.NotEqual(Run(3), Run(4));
     }
 
+    /// <summary>
+    /// Six focus changes a second apart: the frame each app-state notice reached the frame thread in, and how
+    /// long after the change the network sent it.
+    /// </summary>
+    private static List<(string Notice, double Delay)> FocusRun(int seed, AdNetworkProfile? profile = null)
+    {
+        using var rig = new NetworkRig(profile ?? AdNetworkProfile.Normal, seed);
+        var seen = new List<(string, double)>();
+        double changedAt = 0;
+        rig.Network.AppState.Changed += v =>
+        {
+            double delay = rig.Network.Now - changedAt;
+            rig.Network.RunOnMainThread(() => seen.Add((v + " @" + rig.Host.Time.FrameCount, delay)));
+        };
+        for (int i = 0; i < 6; i++)
+        {
+            changedAt = rig.Network.Now;
+            rig.Host.SetApplicationFocus(i % 2 == 1);
+            rig.RunFor(1);
+        }
+        Assert.Equal(6, seen.Count);
+        return seen;
+    }
+
+    [Fact]
+    public void App_state_notices_arrive_a_drawn_latency_later_in_the_same_frames_on_every_run_of_a_seed()
+    {
+        var first = FocusRun(3);
+        Assert.Equal(first, FocusRun(3));
+        Assert.NotEqual(first.Select(n => n.Notice), FocusRun(4).Select(n => n.Notice));
+        foreach (var (notice, delay) in first)
+            Assert.True(delay >= AdNetworkProfile.Normal.NoticeLatencyMin && delay <= AdNetworkProfile.Normal.NoticeLatencyMax + NetworkRig.Dt,
+                $"{notice} was sent {delay:0.000} s after the focus change");
+
+        // With no latency at all a notice still waits for the next frame's clock: never sent in the frame of the change.
+        var instant = AdNetworkProfile.Normal with { Name = "instant", NoticeLatencyMin = 0, NoticeLatencyMax = 0 };
+        Assert.All(FocusRun(3, instant), n => Assert.Equal(NetworkRig.Dt, n.Delay, 1e-6));
+        using var rig = new NetworkRig(instant);
+        rig.Network.AppState.Report(hasFocus: false);
+        Assert.True(rig.Network.Settle());
+        Assert.Equal(1, rig.Network.PendingNotices);
+        rig.Frames(1);
+        Assert.Equal(0, rig.Network.PendingNotices);
+    }
+
     [Fact]
     public void Loads_before_the_network_started_or_with_a_malformed_unit_fail_with_a_reason()
     {
@@ -129,6 +174,32 @@ public class AdNetworkTests
             Assert.Null(rig.Network.Presenting);
             Assert.Null(screen.CloseButton);
             Assert.Equal(waitFirst ? new[] { "earned 1 hint", "closed" } : new[] { "closed" }, seen);
+        }
+    }
+
+    [Fact]
+    public void A_card_closed_in_the_frame_it_opened_still_reports_opened_before_closed()
+    {
+        // Over many seeds the close's own latency is often drawn shorter than the opening's.
+        for (int seed = 0; seed < 20; seed++)
+        {
+            using var rig = new NetworkRig(AdNetworkProfile.Normal with { FillRate = 1, ShowFailRate = 0 }, seed);
+            var rewarded = new RewardVideoAd(rig.Network, AdTestUnits.Android.Rewarded);
+            rewarded.Load(new AdQueryBuilder().Build());
+            LaunchAd? launch = null;
+            LaunchAd.Load(rig.Network, AdTestUnits.Android.AppOpen, AdOrientation.Portrait, new AdQueryBuilder().Build(), (ad, _) => launch = ad);
+            rig.RunUntil(() => rewarded.IsLoaded && launch is not null, "loaded");
+
+            foreach (FullScreenAd card in new FullScreenAd[] { rewarded, launch! })
+            {
+                card.Show();
+                Assert.True(card.Close(), card.Subject + " refused its close");
+                rig.RunFor(1);
+                var notices = rig.Network.Traffic.Snapshot()
+                    .Where(e => e.Kind == AdTrafficKind.Callback && e.Subject == card.Subject && e.Name is "Opened" or "Closed")
+                    .Select(e => e.Name);
+                Assert.Equal(new[] { "Opened", "Closed" }, notices);
+            }
         }
     }
 

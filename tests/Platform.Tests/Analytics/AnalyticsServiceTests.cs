@@ -124,6 +124,50 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void After_a_delivered_batch_the_next_outage_warns_again_and_backs_off_from_the_first_wait()
+    {
+        using var collector = new LoopbackCollector(500, 200, 500, 500, 200);
+        var delay = new RecordedDelay(endAtOnce: true);
+        var service = Start(new AnalyticsOptions { CollectorUrl = collector.Url, Delay = delay.Wait });
+        var attempts = new List<SendOutcome>();
+        service.SendAttempted += a => { lock (attempts) attempts.Add(a.Outcome); };
+        service.AddDesignEvent("first", 0);
+        Assert.True(service.WaitAttempts(2, Bound));
+        service.AddDesignEvent("second", 0);
+        Assert.True(service.WaitAttempts(5, Bound));
+
+        Assert.Equal(new[] { SendOutcome.Retry, SendOutcome.Delivered, SendOutcome.Retry, SendOutcome.Retry, SendOutcome.Delivered }, attempts);
+        var first = service.Options.FirstBackoff;
+        Assert.Equal(new[] { first, first, first * 2 }, delay.Waits);
+        Assert.Equal(2, _host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("could not be reached")));
+    }
+
+    [Fact]
+    public void Events_still_queued_when_the_app_closes_are_sent_while_the_collector_answers()
+    {
+        // Three events an earlier run left unsent, posted one per batch; the app closes after the first POST.
+        File.WriteAllLines(_folder.File(AnalyticsOptions.OutboxFileName), new[] { "{\"n\":1}", "{\"n\":2}", "{\"n\":3}" });
+        using var collector = new LoopbackCollector(200);
+        var service = Start(new AnalyticsOptions { CollectorUrl = collector.Url, BatchSize = 1 });
+        Task? closing = null;
+        using var closeBegun = new ManualResetEventSlim();
+        service.SendAttempted += _ =>
+        {
+            if (closeBegun.IsSet) return;
+            closing = Task.Run(service.Dispose);
+            // The writer goes on only once the close has begun.
+            SpinWait.SpinUntil(() => !service.IsInitialized, Bound);
+            closeBegun.Set();
+        };
+        Assert.True(closeBegun.Wait(Bound), "no POST was made");
+        Assert.True(closing!.Ends());
+
+        Assert.Equal(new[] { "[{\"n\":1}]", "[{\"n\":2}]", "[{\"n\":3}]" }, collector.Bodies);
+        Assert.Equal(0, service.Queued);
+        Assert.Empty(_folder.Lines(AnalyticsOptions.OutboxFileName));
+    }
+
+    [Fact]
     public void A_collector_that_never_answers_is_given_up_at_the_time_out_and_the_events_stay_queued()
     {
         using var collector = new LoopbackCollector(0);

@@ -1,81 +1,75 @@
+using board;
 using data;
 using @enum;
 using util;
 
 namespace StageForge.Solving;
 
-/// <summary>A board as the player receives it: cube colours per cell and the goal cells to fill.</summary>
+/// <summary>
+/// A board as the player receives it, in the solver's terms: the game's <see cref="BoardModel"/> with goal cells
+/// on the board and slides written as <see cref="Move"/>s. Rotation and judgement are the model's.
+/// </summary>
 public sealed class Puzzle
 {
     /// <summary>Longest row or column the solver handles: the game's own limit; phone boards are far smaller.</summary>
     public const int MaxSide = util.CubePlacementDocument.MaxSide;
 
-    public int Width { get; }
-    public int Height { get; }
+    private readonly BoardModel _board;
 
-    /// <summary>Colour of cell (x, y) at index y * Width + x.</summary>
-    public int[] Cells { get; }
+    public int Width => _board.Width;
+    public int Height => _board.Height;
+
+    /// <summary>Colour of cell (x, y) at index y * Width + x (a copy).</summary>
+    public int[] Cells => _board.Cells.ToArray();
 
     public GoalCell[] Goals { get; }
 
     public Puzzle(int width, int height, int[] cells, GoalCell[] goals)
+        : this(Checked(width, height, cells, goals), goals)
+    {
+    }
+
+    private Puzzle(BoardModel board, GoalCell[] goals)
+    {
+        _board = board;
+        Goals = goals;
+    }
+
+    private static BoardModel Checked(int width, int height, int[] cells, GoalCell[] goals)
     {
         if (width < 1 || height < 1) throw new ArgumentException("board needs at least one cell");
         if (width > MaxSide || height > MaxSide) throw new ArgumentException($"board {width} x {height} is larger than the solver handles ({MaxSide} x {MaxSide})");
         if (cells.Length != width * height) throw new ArgumentException("cell count does not match the board");
+        // The search keeps unmet goals as bits per row, so a goal must stand on the board.
         foreach (var g in goals)
             if (g.X < 0 || g.X >= width || g.Y < 0 || g.Y >= height) throw new ArgumentException($"goal cell ({g.X}, {g.Y}) is off the board");
-        Width = width;
-        Height = height;
-        Cells = cells;
-        Goals = goals;
+        return new BoardModel(width, height, cells, goals.Select(g => new CoordinateColor(g.X, g.Y, g.Color)).ToArray());
     }
 
-    public int this[int x, int y]
-    {
-        get => Cells[y * Width + x];
-        set => Cells[y * Width + x] = value;
-    }
+    public int this[int x, int y] => _board.ColorAt(x, y);
 
     /// <summary>The board of a stage before its opening moves.</summary>
     public static Puzzle Initial(CubePlacementSetting stage)
     {
-        var cells = new int[stage.width * stage.height];
-        for (var y = 0; y < stage.height; y++)
-            for (var x = 0; x < stage.width; x++)
-                cells[y * stage.width + x] = stage.GetColorIndex(x, y);
-        var goals = stage.GetGoalsFlat().Select(g => new GoalCell(g.x, g.y, g.colorIndex)).ToArray();
-        return new Puzzle(stage.width, stage.height, cells, goals);
+        var board = BoardModel.Of(stage);
+        return new Puzzle(board.Width, board.Height, board.Cells.ToArray(), GoalsOf(board));
     }
 
-    /// <summary>
-    /// The board at play start: the stage's opening moves replayed with the game's own conversion and
-    /// rotation utilities on an [x, y] matrix, as the board does it.
-    /// </summary>
+    /// <summary>The board at play start: the stage's opening moves played on the game's model, as the board does it.</summary>
     public static Puzzle AtPlayStart(CubePlacementSetting stage)
     {
-        var initial = Initial(stage);
-        var m = new int[stage.width, stage.height];
-        for (var y = 0; y < stage.height; y++)
-            for (var x = 0; x < stage.width; x++)
-                m[x, y] = initial[x, y];
-
+        var board = BoardModel.Of(stage);
         foreach (var a in stage.InitialAnimations)
         {
-            switch (a.direction)
-            {
-                case MoveDirection.Left: CheckLine(a.yIndex, stage.height, "row"); MatrixUtil.MoveX(m, a.yIndex, -a.moveAmount); break;
-                case MoveDirection.Right: CheckLine(a.yIndex, stage.height, "row"); MatrixUtil.MoveX(m, a.yIndex, a.moveAmount); break;
-                case MoveDirection.Top: CheckLine(a.xIndex, stage.width, "column"); MatrixUtil.MoveY(m, a.xIndex, a.moveAmount); break;
-                case MoveDirection.Bottom: CheckLine(a.xIndex, stage.width, "column"); MatrixUtil.MoveY(m, a.xIndex, -a.moveAmount); break;
-            }
+            if (!BoardModel.OpeningLine(a, out var line)) continue;
+            if (line.IsRow) CheckLine(line.Index, stage.height, "row");
+            else CheckLine(line.Index, stage.width, "column");
+            board.PlayOpening(a, out _);
         }
-
-        for (var y = 0; y < stage.height; y++)
-            for (var x = 0; x < stage.width; x++)
-                initial[x, y] = m[x, y];
-        return initial;
+        return new Puzzle(board.Width, board.Height, board.Cells.ToArray(), GoalsOf(board));
     }
+
+    private static GoalCell[] GoalsOf(BoardModel board) => board.Goals.Select(g => new GoalCell(g.x, g.y, g.colorIndex)).ToArray();
 
     /// <summary>
     /// The opening moves taken back, last first. On a stage whose initial board is solved this is a
@@ -86,12 +80,9 @@ public sealed class Puzzle
         var moves = new List<Move>();
         foreach (var a in stage.InitialAnimations.Reverse())
         {
-            if (a.direction == MoveDirection.Any || a.moveAmount == 0) continue;
-            var row = DirectionUtil.IsHorizontal(a.direction);
-            var len = row ? stage.width : stage.height;
-            // Left and Bottom turned the line backwards, so undoing them turns it forwards.
-            var undo = a.direction is MoveDirection.Left or MoveDirection.Bottom ? a.moveAmount : len - a.moveAmount;
-            moves.Add(new Move(row, row ? a.yIndex : a.xIndex, ScalarUtil.Mod(undo, len)));
+            if (a.moveAmount == 0 || !BoardModel.OpeningLine(a, out var line)) continue;
+            var len = line.IsRow ? stage.width : stage.height;
+            moves.Add(new Move(line.IsRow, line.Index, ScalarUtil.Mod(-line.Amount, len)));
         }
         return moves;
     }
@@ -104,32 +95,17 @@ public sealed class Puzzle
         if (index < 0 || index >= count) throw new ArgumentOutOfRangeException(nameof(index), $"opening move on {what} {index}, the board has {count}");
     }
 
-    public bool IsSolved()
-    {
-        foreach (var g in Goals)
-            if (this[g.X, g.Y] != g.Color) return false;
-        return true;
-    }
+    public bool IsSolved() => _board.IsSolved();
 
-    public Puzzle Clone() => new(Width, Height, (int[])Cells.Clone(), Goals);
+    public Puzzle Clone() => new(_board.Clone(), Goals);
 
-    public Puzzle WithGoals(GoalCell[] goals) => new(Width, Height, (int[])Cells.Clone(), goals);
+    public Puzzle WithGoals(GoalCell[] goals) => new(Width, Height, Cells, goals);
 
     /// <summary>Slides one line in place.</summary>
     public void Apply(Move move)
     {
-        if (move.IsRow)
-        {
-            var row = new int[Width];
-            for (var x = 0; x < Width; x++) row[ScalarUtil.Mod(x + move.Amount, Width)] = this[x, move.Index];
-            for (var x = 0; x < Width; x++) this[x, move.Index] = row[x];
-        }
-        else
-        {
-            var col = new int[Height];
-            for (var y = 0; y < Height; y++) col[ScalarUtil.Mod(y + move.Amount, Height)] = this[move.Index, y];
-            for (var y = 0; y < Height; y++) this[move.Index, y] = col[y];
-        }
+        if (move.IsRow) _board.RotateRow(move.Index, move.Amount);
+        else _board.RotateColumn(move.Index, move.Amount);
     }
 
     /// <summary>Every counted slide of this board (zero amounts are not moves).</summary>

@@ -1,10 +1,13 @@
 using System.Numerics;
+using board;
 
 namespace StageForge.Solving;
 
 /// <summary>
-/// One worker of the iterative-deepening search. Colours that no goal asks for are merged into one,
-/// so boards that differ only there share transposition entries.
+/// One worker of the iterative-deepening search, on a compact copy of the board: a byte per cell, hashed for
+/// the transposition table. Rotations and the goal test are the game's (<see cref="BoardModel"/>'s static
+/// rules); what is the search's own is the bookkeeping around them. Colours that no goal asks for are merged
+/// into one, so boards that differ only there share transposition entries.
 ///
 /// Bound: an unmet goal cell needs a slide of its row or its column, so the remaining moves must cover
 /// every unmet cell: at least the minimum vertex cover of the rows × columns graph of unmet cells
@@ -32,7 +35,8 @@ internal sealed class Search
     // Scratch for the matching, per worker.
     private readonly uint[] _masks;
     private readonly int[] _matchCol;
-    private readonly byte[] _line = new byte[16];
+    private readonly byte[] _line = new byte[Puzzle.MaxSide];
+    private readonly byte[] _rotated = new byte[Puzzle.MaxSide];
 
     public readonly int[] PathLine = new int[64];
     public readonly int[] PathAmount = new int[64];
@@ -86,7 +90,7 @@ internal sealed class Search
     {
         uint m = 0;
         foreach (var i in _rowGoals[y])
-            if (_cells[y * _w + _gx[i]] != _gc[i]) m |= 1u << _gx[i];
+            if (!BoardModel.Holds<byte>(_cells, _w, _h, _gx[i], y, _gc[i])) m |= 1u << _gx[i];
         _rowUnmet[y] = m;
     }
 
@@ -102,52 +106,40 @@ internal sealed class Search
         foreach (var i in _colGoals[x])
         {
             var y = _gy[i];
-            if (_cells[y * _w + x] != _gc[i]) _rowUnmet[y] |= bit;
+            if (!BoardModel.Holds<byte>(_cells, _w, _h, x, y, _gc[i])) _rowUnmet[y] |= bit;
         }
     }
 
     /// <summary>Line id: rows 0 .. h − 1, then columns h .. h + w − 1.</summary>
     public void Make(int line, int amount)
     {
-        var line_ = _line;
+        var before = _line;
+        var after = _rotated;
         if (line < _h)
         {
             var y = line;
             var b = y * _w;
-            for (var x = 0; x < _w; x++) line_[x] = _cells[b + x];
-            for (var x = 0; x < _w; x++)
-            {
-                var from = x - amount;
-                if (from < 0) from += _w;
-                var c = line_[from];
-                var old = line_[x];
-                if (c != old)
-                {
-                    _hash ^= _zobrist[(b + x) * _colours + old] ^ _zobrist[(b + x) * _colours + c];
-                    _cells[b + x] = c;
-                }
-            }
+            BoardModel.RotateLine<byte>(_cells.AsSpan(b, _w), after.AsSpan(0, _w), amount);
+            for (var x = 0; x < _w; x++) Put(b + x, after[x]);
             RefreshRow(y);
         }
         else
         {
             var x = line - _h;
-            for (var y = 0; y < _h; y++) line_[y] = _cells[y * _w + x];
-            for (var y = 0; y < _h; y++)
-            {
-                var from = y - amount;
-                if (from < 0) from += _h;
-                var c = line_[from];
-                var old = line_[y];
-                if (c != old)
-                {
-                    var i = y * _w + x;
-                    _hash ^= _zobrist[i * _colours + old] ^ _zobrist[i * _colours + c];
-                    _cells[i] = c;
-                }
-            }
+            for (var y = 0; y < _h; y++) before[y] = _cells[y * _w + x];
+            BoardModel.RotateLine<byte>(before.AsSpan(0, _h), after.AsSpan(0, _h), amount);
+            for (var y = 0; y < _h; y++) Put(y * _w + x, after[y]);
             RefreshCol(x);
         }
+    }
+
+    /// <summary>Writes a cell's new colour and moves the hash with it.</summary>
+    private void Put(int i, byte c)
+    {
+        var old = _cells[i];
+        if (c == old) return;
+        _hash ^= _zobrist[i * _colours + old] ^ _zobrist[i * _colours + c];
+        _cells[i] = c;
     }
 
     public void Unmake(int line, int amount) => Make(line, LineLength(line) - amount);
@@ -203,13 +195,6 @@ internal sealed class Search
             }
         }
         return false;
-    }
-
-    public bool IsSolved()
-    {
-        for (var y = 0; y < _h; y++)
-            if (_rowUnmet[y] != 0) return false;
-        return true;
     }
 
     /// <summary>May <paramref name="line"/> follow <paramref name="last"/> in canonical order?</summary>
@@ -297,9 +282,7 @@ internal sealed class Search
             var ok = true;
             foreach (var i in goals)
             {
-                var from = _gx[i] - a;
-                if (from < 0) from += _w;
-                if (_cells[b + from] != _gc[i])
+                if (_cells[b + BoardModel.CellFrom(_gx[i], a, _w)] != _gc[i])
                 {
                     ok = false;
                     break;
@@ -324,9 +307,7 @@ internal sealed class Search
             var ok = true;
             foreach (var i in goals)
             {
-                var from = _gy[i] - a;
-                if (from < 0) from += _h;
-                if (_cells[from * _w + x] != _gc[i])
+                if (_cells[BoardModel.CellFrom(_gy[i], a, _h) * _w + x] != _gc[i])
                 {
                     ok = false;
                     break;

@@ -38,7 +38,7 @@ public static class Solver
 
         var stop = new SharedStop(options.NodeBudget, options.TimeBudget);
         // Small boards need only a small table; a big one costs more to clear than to search.
-        var table = new TranspositionTable(Math.Clamp(10 + puzzle.Cells.Length / 4, 10, options.TableBits));
+        var table = new TranspositionTable(Math.Clamp(10 + puzzle.Width * puzzle.Height / 4, 10, options.TableBits));
         var threads = Math.Max(1, options.Threads);
         var pool = new ConcurrentBag<Search>();
         var all = new ConcurrentBag<Search>();
@@ -227,8 +227,9 @@ public static class Solver
             if (wanted.TryGetValue((g.X, g.Y), out var c) && c != g.Color) return true;
             wanted[(g.X, g.Y)] = g.Color;
         }
+        var cells = puzzle.Cells;
         foreach (var group in wanted.Values.GroupBy(c => c))
-            if (puzzle.Cells.Count(c => c == group.Key) < group.Count()) return true;
+            if (cells.Count(c => c == group.Key) < group.Count()) return true;
         return false;
     }
 

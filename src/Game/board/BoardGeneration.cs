@@ -7,42 +7,51 @@ using util;
 
 namespace board;
 
-public sealed partial class CubeDirector
+/// <summary>
+/// Builds the board of a stage: the model takes the stage, the board root is scaled and placed to fit, the cubes
+/// fly in from the centre (goal cells first), the goal frames and their bursts appear, and the opening moves
+/// shuffle the model with the cubes following, timed so the ready sound ends just before play.
+/// </summary>
+internal sealed class BoardGeneration
 {
-    public const string LockedMessage = "CubeDirector.Generateはロックされています";
-    public const string TooFewColoursMessage = "required: setting.NumberOfColors <= materials.Length";
-
     private const float FlyInSeconds = 0.2f;
     private const float PrepareTailSeconds = 0.8f;
     private const float EmphasisZ = -5f;
+
+    private readonly CubeDirector _board;
+
+    public BoardGeneration(CubeDirector board) => _board = board;
 
     /// <summary>
     /// The three generation steps the stage-prepare timeline drives: goal cells and frames, the other cubes,
     /// then the opening shuffle with the ready sound.
     /// </summary>
-    private IEnumerator GenerateThenPrepareComplete()
+    public IEnumerator GenerateThenPrepareComplete()
     {
-        var setting = _cubePlacementSetting;
-        if (_isLockGenerate)
+        var board = _board;
+        var setting = board.Setting;
+        var root = board.cubePosition;
+        var director = board.GameDirector;
+        if (board.IsLockGenerate)
         {
-            Log.Error(LockedMessage);
+            Log.Error(CubeDirector.LockedMessage);
             yield break;
         }
-        if (setting is null || cubePosition is null)
+        if (setting is null || root is null)
         {
             Log.Error("CubeDirector: no stage or no board root to generate");
             yield break;
         }
-        if (setting.NumberOfColors > sprites.Length || setting.NumberOfColors > materials.Length)
+        if (setting.NumberOfColors > board.sprites.Length || setting.NumberOfColors > board.materials.Length)
         {
-            Log.Error(TooFewColoursMessage);
-            _gameDirector?.StageCannotBeBuilt(TooFewColoursMessage);
+            Log.Error(CubeDirector.TooFewColoursMessage);
+            director?.StageCannotBeBuilt(CubeDirector.TooFewColoursMessage);
             yield break;
         }
         if ((FirstMissingColour(setting) ?? FirstBadOpeningMove(setting)) is { } problem)
         {
             Log.Error(problem);
-            _gameDirector?.StageCannotBeBuilt(problem);
+            director?.StageCannotBeBuilt(problem);
             yield break;
         }
 
@@ -50,33 +59,30 @@ public sealed partial class CubeDirector
         var ny = setting.Height;
         var middle = new Vector3(nx * 0.5f - 0.5f, ny * 0.5f - 0.5f, 0f);
 
-        DestroyChildren(cubePosition);
-        _removedGoals.Clear();
-        _suggestIcons.Clear();
-        _tutorialCubeBlocks.Clear();
-        _isLockGenerate = true;
+        CubeDirector.DestroyChildren(root);
+        board.Model.Load(setting);
+        board.ForgetIconsAndBlocks();
+        board.IsLockGenerate = true;
 
-        var director = _gameDirector;
         var s = BoardRules.BoardScale(nx, ny,
             director?.GetNumberOfHorizontalUnit() ?? nx, director?.GetNumberOfVerticalUnit() ?? ny);
-        cubePosition.LocalScale = new Vector3(s, s, s);
-        cubePosition.LocalPosition = BoardRules.BoardPosition(nx, ny, s, director?.GetCubeCenterY() ?? 0f, cubePosition.LocalPosition.Z);
+        root.LocalScale = new Vector3(s, s, s);
+        root.LocalPosition = BoardRules.BoardPosition(nx, ny, s, director?.GetCubeCenterY() ?? 0f, root.LocalPosition.Z);
 
-        _cubeGuideX = NewGuide();
-        _cubeGuideY = NewGuide();
+        board.Guides.CreateGuides();
 
-        _cubeMatrix = new Cube[nx, ny];
+        board.CubeMatrix = new Cube[nx, ny];
         for (var ix = 0; ix < nx; ix++)
             for (var iy = 0; iy < ny; iy++)
-                if (setting.IsGoal(ix, iy)) CreateCube(setting, ix, iy, middle);
+                if (setting.IsGoal(ix, iy)) CreateCube(ix, iy, middle);
 
-        var goals = new List<CoordinateColor>(setting.GetGoalsFlat());
+        var goals = new List<CoordinateColor>(board.Model.Goals);
         var bursts = new List<Node>();
         var stays = new List<Node>();
         foreach (var side in BoardRules.OpenSides(goals))
         {
-            if (CreateAppeal(cubeAppealEdge, side) is { } burst) bursts.Add(burst);
-            if (CreateAppeal(cubeAppealEdgeStay, side) is { } stay) stays.Add(stay);
+            if (CreateAppeal(board.cubeAppealEdge, side) is { } burst) bursts.Add(burst);
+            if (CreateAppeal(board.cubeAppealEdgeStay, side) is { } stay) stays.Add(stay);
         }
         foreach (var stay in stays) stay.SetActive(true);
         foreach (var stay in stays) stay.SetActive(false);
@@ -87,11 +93,11 @@ public sealed partial class CubeDirector
 
         for (var ix = 0; ix < nx; ix++)
             for (var iy = 0; iy < ny; iy++)
-                if (!setting.IsGoal(ix, iy)) CreateCube(setting, ix, iy, middle);
+                if (!setting.IsGoal(ix, iy)) CreateCube(ix, iy, middle);
         yield return null;
 
-        StartRoutine(ShuffleThenPrepareComplete(setting));
-        StartRoutine(PlayReadySeTrimEnd(setting));
+        board.StartRoutine(ShuffleThenPrepareComplete(setting));
+        board.StartRoutine(PlayReadySeTrimEnd(setting));
     }
 
     /// <summary>
@@ -100,7 +106,7 @@ public sealed partial class CubeDirector
     /// </summary>
     private string? FirstMissingColour(CubePlacementSetting setting)
     {
-        var entries = Math.Min(sprites.Length, materials.Length);
+        var entries = Math.Min(_board.sprites.Length, _board.materials.Length);
         foreach (var goal in setting.GetGoalsFlat())
         {
             if (goal.colorIndex >= entries)
@@ -143,65 +149,63 @@ public sealed partial class CubeDirector
         return null;
     }
 
-    private CubeGuide? NewGuide()
+    /// <summary>The view of one cell, in the model's colour; its face flies in from the board centre.</summary>
+    private void CreateCube(int ix, int iy, Vector3 middle)
     {
-        if (cubeGuide is null || cubePosition is null) return null;
-        var guide = Node.Instantiate(cubeGuide, cubePosition).GetComponent<CubeGuide>();
-        guide?.Transparent();
-        return guide;
-    }
-
-    /// <summary>The cube of one cell; its face flies in from the board centre.</summary>
-    private void CreateCube(CubePlacementSetting setting, int ix, int iy, Vector3 middle)
-    {
-        if (cube is null || cubePosition is null || _cubeMatrix is null) return;
-        var c = setting.GetColorIndex(ix, iy);
-        var piece = Node.Instantiate(cube, cubePosition).GetComponent<Cube>();
+        var board = _board;
+        var matrix = board.CubeMatrix;
+        if (board.cube is null || board.cubePosition is null || matrix is null) return;
+        var c = board.Model.ColorAt(ix, iy);
+        var piece = Node.Instantiate(board.cube, board.cubePosition).GetComponent<Cube>();
         if (piece is null)
         {
             Log.Error("CubeDirector: the cube template has no Cube");
             return;
         }
-        piece.Init(this, sprites[c], new Vector3(ix, iy, 0f), c, materials[c]);
+        piece.Init(board, board.sprites[c], new Vector3(ix, iy, 0f), c, board.materials[c]);
         piece.AnimateMove(new CubeAnimationSetting(new Vector3(middle.X - ix, middle.Y - iy, 0f), FlyInSeconds));
-        _cubeMatrix[ix, iy] = piece;
+        matrix[ix, iy] = piece;
     }
 
     private Node? CreateAppeal(Node? template, GoalSide side)
     {
-        if (template is null || cubePosition is null) return null;
-        var node = Node.Instantiate(template, cubePosition);
+        var root = _board.cubePosition;
+        if (template is null || root is null) return null;
+        var node = Node.Instantiate(template, root);
         node.LocalPosition = new Vector3(side.X, side.Y, node.LocalPosition.Z);
         NodeMotion.RotateSelf(node, Vector3.UnitZ, side.Rotation);
         if (node.GetComponentInChildren<ParticleSystem>(true) is { } particles)
         {
             particles.ShapeScale = Vector3.One;
-            particles.StartColor = materials[side.ColorIndex].Color;
+            particles.StartColor = _board.materials[side.ColorIndex].Color;
         }
         node.SetActive(false);
         return node;
     }
 
-    /// <summary>Frames on the open sides of the goal cells still in force; called again after every hint.</summary>
+    /// <summary>Frames on the open sides of the goal cells still in force.</summary>
     public void GenerateGoalEdges()
     {
-        _cubeGoalEdges.Clear();
-        var setting = _cubePlacementSetting;
-        if (setting is null || cubeGoalEdge is null || cubePosition is null) return;
-        foreach (var side in BoardRules.OpenSides(BoardRules.LiveGoals(setting, _removedGoals)))
+        var board = _board;
+        var edges = board.CubeGoalEdges;
+        edges.Clear();
+        var template = board.cubeGoalEdge;
+        var root = board.cubePosition;
+        if (board.Setting is null || template is null || root is null) return;
+        foreach (var side in BoardRules.OpenSides(board.Model.LiveGoals()))
         {
-            var edge = Node.Instantiate(cubeGoalEdge, cubePosition).GetComponent<CubeGoalEdge>();
+            var edge = Node.Instantiate(template, root).GetComponent<CubeGoalEdge>();
             if (edge is null) continue;
             edge.LocalPosition = new Vector3(side.X, side.Y, edge.Z);
             edge.Rotate(Vector3.UnitZ, side.Rotation);
             edge.Scale = Vector3.One;
-            edge.Color = FrameColor(side.ColorIndex);
-            edge.Mark = GoalMark(side.ColorIndex);
-            _cubeGoalEdges.Add(edge);
+            edge.Color = board.FrameColor(side.ColorIndex);
+            edge.Mark = board.GoalMark(side.ColorIndex);
+            edges.Add(edge);
         }
-        if (_gameDirector?.TutorialDirector?.IsEnabledGoalEdgeEmphasis() == true)
+        if (board.GameDirector?.TutorialDirector?.IsEnabledGoalEdgeEmphasis() == true)
         {
-            foreach (var edge in _cubeGoalEdges)
+            foreach (var edge in edges)
             {
                 var p = edge.LocalPosition;
                 edge.LocalPosition = new Vector3(p.X, p.Y, EmphasisZ);
@@ -218,24 +222,16 @@ public sealed partial class CubeDirector
             yield return Wait.Seconds(move.wait);
         }
         yield return Wait.Seconds(PrepareTailSeconds);
-        _gameDirector?.PrepareComplete();
+        _board.GameDirector?.PrepareComplete();
     }
 
     /// <summary>One opening move: the line rotates at once and its faces travel there, with extra laps. Not counted.</summary>
     private void OpeningMove(InitialAnimation move)
     {
-        var matrix = _cubeMatrix;
-        if (matrix is null) return;
-        bool row;
-        switch (move.direction)
-        {
-            case MoveDirection.Left: MatrixUtil.MoveX(matrix, move.yIndex, -move.moveAmount); row = true; break;
-            case MoveDirection.Right: MatrixUtil.MoveX(matrix, move.yIndex, move.moveAmount); row = true; break;
-            case MoveDirection.Top: MatrixUtil.MoveY(matrix, move.xIndex, move.moveAmount); row = false; break;
-            case MoveDirection.Bottom: MatrixUtil.MoveY(matrix, move.xIndex, -move.moveAmount); row = false; break;
-            default: return;
-        }
-        PlaySe(RandomFlickSe());
+        var matrix = _board.CubeMatrix;
+        if (matrix is null || !_board.Model.PlayOpening(move, out var rotation)) return;
+        _board.FollowModel(rotation);
+        _board.PlaySe(_board.RandomFlickSe());
         for (var ix = 0; ix < matrix.GetLength(0); ix++)
         {
             for (var iy = 0; iy < matrix.GetLength(1); iy++)
@@ -244,10 +240,10 @@ public sealed partial class CubeDirector
                 if (c is null) continue;
                 var from = c.LocalPosition;
                 c.LocalPosition = new Vector3(ix, iy, 0f);
-                var inLine = row ? iy == move.yIndex : ix == move.xIndex;
+                var inLine = rotation.IsRow ? iy == rotation.Index : ix == rotation.Index;
                 if (!inLine) continue;
                 c.StopAllAnimation();
-                var start = row ? new Vector3(from.X - ix, 0f, 0f) : new Vector3(0f, from.Y - iy, 0f);
+                var start = rotation.IsRow ? new Vector3(from.X - ix, 0f, 0f) : new Vector3(0f, from.Y - iy, 0f);
                 c.AnimateMove(new CubeAnimationSetting(start, move.direction, move.laps, move.duration));
             }
         }
@@ -258,8 +254,8 @@ public sealed partial class CubeDirector
     {
         var total = 0f;
         foreach (var move in setting.InitialAnimations) total += move.wait;
-        yield return Wait.Seconds(BoardRules.ReadySoundDelay(total, readySe?.Length ?? 0f));
-        PlaySe(readySe);
-        _gameDirector?.ShowReadyText();
+        yield return Wait.Seconds(BoardRules.ReadySoundDelay(total, _board.readySe?.Length ?? 0f));
+        _board.PlaySe(_board.readySe);
+        _board.GameDirector?.ShowReadyText();
     }
 }
