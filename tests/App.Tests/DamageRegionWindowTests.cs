@@ -133,7 +133,7 @@ public sealed class DamageRegionWindowTests : IClassFixture<XvfbDisplay>, IDispo
         var part = RunLate("late-part");
         var whole = RunLate("late-whole", "--full-redraw");
         Assert.Contains("OnStagePlayStart", part);
-        Assert.Contains("stage150", part);
+        Assert.Contains("OnStageSelectStart", part);
         Assert.Contains("in part: 0;", whole);
         var counts = System.Text.RegularExpressions.Regex.Match(part, @"frames drawn whole: (\d+), in part: (\d+)");
         Assert.True(counts.Success, part);
