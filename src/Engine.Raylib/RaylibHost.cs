@@ -24,6 +24,17 @@ public sealed class RaylibHost : IDisposable
     private WindowState _lastState = new(Focused: true, Minimized: false);
 
     private bool _disposed;
+    private bool _firstScreenSeen;
+
+    /// <summary>
+    /// What the start read and decoded once (content, stage data, settings) is garbage by the first complete frame:
+    /// one compacting collection, the large objects included, gives the memory back instead of carrying it all game.
+    /// </summary>
+    private static void CompactStartGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     private RaylibHost(RaylibWindow window, FontCache fonts, RaylibRenderer renderer, InputEdges edges, GameHost host,
         int frameCap, string? sizeFolder)
@@ -123,6 +134,12 @@ public sealed class RaylibHost : IDisposable
             count++;
             if (count == 1)
                 Host.Log.Write(LogLevel.Info, $"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            if (!_firstScreenSeen && Host.FirstScreenFrame >= 0)
+            {
+                _firstScreenSeen = true;
+                Host.Log.Write(LogLevel.Info, $"first complete frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                CompactStartGarbage();
+            }
             // Drawing ended with an input poll; keep what it saw, then wait out the frame reading more.
             if (state.Minimized) Raylib.PollInputEvents();
             RaylibInputPump.Read(_edges, _gamepad);

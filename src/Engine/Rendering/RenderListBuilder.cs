@@ -157,7 +157,7 @@ internal sealed class RenderListBuilder
         var m = sr.Node.LocalToWorld;
         ref var item = ref list.Add();
         item.Kind = RenderItemKind.Sprite;
-        item.Origin = sr;
+        item.Owner = sr;
         item.Color = color;
         item.Texture = sprite.Texture;
         var src = sprite.Rect;
@@ -175,7 +175,7 @@ internal sealed class RenderListBuilder
         var m = shape.Node.LocalToWorld;
         ref var item = ref list.Add();
         item.Kind = RenderItemKind.Shape;
-        item.Origin = shape;
+        item.Owner = shape;
         item.Shape = shape.Shape;
         item.Color = color;
         SetQuad(ref item, ToScreen(camera, m, min.X, min.Y), ToScreen(camera, m, min.X, max.Y),
@@ -208,7 +208,7 @@ internal sealed class RenderListBuilder
             var centre = new Vector2(c.X, c.Y);
             ref var item = ref list.Add();
             item.Kind = RenderItemKind.Sprite;
-            item.Origin = ps;
+            item.Owner = ps;
             item.Color = color;
             item.Texture = texture;
             item.Source = new Rect(0, 0, texture.Width, texture.Height);
@@ -293,8 +293,8 @@ internal sealed class RenderListBuilder
                 }
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Image;
+                item.Owner = graphic;
                 item.IsUi = true;
-                item.Origin = graphic;
                 item.Color = color;
                 item.Texture = sprite?.Texture;
                 item.Source = src;
@@ -311,8 +311,8 @@ internal sealed class RenderListBuilder
             {
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Image;
+                item.Owner = graphic;
                 item.IsUi = true;
-                item.Origin = graphic;
                 item.Color = color;
                 var tex = raw.Texture;
                 item.Texture = tex;
@@ -330,8 +330,8 @@ internal sealed class RenderListBuilder
                 if (runs.Length == 0) return;
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Text;
+                item.Owner = graphic;
                 item.IsUi = true;
-                item.Origin = graphic;
                 item.Color = color;
                 item.Runs = runs;
                 item.RunCount = runs.Length;

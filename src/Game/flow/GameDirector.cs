@@ -197,10 +197,13 @@ public sealed partial class GameDirector : Component, IGameDirector
         if (data is null || data.GetStageCount() == 0)
         {
             ShowDataRefused();
+            Host.MarkFirstScreen();
             yield break;
         }
         if (_achievementData.IsStageCleared(data.GetFirst().id)) StageSelectStart();
         else GoStageNext();
+        // The screen's panels come up on its event, so this frame's drawing is the first with all of them.
+        Host.MarkFirstScreen();
     }
 
     // ---- navigation ----

@@ -79,7 +79,7 @@ public static class LayoutAudit
     public static Box? Strip(GameHost host, string subject)
     {
         foreach (var item in host.BuildRenderList().Items)
-            if (item.Origin is RawImage { Node: { Parent.Name: "AdNetworkScreen" } node } && node.Name.StartsWith(subject, StringComparison.Ordinal))
+            if (item.Owner is RawImage { Node: { Parent.Name: "AdNetworkScreen" } node } && node.Name.StartsWith(subject, StringComparison.Ordinal))
                 return Bounds(item);
         return null;
     }
@@ -89,18 +89,18 @@ public static class LayoutAudit
     {
         var list = host.BuildRenderList();
         foreach (var item in list.Items)
-            if (ReferenceEquals(item.Origin, origin)) return item.Kind == RenderItemKind.Text ? Ink(item) : Bounds(item);
+            if (ReferenceEquals(item.Owner, origin)) return item.Kind == RenderItemKind.Text ? Ink(item) : Bounds(item);
         return null;
     }
 
     // A full-screen layer that takes the touches beneath it and shades or hides them: a pop-up's shade, the clear
     // screen's dark layer, the ad cover, a card's backdrop, the splash.
     private static bool IsModal(in RenderItem item, Box screen) =>
-        item.Kind == RenderItemKind.Image && item.Origin is Graphic { RaycastTarget: true } && item.Color.A >= 0.3f &&
+        item.Kind == RenderItemKind.Image && item.Owner is Graphic { RaycastTarget: true } && item.Color.A >= 0.3f &&
         Bounds(item).Intersect(screen).Area >= screen.Area * 0.9f;
 
     private static bool IsButton(in RenderItem item) =>
-        item.Kind == RenderItemKind.Image && item.Origin is Graphic g &&
+        item.Kind == RenderItemKind.Image && item.Owner is Graphic g &&
         g.Node.GetComponent<Button>() is { } b && (b.TargetGraphic is null || ReferenceEquals(b.TargetGraphic, g));
 
     private static bool IsText(in RenderItem item) =>
@@ -117,9 +117,9 @@ public static class LayoutAudit
 
     private static string Name(in RenderItem item)
     {
-        if (item.Origin is null) return item.Kind.ToString();
+        if (item.Owner is not Component owner) return item.Kind.ToString();
         var parts = new List<string>();
-        for (var n = item.Origin.Node; n is not null && parts.Count < 4; n = n.Parent) parts.Add(n.Name);
+        for (var n = owner.Node; n is not null && parts.Count < 4; n = n.Parent) parts.Add(n.Name);
         parts.Reverse();
         var label = item.Kind == RenderItemKind.Text ? $" \"{Content(item).Replace("\n", " ").Trim()}\"" : "";
         return string.Join("/", parts) + label;
@@ -131,10 +131,10 @@ public static class LayoutAudit
     // item's own parts (children: an icon, a label) and for items that neither show nor take touches.
     private static float Covered(in RenderItem j, in RenderItem under, Box box)
     {
-        if (j.Origin is null || under.Origin is null || j.Color.A < 0.3f || !j.IsUi) return 0;
-        var node = j.Origin.Node;
+        if (j.Owner is not Component drawnAbove || under.Owner is not Component drawnUnder || j.Color.A < 0.3f || !j.IsUi) return 0;
+        var node = drawnAbove.Node;
         for (var up = node; up is not null; up = up.Parent)
-            if (ReferenceEquals(up, under.Origin.Node)) return 0;
+            if (ReferenceEquals(up, drawnUnder.Node)) return 0;
         // A text's own plate and the button a label sits on are drawn before it; their later siblings are not its parts.
         if (j.Kind == RenderItemKind.Text)
         {
@@ -261,12 +261,12 @@ public static class LayoutAudit
     {
         var box = Bounds(item);
         if (!ink.Inside(box)) yield return $"{state}: {name} ({ink}) does not fit its box ({box})";
-        var node = item.Origin!.Node;
+        var node = ((Component)item.Owner!).Node;
         for (var up = node.Parent; up is not null && up != node.Parent?.Parent?.Parent; up = up.Parent)
         {
             if (up.GetComponent<Image>() is not { } plate) continue;
-            var drawn = items.FirstOrDefault(i => ReferenceEquals(i.Origin, plate));
-            if (drawn.Origin is null) break;
+            var drawn = items.FirstOrDefault(i => ReferenceEquals(i.Owner, plate));
+            if (drawn.Owner is null) break;
             var plateBox = Bounds(drawn);
             // A full-screen shade is a layer, not a plate.
             if (plateBox.Width >= box.Width * 4) break;

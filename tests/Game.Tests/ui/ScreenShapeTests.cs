@@ -195,7 +195,7 @@ public sealed class ScreenShapeTests
         var top = rig.Host.BuildRenderList().Items.ToArray().Last(i => i.IsUi && Bounds(i) is var b && b.X0 <= point.X && b.X1 >= point.X && b.Y0 <= point.Y && b.Y1 >= point.Y);
         var expected = TopRowGround(header.Sprite!);
         Assert.True(top.Texture is null && Math.Abs(top.Color.R - expected.R) + Math.Abs(top.Color.G - expected.G) + Math.Abs(top.Color.B - expected.B) < 0.03f,
-            $"the notch shows {(top.Origin?.Node.Name ?? "nothing")} in {top.Color}, not the header's {expected}");
+            $"the notch shows {((top.Owner as Component)?.Node.Name ?? "nothing")} in {top.Color}, not the header's {expected}");
     }
 
     // The darkest of a few texels along a picture's top row: its ground colour, not a light mark of its pattern.
@@ -258,7 +258,7 @@ public sealed class ScreenShapeTests
         Assert.True(logoBox.Y0 - share.Y1 < 120, $"an empty band of {logoBox.Y0 - share.Y1:0} px under the logo");
 
         // "More apps" is orange, not olive: its face's hue is the tint's.
-        var item = rig.Host.BuildRenderList().Items.ToArray().Single(i => ReferenceEquals(i.Origin, web.TargetGraphic));
+        var item = rig.Host.BuildRenderList().Items.ToArray().Single(i => ReferenceEquals(i.Owner, web.TargetGraphic));
         var texel = item.Texture!.GetPixel((int)(item.Source.X + item.Source.Width / 2), (int)(item.Source.Y + item.Source.Height * 0.55f));
         var face = new ArtColor(texel.R * item.Color.R, texel.G * item.Color.G, texel.B * item.Color.B);
         Assert.True(face.R > 0.9f && face.G is > 0.55f and < 0.85f && face.B < 0.55f, $"More apps is drawn {face}");
