@@ -16,6 +16,14 @@ if (mode == "child")
     figures.Print();
     return 0;
 }
+if (mode == "start-child")
+{
+    // Only the starts and the memory.
+    var figures = new StageFigures();
+    Startup.Run(runs: 5, figures);
+    figures.Print();
+    return 0;
+}
 if (mode == "late-child")
 {
     // Only the late board's frames: a quicker loop while working on the drawing.
