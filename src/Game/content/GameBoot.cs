@@ -50,6 +50,10 @@ public static class GameBoot
         // below are made and the first scene is built.
         var content = ContentPreparation.Of(host);
 
+        // The player's settings come first: the mix is set before the first sound and the language before the
+        // first text. M shows its notice over whatever screen is up.
+        PlayerSettingsProducer.Ensure(host, settings => settings.showMuted = muted => MuteNoticeBuilder.Show(host, muted));
+
         // The analytics and app services start at launch, before anything can report to them.
         SdkProducer.Ensure(host);
         FirebaseProducer.Ensure(host);
@@ -66,6 +70,7 @@ public static class GameBoot
         BgmDirector.Ensure(host, bgm =>
         {
             bgm.source = bgm.Node.AddComponent<AudioSource>();
+            bgm.source.Group = AudioGroup.Music;
             bgm.bgmTitle = sounds.MusicTitle;
             bgm.bgmStageSelect = sounds.MusicStageSelect;
             bgm.bgmPlaying = sounds.MusicStage;
