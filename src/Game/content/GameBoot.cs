@@ -2,6 +2,7 @@ using admobwrapper;
 using ads;
 using analytics;
 using collecting;
+using content.art;
 using content.scenes;
 using content.templates;
 using data;
@@ -79,6 +80,8 @@ public static class GameBoot
         // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
         // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
         if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
+        // A network serving house ads gets the maker's cards (a network of test ads is left alone).
+        HouseAdCards.Ensure(host, cards => cards.makerCard = () => HouseAdPicture.Make(GameArt.Of(host)));
 
         // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
         CollectingTemplates.Register(host);
