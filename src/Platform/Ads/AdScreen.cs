@@ -142,7 +142,7 @@ public sealed class AdScreen : Component
         AddText(Place(UiNode(name, parent), position, box), value, size, color, align, wrap: true);
 
     /// <summary>Where a picture of <paramref name="width"/> × <paramref name="height"/> fits whole in <paramref name="box"/>, keeping its shape.</summary>
-    internal static Vector2 FitInside(Vector2 box, int width, int height)
+    public static Vector2 FitInside(Vector2 box, int width, int height)
     {
         if (width <= 0 || height <= 0) return box;
         float scale = MathF.Min(box.X / width, box.Y / height);
