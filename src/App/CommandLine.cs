@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Platform.Ads;
 
 namespace App;
@@ -123,7 +124,7 @@ public static class CommandLine
             else return CommandLineResult.Failure($"{name} needs a value");
 
             string? error = Apply(options, name, value);
-            if (error is not null) return CommandLineResult.Failure(error);
+            if (error is not null) return CommandLineResult.Failure(error, showUsage: !NamesAFile(name, value));
         }
 
         if (options.AnalyticsUrl is null && environment(AnalyticsUrlVariable) is { Length: > 0 } fromEnvironment)
@@ -144,6 +145,10 @@ public static class CommandLine
                 $"--safe-area {s.Left},{s.Top},{s.Right},{s.Bottom} leaves nothing of a {options.ScreenWidth}x{options.ScreenHeight} screen");
         return CommandLineResult.Success(options);
     }
+
+    // The option was written right but the file it names is refused: the one line says why, the usage would only bury it.
+    private static bool NamesAFile(string name, string value) =>
+        name is "--ads" or "--script" or "--font" && FileSystemChecks.Kind(value) is not null;
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
         or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
@@ -207,7 +212,7 @@ public static class CommandLine
                 return null;
             case "--font":
                 if (string.IsNullOrWhiteSpace(value)) return "--font needs a file";
-                if (!File.Exists(value)) return $"--font: no such file '{value}'";
+                if (RegularFileProblem(value) is { } fontProblem) return $"--font: {fontProblem}";
                 o.FontPath = value;
                 return null;
             case "--frames":
@@ -223,7 +228,7 @@ public static class CommandLine
                 return null;
             case "--script":
                 if (string.IsNullOrWhiteSpace(value)) return "--script needs a file";
-                if (!File.Exists(value)) return $"--script: no such file '{value}'";
+                if (RegularFileProblem(value) is { } scriptProblem) return $"--script: {scriptProblem}";
                 o.ScriptPath = value;
                 return null;
             case "--ads":
@@ -241,6 +246,14 @@ public static class CommandLine
         }
         return $"unknown option '{name}'";
     }
+
+    // A pipe or a device named here would hold the start for ever or never end.
+    private static string? RegularFileProblem(string path) => FileSystemChecks.Kind(path) switch
+    {
+        null => $"no such file '{LogText.Shown(path)}'",
+        "a regular file" => null,
+        var kind => $"'{LogText.Shown(path)}' is {kind}, not a regular file",
+    };
 
     private static bool TryPositive(string text, int max, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1 && value <= max;

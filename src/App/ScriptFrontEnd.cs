@@ -36,10 +36,11 @@ public sealed class ScriptFrontEnd : FrontEnd
     /// </summary>
     public static ScriptFrontEnd? Read(AppOptions options, TextWriter stderr, out int exitCode)
     {
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(options.ScriptPath!);
+            text = DataFile.ReadText(options.ScriptPath!, DataFile.DefaultMaxBytes, out var problem) ??
+                   throw new IOException(problem ?? "no such file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,7 +72,8 @@ public sealed class ScriptFrontEnd : FrontEnd
         {
             _fonts = new FontCache(_options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(_options.Language),
                 mips: new GlyphMipCache(HostSetup.DataPath(_options)));
-            _window = RaylibWindow.Open(_options.ScreenWidth, _options.ScreenHeight, "WeepoBoard", out var error, icon: GameIcon.Paint());
+            _window = RaylibWindow.Open(_options.ScreenWidth, _options.ScreenHeight, "WeepoBoard", out var error, icon: GameIcon.Paint(),
+                firstPicture: WindowFrontEnd.FirstPicture(_options));
             if (_window is null)
             {
                 stderr.WriteLine(error);

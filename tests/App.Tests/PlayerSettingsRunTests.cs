@@ -61,7 +61,7 @@ public sealed class PlayerSettingsRunTests : IDisposable
         var r = AppProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", bad }, NoDisplay);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var warnings = Lines(bad).Where(l => l.StartsWith("[W] player settings", StringComparison.Ordinal)).ToList();
-        Assert.Equal($"[W] player settings DATA/player-settings.json: music_volume 2 is not a volume (0 to 1); set aside as DATA/player-settings.json.bad; the defaults are used",
+        Assert.Equal("[W] player settings: DATA/player-settings.json has music_volume 2, not a volume (0 to 1); set aside as DATA/player-settings.json.bad; the defaults are used",
             Assert.Single(warnings));
         Assert.Equal("""{"music_volume":2}""", File.ReadAllText(Path.Combine(bad, "player-settings.json.bad")));
         Assert.False(File.Exists(Path.Combine(bad, "player-settings.json")));

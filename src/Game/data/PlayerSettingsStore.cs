@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine;
 using util;
 
@@ -14,6 +13,7 @@ namespace data;
 public static class PlayerSettingsStore
 {
     public const string FileName = "player-settings.json";
+    private const string What = "player settings";
     public const string BadSuffix = ".bad";
 
     /// <summary>The file is a hundred-odd bytes; anything past this is not one of ours.</summary>
@@ -29,25 +29,25 @@ public static class PlayerSettingsStore
     public static PlayerSettings Load(string folder)
     {
         var path = PathIn(folder);
-        // Neither a file nor a folder: nothing was ever kept. (File.Exists also answers for pipes and devices.)
-        if (!File.Exists(path) && !Directory.Exists(path)) return PlayerSettings.Defaults;
-        string? problem;
-        PlayerSettings? settings = null;
+        string? text, problem;
         try
         {
-            var text = ReadSmallText(path, out problem);
-            if (text is not null) settings = Parse(text, out problem);
+            // The house reader: only a regular file, no more than the cap, strict UTF-8.
+            text = DataFile.ReadText(path, MaxFileBytes, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable is not bad: the file may be fine once the folder's rights are; it is left where it is.
-            Log.Warning("player settings " + path + " could not be read (" + e.Message + "); the defaults are used");
+            Log.Warning(What + ": " + path + " could not be read (" + LogText.Shown(e.Message) + "); the defaults are used");
             return PlayerSettings.Defaults;
         }
+        // Nothing there: a first run.
+        if (text is null && problem is null) return PlayerSettings.Defaults;
+        var settings = text is null ? null : Parse(text, out problem);
         if (settings is not null) return settings;
-        var aside = SetAside(path, out var moveProblem);
-        Log.Warning("player settings " + path + ": " + problem + "; " +
-                    (aside is not null ? "set aside as " + aside : "it could not be set aside (" + moveProblem + ")") + "; the defaults are used");
+        var aside = DataFile.SetAside(path, FreeBadName(path));
+        Log.Warning(What + ": " + path + " " + problem + "; " +
+                    (aside is not null ? "set aside as " + aside : "it could not be set aside") + "; the defaults are used");
         return PlayerSettings.Defaults;
     }
 
@@ -82,7 +82,11 @@ public static class PlayerSettingsStore
     public static PlayerSettings? Parse(string json, out string problem)
     {
         var data = RecordJson.TryRead<PlayerSettingsData>(json, _ => true, out problem);
-        if (data is null) return null;
+        if (data is null)
+        {
+            problem = json.Length == 0 ? "is empty" : "is " + problem;
+            return null;
+        }
         if ((VolumeProblem("music_volume", data.music_volume) ?? VolumeProblem("effects_volume", data.effects_volume)) is { } bad)
         {
             problem = bad;
@@ -97,7 +101,7 @@ public static class PlayerSettingsStore
         };
         if (language is null)
         {
-            problem = "unknown language " + (data.language is null ? "null" : "\"" + data.language + "\"") + " (system, en or ja)";
+            problem = "has an unknown language " + (data.language is null ? "null" : "\"" + data.language + "\"") + " (system, en or ja)";
             return null;
         }
         return new PlayerSettings(data.music_volume, data.effects_volume, data.muted, language.Value, data.full_screen, data.reduced_motion);
@@ -105,61 +109,14 @@ public static class PlayerSettingsStore
 
     private static string? VolumeProblem(string key, float volume) =>
         float.IsFinite(volume) && volume >= 0f && volume <= 1f ? null
-            : key + " " + volume.ToString(CultureInfo.InvariantCulture) + " is not a volume (0 to 1)";
+            : "has " + key + " " + volume.ToString(CultureInfo.InvariantCulture) + ", not a volume (0 to 1)";
 
-    // The file's text, or null with the reason it is not one of ours. Checked before it is opened: a pipe or a
-    // device would hold the reader, and a huge file would cost memory for nothing.
-    private static string? ReadSmallText(string path, out string? problem)
+    // The first ".bad" name free beside the file, so an earlier bad file is never overwritten.
+    private static string FreeBadName(string path)
     {
-        if (Directory.Exists(path))
-        {
-            problem = "a folder, not a file";
-            return null;
-        }
-        if (!FileSystemChecks.IsRegularFile(path))
-        {
-            problem = "not a regular file";
-            return null;
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[MaxFileBytes + 1];
-        int length = 0, read;
-        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
-        if (length > MaxFileBytes)
-        {
-            problem = "larger than " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
-            return null;
-        }
-        var bytes = buffer.AsSpan(0, length);
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        try
-        {
-            problem = null;
-            return RecordJson.Utf8.GetString(bytes);
-        }
-        catch (DecoderFallbackException)
-        {
-            problem = "not UTF-8 text";
-            return null;
-        }
-    }
-
-    // Moves the bad file (or folder) out of the way under the first free ".bad" name; null when it cannot be moved.
-    private static string? SetAside(string path, out string? problem)
-    {
-        problem = null;
         var aside = path + BadSuffix;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + BadSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return null;
-        }
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null; n++)
+            aside = path + BadSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 }

@@ -86,7 +86,7 @@ public sealed class ShareSheet
         if (Current is not { } share) return;
         if (!IsWebAddress(share.Url))
         {
-            _host.Log.Write(LogLevel.Warning, $"share sheet: not opening '{share.Url}': only http and https addresses are opened");
+            _host.Log.Write(LogLevel.Warning, $"share sheet: not opening '{LogText.Shown(share.Url)}': only http and https addresses are opened");
             return;
         }
         _host.Device.OpenUrl(share.Url!);
@@ -114,10 +114,10 @@ public sealed class ShareSheet
         if (string.IsNullOrEmpty(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxPictureBytes) return null;
-            var bytes = File.ReadAllBytes(path);
-            return PngCodec.LooksLikePng(bytes) ? PngCodec.Decode(bytes, Path.GetFileName(path)) : null;
+            // Read on the frame thread: never a pipe, never more than a picture may hold.
+            var bytes = DataFile.ReadBytes(path, MaxPictureBytes, out var problem);
+            if (problem is not null) _host.Log.Write(LogLevel.Warning, "share sheet: picture not shown: " + path + " " + problem);
+            return bytes is not null && PngCodec.LooksLikePng(bytes) ? PngCodec.Decode(bytes, Path.GetFileName(path)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -143,8 +143,12 @@ public sealed class ShareSheet
                 w.WriteEndObject();
             }
             buffer.WriteByte((byte)'\n');
-            using var file = new FileStream(Path.Combine(_host.Storage.PersistentDataPath, LogFileName), FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            // A pipe in the record's place would hold the frame for ever: it is set aside and a new record begun.
+            var path = Path.Combine(_host.Storage.PersistentDataPath, LogFileName);
+            var file = DataFile.OpenAppend(path, out var problem);
+            if (file is null && problem is not null && DataFile.Refuse(path, "share sheet", problem, _host.Log) is not null)
+                file = DataFile.OpenAppend(path, out _);
+            using (file) file?.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -180,21 +184,35 @@ public sealed class ShareSheet
         _text.Wrap = true;
         _url = AddText(UiNode("Url", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -930), new Vector2(-100, 70)), "", 34, Link);
 
-        CopyButton = ActionButton(card, "Copy", ja ? "コピー" : "Copy", -340, Action);
+        CopyButton = ActionButton(card, "Copy", ja ? "コピー" : "Copy", 0, Action);
         CopyButton.OnClick += Copy;
-        OpenLinkButton = ActionButton(card, "OpenLink", ja ? "リンクを開く" : "Open link", 0, Action);
+        OpenLinkButton = ActionButton(card, "OpenLink", ja ? "リンクを開く" : "Open link", 1, Action);
         OpenLinkButton.OnClick += OpenLink;
-        CloseButton = ActionButton(card, "Close", ja ? "閉じる" : "Close", 340, Quiet);
+        CloseButton = ActionButton(card, "Close", ja ? "閉じる" : "Close", 2, Quiet);
         CloseButton.OnClick += Close;
 
         _root = root;
     }
 
-    private static Button ActionButton(Node card, string name, string label, float x, Color color)
+    // One third of the card's width each (less a gap), so a narrow screen's card keeps all three on it.
+    private static Button ActionButton(Node card, string name, string label, int third, Color color)
     {
-        var node = UiNode(name, card, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(300, 140));
+        var node = UiNode(name, card, new Vector2(third / 3f, 0), new Vector2((third + 1) / 3f, 0), new Vector2(0, 130), new Vector2(-36, 140));
         var button = AddButton(node, AddFill(node, color, raycast: true));
-        AddText(UiNode("Label", node, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), label, 44, Color.White);
+        AddText(UiNode("Label", node, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), label, 44, LabelOn(color));
         return button;
     }
+
+    /// <summary>White or the sheet's ink, whichever stands out more on <paramref name="fill"/> (white on the light grey would not).</summary>
+    public static Color LabelOn(Color fill) => Contrast(fill, Color.White) >= Contrast(fill, Ink) ? Color.White : Ink;
+
+    private static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 }

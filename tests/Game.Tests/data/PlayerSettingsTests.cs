@@ -44,7 +44,7 @@ public sealed class PlayerSettingsTests : IDisposable
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "not JSON", "{\"muted\": tru"u8.ToArray(), "not valid JSON" },
-        { "empty", Array.Empty<byte>(), "empty file" },
+        { "empty", Array.Empty<byte>(), "is empty" },
         { "a list", "[]"u8.ToArray(), "wrong shape" },
         { "null", "null"u8.ToArray(), "wrong shape" },
         { "a number for mute", """{"muted":1}"""u8.ToArray(), "wrong shape" },
@@ -52,8 +52,8 @@ public sealed class PlayerSettingsTests : IDisposable
         { "an unknown key", """{"volume":0.5}"""u8.ToArray(), "wrong shape" },
         { "an unknown language", """{"language":"fr"}"""u8.ToArray(), "unknown language \"fr\"" },
         { "no language", """{"language":null}"""u8.ToArray(), "unknown language null" },
-        { "a volume above 1", """{"effects_volume":1.5}"""u8.ToArray(), "effects_volume 1.5 is not a volume" },
-        { "a volume below 0", """{"music_volume":-0.1}"""u8.ToArray(), "music_volume -0.1 is not a volume" },
+        { "a volume above 1", """{"effects_volume":1.5}"""u8.ToArray(), "has effects_volume 1.5, not a volume" },
+        { "a volume below 0", """{"music_volume":-0.1}"""u8.ToArray(), "has music_volume -0.1, not a volume" },
         { "too large", System.Text.Encoding.UTF8.GetBytes("{" + new string(' ', PlayerSettingsStore.MaxFileBytes) + "}"), "larger than 4096 bytes" },
         { "not UTF-8", new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' }, "not UTF-8 text" },
     };
@@ -78,7 +78,7 @@ public sealed class PlayerSettingsTests : IDisposable
         // A folder where the file belongs.
         Directory.CreateDirectory(SettingsPath);
         Assert.Equal(PlayerSettings.Defaults, Load());
-        Assert.Contains("a folder, not a file", Assert.Single(Warnings).Text);
+        Assert.Contains("not a regular file", Assert.Single(Warnings).Text);
         Assert.True(Directory.Exists(SettingsPath + PlayerSettingsStore.BadSuffix));
 
         // A link to a device: reading it would never end. The earlier .bad stays, the new one is numbered.
