@@ -98,6 +98,21 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void The_titles_messenger_button_follows_a_switch_to_Japanese_and_back()
+    {
+        using var server = LoopbackServer.Answering(200, ScenesRig.SettingsJson(ReleaseVersion.VERSION));
+        using var rig = Title(server);
+        var line = rig.Find<StartSceneDirector>().lineButton!;
+        var settings = PlayerSettingsProducer.InstanceOf(rig.Host)!;
+        rig.Step();
+        Assert.False(line.ActiveSelf);
+        settings.Set(settings.Settings with { Language = LanguageChoice.Japanese });
+        Assert.True(line.ActiveSelf);
+        settings.Set(settings.Settings with { Language = LanguageChoice.System });
+        Assert.False(line.ActiveSelf);
+    }
+
+    [Fact]
     public void M_mutes_every_voice_with_a_notice_and_the_two_volumes_scale_music_and_effects_apart()
     {
         using var server = LoopbackServer.Answering(200, ScenesRig.SettingsJson(ReleaseVersion.VERSION));

@@ -100,6 +100,8 @@ public static class PopupsBuilder
         var panel = root.AddComponent<SettingsPanel>();
         var dialog = Stretch(new Node("SettingsDialog", root));
         dialog.AddComponent<Image>().Color = Shade;
+        // Like every pop-up: the ad strips go while the card is up.
+        dialog.AddComponent<AdStripCurtain>();
         panel.dialog = dialog;
 
         var card = Across(new Node("Card", dialog), 0, SettingsCardHeight, CardMargin);
