@@ -124,12 +124,12 @@ public class BackKeyAndHintTests
         rig.Frames(3);
         rig.PlayStage(10);
         var start = rig.Director.startPanel!;
-        Assert.Equal(3, start.FreeHintCountRemaining);
+        Assert.Equal(2, start.FreeHintCountRemaining);
 
         start.hintButton!.Click();
         rig.Frames(2);
         Assert.Single(rig.Board.RemovedGoals);
-        Assert.Equal(2, start.FreeHintCountRemaining);
+        Assert.Equal(1, start.FreeHintCountRemaining);
 
         var confirm = rig.Director.hintConfirmPanel!;
         var spent = 0;
