@@ -22,6 +22,9 @@ namespace flow;
 public sealed partial class GameDirector : Component, IGameDirector
 {
     public const string ReviewRequestLog = "Review Request";
+    public const string HintVideoWatched = "hint video: watched to the end, a goal frame goes";
+    public const string HintVideoSkipped = "hint video: closed early, the hint is spent without a goal frame";
+    public const string HintVideoNone = "hint video: none could be loaded or shown, the hint is kept";
     public const int ReviewClearStageCount = 20;
 
     /// <summary>Stages per level when no stage-select panel says otherwise.</summary>
@@ -324,6 +327,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         yield return Wait.NextFrame;
         var shown = LastRewardResult != AppAdManager.SHOW_RESULT.FAIL;
         var rewarded = IsRewardedLastCall;
+        Log.Info(!shown ? HintVideoNone : rewarded ? HintVideoWatched : HintVideoSkipped);
         if (shown) spend();
         if (rewarded) _cubeDirector?.Hint();
         HideAdLoading();

@@ -142,9 +142,11 @@ public sealed class StartPanel : Component
             {
                 _rewardHintCountRemaining--;
                 UpdateHintButton();
+                Log.Info($"hint button: a video hint spent, {_rewardHintCountRemaining} left");
             });
         }
         UpdateHintButton();
+        Log.Info($"hint button: {_freeHintCountRemaining} free and {_rewardHintCountRemaining} video hints left");
         if (IsBeatHintButton()) StopBeatHintButton();
     }
 
