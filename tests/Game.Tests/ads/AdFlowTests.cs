@@ -1,8 +1,8 @@
 using admobwrapper;
 using ads;
+using data;
 using Engine;
 using Game.Tests.flow;
-using data;
 using Platform.Ads;
 using ui;
 using ui.popup;
