@@ -7,6 +7,9 @@
 # Errors read "install-deps: error: ..." so the test build reports them as build errors.
 set -euo pipefail
 script="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)/$(basename "${BASH_SOURCE[0]}")"
+# Files are looked for under this root (empty: the machine itself), so a machine image or a test's made-up
+# machine can be checked without the answer depending on the machine running the check.
+sysroot="${INSTALL_DEPS_SYSROOT:-}"
 
 # ldconfig lives in /sbin on Debian, which is not on an ordinary user's PATH.
 ldconfig_cmd() {
@@ -34,7 +37,7 @@ find_missing() {
   has_lib 'libXinerama.so.1' || need+=(libxinerama1)
   has_lib 'libGL.so.1' || need+=(libgl1)
   has_lib 'libGLX_mesa.so.0' || need+=(libglx-mesa0)
-  ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+  ls "$sysroot"/usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
   grep -qi 'DejaVuSans' <<<"$fonts" || need+=(fonts-dejavu-core)
   [ -n "$ja_fonts" ] || need+=(fonts-noto-cjk)
 }

@@ -20,7 +20,7 @@ public static class AppMain
         if (!parsed.Ok)
         {
             stderr.WriteLine("WeepoBoard: " + parsed.Error);
-            stderr.WriteLine(CommandLine.Usage);
+            if (parsed.ShowUsage) stderr.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
         var options = parsed.Options!;

@@ -22,6 +22,7 @@ public static class AppRun
         }
         var log = new Logger(echoToConsole: true);
         string? logPath = HostSetup.AttachLog(options, log);
+        if (folder.MovedFrom is { } old) log.Write(LogLevel.Info, $"data folder moved from {old} to {folder.Path}");
         try
         {
             // Read or made on worker threads while the window opens and the game boots.

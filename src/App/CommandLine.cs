@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Platform.Ads;
 
 namespace App;
@@ -33,17 +34,21 @@ public static class CommandLine
                                        phone pixels (default 0,0,0,0), e.g. 0,132,0,102 for a notch
           --lang ja|en                 system language to report (default: the machine's)
           --data-dir DIR               folder for save files and the log (default: per-user data folder)
-          --settings-url URL           base address of the settings server (http, https or file)
+          --settings-url URL           base address of the settings server (http, https or file;
+                                       default: $WEEPOBOARD_SETTINGS_URL, else the shipped settings)
           --analytics-url URL          also post analytics events to this collector (http or https;
                                        default: $WEEPOBOARD_ANALYTICS_URL, else local file only)
           --seed N                     seed for the game's random choices
-          --font PATH                  font file (TTF, OTF or TTC) to draw every text with
+          --font PATH                  font file (TTF, OTF or TTC) to draw every text with instead of
+                                       the bundled DejaVu Sans and Noto Sans CJK JP
           --headless                   run without a window (no display needed); fixed 1/60 s steps
           --frames N                   exit after N frames
           --screenshot FILE            save a PNG of the window after the last frame (needs --frames)
-          --script FILE                play a finger and back-key script on fixed 1/60 s frames instead
-                                       of live input (commands: wait S, tap X Y, drag X Y DX DY, back,
-                                       shot FILE.png); with or without --headless
+          --script FILE                play a script on fixed 1/60 s frames instead of live input, then
+                                       exit; with or without --headless. Commands, one a line (# starts
+                                       a comment): wait S, tap X Y, drag X Y DX DY, back, dev (the
+                                       developer panel's key), key NAME [shift|ctrl [N]] (NAME: left,
+                                       right, up, down, space, z, h, r), shot FILE.png
           --scene NAME                 start in another scene: TolvoSplash (default), StartScene,
         """ + "\n" + SceneChoice + """
 
@@ -54,8 +59,21 @@ public static class CommandLine
                                        that stay put are copied from a kept layer)
           --version                    print the game's version
           -h, --help                   show this text
-        Keys: Escape or Backspace is the back key; Ctrl+Shift+D opens the developer panel on the
-        stage screen (development builds only).
+        Keys: Escape or Backspace is the back key; F11 toggles full screen; arrows move the cell
+        cursor, Shift+arrow or Space then an arrow slides, Z undoes, H hints, R restarts;
+        Ctrl+Shift+D opens the developer panel on the stage screen (development builds only).
+        Gamepad: d-pad or left stick moves the cursor, A (bottom) slides as Space does, B (right) is
+        the back key, the left shoulder undoes and the right one hints.
+        Environment:
+          WEEPOBOARD_SETTINGS_URL      base address of the settings server when --settings-url is not given
+          WEEPOBOARD_ANALYTICS_URL     analytics collector when --analytics-url is not given
+          LANGUAGE, LC_ALL, LC_MESSAGES, LANG
+                                       the system language when --lang is not given (ja is Japanese)
+          XDG_DATA_HOME, HOME          the data folder on Linux ($XDG_DATA_HOME/weepoboard, else
+                                       ~/.local/share/weepoboard); on macOS ~/Library/Application
+                                       Support/weepoboard
+          APPDATA                      the data folder on Windows (%APPDATA%\weepoboard)
+          DISPLAY, WAYLAND_DISPLAY     the display a window opens on (Linux)
         """;
 
     public const string AnalyticsUrlVariable = "WEEPOBOARD_ANALYTICS_URL";
@@ -100,7 +118,7 @@ public static class CommandLine
             else return CommandLineResult.Failure($"{name} needs a value");
 
             string? error = Apply(options, name, value);
-            if (error is not null) return CommandLineResult.Failure(error);
+            if (error is not null) return CommandLineResult.Failure(error, showUsage: !NamesAFile(name, value));
         }
 
         if (options.AnalyticsUrl is null && environment(AnalyticsUrlVariable) is { Length: > 0 } fromEnvironment)
@@ -121,6 +139,10 @@ public static class CommandLine
                 $"--safe-area {s.Left},{s.Top},{s.Right},{s.Bottom} leaves nothing of a {options.ScreenWidth}x{options.ScreenHeight} screen");
         return CommandLineResult.Success(options);
     }
+
+    // The option was written right but the file it names is refused: the one line says why, the usage would only bury it.
+    private static bool NamesAFile(string name, string value) =>
+        name is "--ads" or "--script" or "--font" && FileSystemChecks.Kind(value) is not null;
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
         or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
@@ -184,7 +206,7 @@ public static class CommandLine
                 return null;
             case "--font":
                 if (string.IsNullOrWhiteSpace(value)) return "--font needs a file";
-                if (!File.Exists(value)) return $"--font: no such file '{value}'";
+                if (RegularFileProblem(value) is { } fontProblem) return $"--font: {fontProblem}";
                 o.FontPath = value;
                 return null;
             case "--frames":
@@ -200,7 +222,7 @@ public static class CommandLine
                 return null;
             case "--script":
                 if (string.IsNullOrWhiteSpace(value)) return "--script needs a file";
-                if (!File.Exists(value)) return $"--script: no such file '{value}'";
+                if (RegularFileProblem(value) is { } scriptProblem) return $"--script: {scriptProblem}";
                 o.ScriptPath = value;
                 return null;
             case "--ads":
@@ -218,6 +240,14 @@ public static class CommandLine
         }
         return $"unknown option '{name}'";
     }
+
+    // A pipe or a device named here would hold the start for ever or never end.
+    private static string? RegularFileProblem(string path) => FileSystemChecks.Kind(path) switch
+    {
+        null => $"no such file '{LogText.Shown(path)}'",
+        "a regular file" => null,
+        var kind => $"'{LogText.Shown(path)}' is {kind}, not a regular file",
+    };
 
     private static bool TryPositive(string text, int max, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1 && value <= max;

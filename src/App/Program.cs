@@ -2,5 +2,9 @@ namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args) => AppMain.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return AppMain.Run(args, Console.Out, Console.Error);
+    }
 }

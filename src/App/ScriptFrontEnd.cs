@@ -36,10 +36,11 @@ public sealed class ScriptFrontEnd : FrontEnd
     /// </summary>
     public static ScriptFrontEnd? Read(AppOptions options, TextWriter stderr, out int exitCode)
     {
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(options.ScriptPath!);
+            text = DataFile.ReadText(options.ScriptPath!, DataFile.DefaultMaxBytes, out var problem) ??
+                   throw new IOException(problem ?? "no such file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

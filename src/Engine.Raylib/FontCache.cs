@@ -1,8 +1,8 @@
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Picks the face for each text: the Latin system font, or a CJK-capable one for texts with Japanese in
-/// them. A --font file replaces both. Finding and reading the files can start in the background while
+/// Picks the face for each text: the Latin face, or the Japanese one for texts with Japanese in them (both
+/// shipped with the game, see <see cref="FontLocator"/>). A --font file replaces both. Finding and reading the files can start in the background while
 /// the window opens; nothing touches the GPU until the first draw.
 /// </summary>
 public sealed class FontCache : IDisposable
@@ -26,7 +26,7 @@ public sealed class FontCache : IDisposable
     /// (CJK faces are large: tens of megabytes a game in English never uses).</param>
     /// <param name="mips">Where the glyph atlases' mip levels are kept between runs; null makes them each time.</param>
     public FontCache(string? overridePath, bool prefetch = false, bool prefetchCjk = false, GlyphMipCache? mips = null)
-        : this(overridePath, FontLocator.FindLatin, FontLocator.FindCjk, prefetch, FontLocator.FindFamily, prefetchCjk, mips)
+        : this(overridePath, FontLocator.DefaultLatin, FontLocator.DefaultCjk, prefetch, FontLocator.FindFamily, prefetchCjk, mips)
     {
     }
 
@@ -113,7 +113,7 @@ public sealed class FontCache : IDisposable
         try
         {
             var face = _override ?? _findLatin();
-            return face is null ? new Loaded(BuiltIn(), "no system font found; texts use the built-in font") : Read(face.Value);
+            return face is null ? new Loaded(BuiltIn(), "no font found (neither the shipped one nor a system font); texts use the built-in font") : Read(face.Value);
         }
         catch (Exception e)
         {

@@ -8,7 +8,12 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public static class FontFileBytes
 {
-    public static byte[] Load(FontFace face) => SelectFace(File.ReadAllBytes(face.Path), face.Index);
+    /// <summary>Past the largest collection a system ships (Noto Sans CJK is about 20 MB).</summary>
+    public const long MaxFileBytes = 128L * 1024 * 1024;
+
+    /// <summary>The face's font file; <see cref="IOException"/> when the path names no regular file of a font's size.</summary>
+    public static byte[] Load(FontFace face) =>
+        SelectFace(DataFile.ReadBytes(face.Path, MaxFileBytes, out var problem) ?? throw new IOException(problem ?? "no such file"), face.Index);
 
     /// <summary>The standalone font for face <paramref name="index"/>; anything but a valid collection passes through.</summary>
     public static byte[] SelectFace(byte[] data, int index)

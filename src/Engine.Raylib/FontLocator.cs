@@ -3,10 +3,30 @@ using System.Diagnostics;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Finds system fonts: fontconfig first (the desktop's own choice), then well-known install paths.
+/// Finds the fonts texts are drawn with: the faces shipped beside the game first, so it looks the same on every
+/// system; the system's own (fontconfig, then well-known install paths) only when those files are missing.
 /// </summary>
 public static class FontLocator
 {
+    /// <summary>The shipped faces, in this folder below the program (scripts/make-fonts.sh makes them).</summary>
+    public static readonly string BundledFolder = Path.Combine("content", "fonts");
+
+    public const string BundledLatinFile = "DejaVuSans-Subset.ttf";
+    public const string BundledCjkFile = "NotoSansCJKjp-Subset.otf";
+
+    /// <summary>The shipped Latin face, else the system's.</summary>
+    public static FontFace? DefaultLatin() => Bundled(BundledLatinFile) ?? FindLatin();
+
+    /// <summary>The shipped Japanese face, else the system's.</summary>
+    public static FontFace? DefaultCjk() => Bundled(BundledCjkFile) ?? FindCjk();
+
+    /// <summary>A shipped face by file name, or null when it is not beside the program.</summary>
+    public static FontFace? Bundled(string file, string? programFolder = null)
+    {
+        var path = Path.Combine(programFolder ?? AppContext.BaseDirectory, BundledFolder, file);
+        return File.Exists(path) ? new FontFace(path, 0) : null;
+    }
+
     private static readonly string[] LatinPaths =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -35,6 +55,7 @@ public static class FontLocator
         @"C:\Windows\Fonts\YuGothR.ttc",
     };
 
+    /// <summary>The system's Latin sans-serif face, or null.</summary>
     public static FontFace? FindLatin() =>
         FromFontconfig("sans-serif:lang=en", requireLang: null) ?? FirstExisting(LatinPaths);
 

@@ -111,19 +111,20 @@ public sealed unsafe class GlyphMipCache
     /// <summary>Levels 1.. of the chain from the file, or null when it is missing or not to be trusted.</summary>
     private static byte[]? TryRead(string path, byte[] key, Raylib_cs.Texture2D atlas, int level0Bytes)
     {
-        byte[] file;
+        int head = Magic.Length + key.Length;
+        long expected = head + LevelBytes(atlas) - level0Bytes + 32;
+        byte[]? file;
         try
         {
-            if (!File.Exists(path)) return null;
-            file = File.ReadAllBytes(path);
+            // Never more than the entry can hold, and never a pipe or a device: this runs in a frame.
+            file = DataFile.ReadBytes(path, expected, out var problem);
+            if (problem is not null) DataFile.Refuse(path, "glyph mip levels", problem, Log.Current);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        int head = Magic.Length + key.Length;
-        long expected = head + LevelBytes(atlas) - level0Bytes + 32;
-        if (file.Length != expected) return null;
+        if (file is null || file.Length != expected) return null;
         var span = file.AsSpan();
         if (!span[..Magic.Length].SequenceEqual(Magic) || !span[Magic.Length..head].SequenceEqual(key)) return null;
         var levels = span[head..^32];

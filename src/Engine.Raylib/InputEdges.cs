@@ -44,6 +44,15 @@ public sealed class InputEdges
         else if (GameKeys.TryGetValue(key, out var k) && _keys.Count < MaxKeys) _keys.Enqueue((k, _shiftDown, _controlDown));
     }
 
+    /// <summary>A key of keyboard play pressed by other means (a gamepad), with the modifiers held now.</summary>
+    public void Press(Engine.Key key)
+    {
+        if (_keys.Count < MaxKeys) _keys.Enqueue((key, _shiftDown, _controlDown));
+    }
+
+    /// <summary>The back key pressed by other means (a gamepad).</summary>
+    public void BackPress() => _backPresses++;
+
     /// <summary>Whether Shift and Control are down in this poll; call before its keys.</summary>
     public void Modifiers(bool shift, bool control)
     {

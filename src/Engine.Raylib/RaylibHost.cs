@@ -17,6 +17,7 @@ public sealed class RaylibHost : IDisposable
     private readonly FontCache _fonts;
     private readonly RaylibRenderer _renderer;
     private readonly InputEdges _edges;
+    private readonly GamepadReader _gamepad = new();
     private readonly AppStateRelay _relay;
     private readonly FramePacer _pacer;
     private readonly string? _sizeFolder;
@@ -37,7 +38,7 @@ public sealed class RaylibHost : IDisposable
         _pacer = new FramePacer(frameCap, () =>
         {
             Raylib.PollInputEvents();
-            RaylibInputPump.Read(_edges);
+            RaylibInputPump.Read(_edges, _gamepad);
         });
     }
 
@@ -60,7 +61,7 @@ public sealed class RaylibHost : IDisposable
     {
         // Font files are found and read while the window opens.
         var dataFolder = string.IsNullOrWhiteSpace(options.DataPath)
-            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
+            ? Storage.ResolveDefaultPath(Environment.GetEnvironmentVariable, Storage.CurrentOs)
             : options.DataPath;
         var fonts = new FontCache(fontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(options.Language),
             mips: new GlyphMipCache(Path.GetFullPath(dataFolder)));
@@ -123,7 +124,8 @@ public sealed class RaylibHost : IDisposable
                 Host.Log.Write(LogLevel.Info, $"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
             // Drawing ended with an input poll; keep what it saw, then wait out the frame reading more.
             if (state.Minimized) Raylib.PollInputEvents();
-            RaylibInputPump.Read(_edges);
+            RaylibInputPump.Read(_edges, _gamepad);
+            if (_gamepad.TakeNotice() is { } notice) Host.Log.Write(LogLevel.Info, notice);
             _pacer.Wait(background: state.Minimized);
         }
         if (_sizeFolder is not null)

@@ -5,14 +5,17 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Decodes pictures with Raylib's image loaders (PNG, JPEG, BMP, QOI …) into the engine's RGBA textures;
 /// used for pictures downloaded at run time whose format the built-in PNG reader does not cover.
-/// Needs no window.
+/// Needs no window, so it may run off the frame thread.
 /// </summary>
 public sealed class RaylibImageDecoder : IImageDecoder
 {
     public unsafe Engine.Texture2D Decode(byte[] data, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var image = Raylib.LoadImageFromMemory(FileType(data), data);
+        // Raylib allocates what the header claims before it reads the rest, and guesses formats it is not told.
+        var format = ImageHeader.Check(data, out _, out _, out var problem)
+            ?? throw new InvalidDataException($"'{name}' is {problem}");
+        var image = Raylib.LoadImageFromMemory(format, data);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
             throw new InvalidDataException($"'{name}' is not a picture Raylib can read");
         try

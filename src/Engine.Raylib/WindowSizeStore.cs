@@ -11,23 +11,18 @@ public static class WindowSizeStore
     public const string FileName = "window-size.txt";
     public const int MinSide = 120;
 
+    /// <summary>"WIDTHxHEIGHT" takes a dozen bytes; anything past this is not ours.</summary>
+    public const long MaxFileBytes = 4096;
+
     public static (int Width, int Height)? Load(string dataFolder)
     {
         string path = Path.Combine(dataFolder, FileName);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path).Trim();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("window size " + path + " could not be read: " + e.Message);
-            return null;
-        }
+        // A pipe, a device or a huge file in its place is set aside unread: it would hold the start for ever.
+        var text = DataFile.ReadTextOrSetAside(path, "window size", Log.Current, MaxFileBytes)?.Trim();
+        if (text is null) return null;
         var parts = text.Split('x');
         if (parts.Length == 2 && TrySide(parts[0], out int w) && TrySide(parts[1], out int h)) return (w, h);
-        Log.Warning("window size " + path + " is not WIDTHxHEIGHT ('" + text + "'); the window is fitted to the monitor");
+        Log.Warning("window size " + path + " is not WIDTHxHEIGHT ('" + LogText.Shown(text) + "'); the window is fitted to the monitor");
         return null;
     }
 

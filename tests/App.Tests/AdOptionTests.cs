@@ -1,3 +1,5 @@
+using Engine;
+
 namespace App.Tests;
 
 /// <summary>--ads: the simulated ad network's behaviour, by name or from a file, and what the app does with it.</summary>
@@ -24,6 +26,26 @@ public sealed class AdOptionTests : IDisposable
         stderr = new StringWriter();
         Assert.Equal(2, AppMain.Run(new[] { "--ads", file }, new StringWriter(), stderr));
         Assert.Contains("has a bad \"fill_rate\": a number is needed", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--ads", "{\"base\":\"\\ud800\"}", "not whole characters")]
+    [InlineData("--ads", "pipe", "is a pipe, not a regular file")]
+    [InlineData("--ads", "zeroes", "is a device, not a regular file")]
+    [InlineData("--script", "pipe", "is a pipe, not a regular file")]
+    [InlineData("--font", "zeroes", "is a device, not a regular file")]
+    public void A_hostile_file_on_the_command_line_ends_the_start_with_exit_2_and_one_line_saying_why(string option, string content, string says)
+    {
+        var file = Path.Combine(_data, "hostile.json");
+        if (content == "pipe") HostileFiles.Make(file, HostileFiles.Kind.Pipe);
+        else if (content == "zeroes") HostileFiles.Make(file, HostileFiles.Kind.EndlessDevice);
+        else File.WriteAllText(file, content);
+        var stderr = new StringWriter();
+        Assert.Equal(AppMain.ExitUsage, AppMain.Run(new[] { option, file, "--headless" }, new StringWriter(), stderr));
+        var first = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("WeepoBoard: " + option + ": ", first);
+        Assert.EndsWith(says, first.TrimEnd('\r'));
+        Assert.DoesNotContain("   at ", stderr.ToString());
     }
 
     [Theory]

@@ -101,4 +101,24 @@ public class CommandLineTests
         Assert.Equal(0, AppMain.Run(new[] { "--help" }, stdout, new StringWriter()));
         Assert.Contains("--safe-area L,T,R,B", stdout.ToString());
     }
+
+    [Fact]
+    public void Help_names_every_script_command_and_every_environment_variable_the_game_reads()
+    {
+        var stdout = new StringWriter();
+        AppMain.Run(new[] { "--help" }, stdout, new StringWriter());
+        var usage = stdout.ToString();
+
+        // The script reader's own list of commands, from its answer to an unknown one.
+        Assert.Null(InputScript.Parse("jump", out var error));
+        var message = error!;
+        var listed = message[(message.IndexOf('(') + 1)..message.IndexOf(')')].Split(", ");
+        Assert.Contains("key", listed);
+        foreach (var command in listed)
+            Assert.Matches($@"[ (:,]{command}( |,|$)", usage);
+
+        foreach (var variable in new[] { util.HttpAccessUtil.SettingsUrlVariable, CommandLine.AnalyticsUrlVariable,
+                     "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG", "XDG_DATA_HOME", "HOME", "APPDATA", "DISPLAY", "WAYLAND_DISPLAY" })
+            Assert.Contains(variable, usage);
+    }
 }

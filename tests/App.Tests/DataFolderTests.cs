@@ -1,3 +1,5 @@
+using Engine;
+
 namespace App.Tests;
 
 public sealed class DataFolderTests : IDisposable
@@ -54,5 +56,72 @@ public sealed class DataFolderTests : IDisposable
         // The lock dies with its holder, so the next game starts normally.
         using var again = DataFolder.Open(options, TextWriter.Null);
         Assert.NotNull(again);
+    }
+
+    private string OldPlace => Path.Combine(_root, ".local", "share", "weepoboard");
+
+    private string MacPlace => Path.Combine(_root, "Library", "Application Support", "weepoboard");
+
+    private DataFolder? OpenOnMac(TextWriter stderr) =>
+        DataFolder.Open(new AppOptions(), stderr, new Dictionary<string, string?> { ["HOME"] = _root }.GetValueOrDefault, DesktopOs.MacOS);
+
+    [Fact]
+    public void On_macOS_a_folder_at_the_old_place_moves_to_Application_Support_once_with_everything_in_it()
+    {
+        Directory.CreateDirectory(Path.Combine(OldPlace, "glyphs"));
+        File.WriteAllText(Path.Combine(OldPlace, "PlayerData.dat"), "saved stars");
+        File.WriteAllText(Path.Combine(OldPlace, "glyphs", "atlas.bin"), "mips");
+        var stderr = new StringWriter();
+
+        using (var folder = OpenOnMac(stderr))
+        {
+            Assert.NotNull(folder);
+            Assert.Equal(MacPlace, folder.Path);
+            Assert.Equal(OldPlace, folder.MovedFrom);
+        }
+
+        Assert.Equal("", stderr.ToString());
+        Assert.False(Directory.Exists(OldPlace));
+        Assert.Equal("saved stars", File.ReadAllText(Path.Combine(MacPlace, "PlayerData.dat")));
+        Assert.Equal("mips", File.ReadAllText(Path.Combine(MacPlace, "glyphs", "atlas.bin")));
+
+        // A later start finds the folder in place and moves nothing.
+        using var again = OpenOnMac(stderr);
+        Assert.Equal(MacPlace, again!.Path);
+        Assert.Null(again.MovedFrom);
+    }
+
+    [Fact]
+    public void On_macOS_an_existing_Application_Support_folder_wins_and_the_old_one_is_left_untouched()
+    {
+        Directory.CreateDirectory(OldPlace);
+        Directory.CreateDirectory(MacPlace);
+        File.WriteAllText(Path.Combine(OldPlace, "PlayerData.dat"), "old");
+        File.WriteAllText(Path.Combine(MacPlace, "PlayerData.dat"), "new");
+
+        using var folder = OpenOnMac(TextWriter.Null);
+
+        Assert.Equal(MacPlace, folder!.Path);
+        Assert.Null(folder.MovedFrom);
+        Assert.Equal("old", File.ReadAllText(Path.Combine(OldPlace, "PlayerData.dat")));
+        Assert.Equal("new", File.ReadAllText(Path.Combine(MacPlace, "PlayerData.dat")));
+    }
+
+    [Fact]
+    public void On_macOS_an_old_folder_an_older_game_is_running_on_is_not_moved_and_the_run_is_refused()
+    {
+        Directory.CreateDirectory(OldPlace);
+        File.WriteAllText(Path.Combine(OldPlace, "PlayerData.dat"), "in use");
+        var lockPath = Path.Combine(OldPlace, DataFolder.LockFileName);
+        // The older game's hold, as DataFolder takes it (flock conflicts between two opens even in one process).
+        using var older = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var stderr = new StringWriter();
+
+        var folder = OpenOnMac(stderr);
+
+        Assert.Null(folder);
+        Assert.StartsWith($"WeepoBoard: the game is already running with the data folder {OldPlace}", stderr.ToString());
+        Assert.False(Directory.Exists(MacPlace));
+        Assert.Equal("in use", File.ReadAllText(Path.Combine(OldPlace, "PlayerData.dat")));
     }
 }

@@ -25,6 +25,17 @@ public class ImageDecoderTests
         Assert.Contains("'junk' is not a picture", e.Message);
     }
 
+    [Theory]
+    [InlineData("jpeg", 30000u)]
+    [InlineData("jpeg", 12000u)]
+    [InlineData("qoi", 10000u)]
+    public void Raylib_is_never_handed_a_picture_whose_header_claims_more_than_the_png_bounds(string format, uint side)
+    {
+        var data = format == "jpeg" ? PictureHeaders.Jpeg((int)side, (int)side) : PictureHeaders.Qoi(side, side);
+        var e = Assert.Throws<InvalidDataException>(() => new RaylibImageDecoder().Decode(data, "huge"));
+        Assert.Equal($"'huge' is a picture of {side}x{side} pixels, more than 8192 a side or 16 M in all", e.Message);
+    }
+
     [Fact]
     public void The_app_offers_the_decoder_so_the_game_can_read_pictures_that_are_not_png()
     {

@@ -69,6 +69,16 @@ public sealed class MachineSetupTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_without_the_software_GL_driver_gets_it_whatever_the_display()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Machine(root: true, apt: true, xvfb: true, japaneseFont: true, softwareGl: false);
+        var r = RunScript(display: ":5");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.StartsWith("install-deps: installing libgl1-mesa-dri", r.Stdout);
+    }
+
+    [Fact]
     public void An_install_that_leaves_something_missing_fails()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -94,9 +104,13 @@ public sealed class MachineSetupTests : IDisposable
     /// can "install" by writing them (and Xvfb's stand-in).
     /// </summary>
     private void Machine(bool root, bool apt, bool xvfb, bool japaneseFont, string libraries = AllLibraries,
-        bool sudo = false, bool aptInstalls = true)
+        bool sudo = false, bool aptInstalls = true, bool softwareGl = true)
     {
         Directory.CreateDirectory(Bin);
+        // The software GL driver is a file, looked for under the made-up machine's root rather than this one's.
+        var dri = Path.Combine(_root, "usr", "lib", "x86_64-linux-gnu", "dri");
+        Directory.CreateDirectory(dri);
+        if (softwareGl) File.WriteAllText(Path.Combine(dri, "swrast_dri.so"), "");
         foreach (var tool in new[] { "bash", "grep", "ls", "dirname", "basename", "flock", "cat", "chmod" })
             File.CreateSymbolicLink(Path.Combine(Bin, tool), Which(tool));
         File.WriteAllLines(Path.Combine(_root, "libs"), libraries.Split(' ').Select(l => $"\t{l} (libc6,x86-64) => /usr/lib/{l}"));
@@ -113,7 +127,7 @@ public sealed class MachineSetupTests : IDisposable
         if (apt)
         {
             var install = aptInstalls
-                ? $"cat \"$ROOT/all-libs\" > \"$ROOT/libs\"; echo ja > \"$ROOT/ja\"; printf '#!/bin/sh\\n' > \"{Bin}/Xvfb\"; chmod +x \"{Bin}/Xvfb\""
+                ? $"cat \"$ROOT/all-libs\" > \"$ROOT/libs\"; echo ja > \"$ROOT/ja\"; : > \"{dri}/swrast_dri.so\"; printf '#!/bin/sh\\n' > \"{Bin}/Xvfb\"; chmod +x \"{Bin}/Xvfb\""
                 : "true";
             File.WriteAllLines(Path.Combine(_root, "all-libs"), AllLibraries.Split(' ').Select(l => $"\t{l} => /usr/lib/{l}"));
             Tool("apt-get", $"echo \"$*\" >> \"$ROOT/apt.log\"; if [ \"$1\" = install ]; then {install}; fi");
@@ -145,6 +159,7 @@ public sealed class MachineSetupTests : IDisposable
         psi.ArgumentList.Add(Script);
         psi.Environment.Clear();
         psi.Environment["PATH"] = Bin;
+        psi.Environment["INSTALL_DEPS_SYSROOT"] = _root;
         if (display is not null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

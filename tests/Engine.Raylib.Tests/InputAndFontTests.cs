@@ -54,7 +54,7 @@ public class InputAndFontTests
         Assert.Same(latin, first);
         Assert.Same(latin, second);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("no font with Japanese glyphs found"));
-        Assert.True(log.Contains(LogLevel.Warning, "no system font found; texts use the built-in font"));
+        Assert.True(log.Contains(LogLevel.Warning, "no font found (neither the shipped one nor a system font); texts use the built-in font"));
     }
 
     [Fact]

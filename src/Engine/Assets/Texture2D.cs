@@ -73,13 +73,26 @@ public sealed class Texture2D
     /// Decodes a downloaded or packed picture: PNG with the built-in reader, anything else with the
     /// <see cref="IImageDecoder"/> the backend registered as a service of <paramref name="host"/>.
     /// </summary>
-    public static Texture2D Decode(byte[] data, GameHost? host, string name = "")
+    public static Texture2D Decode(byte[] data, GameHost? host, string name = "") =>
+        DecodeWith(data, host?.GetService<IImageDecoder>(), name);
+
+    /// <summary>
+    /// Decodes a picture with the built-in PNG reader or <paramref name="decoder"/>, from any thread. Its header is
+    /// read first: an unknown format, or a size past <see cref="ImageHeader.MaxSide"/> a side or
+    /// <see cref="ImageHeader.MaxPixels"/> in all, is refused before anything is allocated for it.
+    /// </summary>
+    public static Texture2D DecodeWith(byte[] data, IImageDecoder? decoder, string name = "")
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (PngCodec.LooksLikePng(data)) return PngCodec.Decode(data, name);
-        var decoder = host?.GetService<IImageDecoder>()
-            ?? throw new InvalidDataException("Not a PNG file and no picture decoder is registered");
-        return decoder.Decode(data, name);
+        var format = ImageHeader.Check(data, out var width, out var height, out var problem)
+            ?? throw new InvalidDataException(problem);
+        if (format == ".png") return PngCodec.Decode(data, name);
+        if (decoder is null) throw new InvalidDataException("Not a PNG file and no picture decoder is registered");
+        var picture = decoder.Decode(data, name);
+        // A decoder that read another size than the header claimed read something the check did not see.
+        if ((picture.Width, picture.Height) != (width, height))
+            throw new InvalidDataException($"the picture decoded as {picture.Width}x{picture.Height}, not the {width}x{height} its header claims");
+        return picture;
     }
 
     public byte[] EncodeToPng() => PngCodec.Encode(this);

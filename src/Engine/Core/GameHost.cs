@@ -45,7 +45,7 @@ public partial class GameHost : IDisposable
         Input = new Input();
         _inputSource = Options.InputSource;
         Renderer = Options.Renderer ?? new NullRenderer();
-        Storage = new Storage(Options.DataPath, env, OperatingSystem.IsWindows());
+        Storage = new Storage(Options.DataPath, env, Storage.CurrentOs);
         Resources = new Resources(Options.ContentDirectory);
         Web = new Web();
         Device = new Device(Options, env);

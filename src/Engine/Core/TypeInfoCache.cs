@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -9,6 +10,13 @@ namespace Engine;
 /// </summary>
 internal sealed class TypeInfoCache
 {
+    /// <summary>What is read of a component type; <see cref="Component"/> carries it, so trimming keeps it.</summary>
+    public const DynamicallyAccessedMemberTypes Needs =
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicProperties;
+
     private static readonly ConcurrentDictionary<Type, TypeInfoCache> Cache = new();
 
     public readonly Type Type;
@@ -19,7 +27,7 @@ internal sealed class TypeInfoCache
     public readonly Func<Component> Create;
     public readonly FieldInfo[] CopiedFields;
 
-    private TypeInfoCache(Type type)
+    private TypeInfoCache([DynamicallyAccessedMembers(Needs)] Type type)
     {
         Type = type;
         OverridesUpdate = Overrides(type, "Update");
@@ -30,15 +38,16 @@ internal sealed class TypeInfoCache
         CopiedFields = FindCopiedFields(type);
     }
 
-    public static TypeInfoCache For(Type type) => Cache.GetOrAdd(type, static t => new TypeInfoCache(t));
+    public static TypeInfoCache For([DynamicallyAccessedMembers(Needs)] Type type) =>
+        Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, new TypeInfoCache(type));
 
-    private static bool Overrides(Type type, string name, params Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(Needs)] Type type, string name, params Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 
-    private static Func<Component> MakeFactory(Type type)
+    private static Func<Component> MakeFactory([DynamicallyAccessedMembers(Needs)] Type type)
     {
         if (type.IsAbstract) return () => throw new InvalidOperationException(type.Name + " is abstract");
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -48,7 +57,10 @@ internal sealed class TypeInfoCache
 
     // Authored state: public writable fields, fields marked [Authored], and backing fields of
     // auto-properties with a public getter and setter. Run-time state (private, readonly, events) is not copied.
-    private static FieldInfo[] FindCopiedFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "Every type walked is a component type (the walk stops at Component), and Component's attribute keeps the fields of each.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "As above: each base walked to is a component type.")]
+    private static FieldInfo[] FindCopiedFields([DynamicallyAccessedMembers(Needs)] Type type)
     {
         var result = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
@@ -64,7 +76,7 @@ internal sealed class TypeInfoCache
         return result.ToArray();
     }
 
-    private static bool IsPublicAutoPropertyField(Type owner, FieldInfo field)
+    private static bool IsPublicAutoPropertyField([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type owner, FieldInfo field)
     {
         var name = field.Name;
         if (!name.StartsWith('<')) return false;

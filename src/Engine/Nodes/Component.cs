@@ -11,7 +11,10 @@ namespace Engine;
 /// OnFirstFrame) starts in that pass and updates the same frame; one that comes alive later in a frame
 /// (in Update, a routine, LateUpdate) starts in the next frame's pass. Disabling a component keeps its
 /// routines running; deactivating its node or destroying it stops them.
+/// The runtime reads each component type's constructors, fields and lifecycle methods by reflection (to make
+/// and copy components); the attribute keeps those of every derived type in a trimmed build.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(TypeInfoCache.Needs)]
 public abstract class Component
 {
     internal Node? _node;

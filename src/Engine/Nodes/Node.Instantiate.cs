@@ -113,6 +113,8 @@ public sealed partial class Node
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "Only List<T> is made this way, by its capacity constructor, which the runtime libraries use themselves, so it is never trimmed.")]
     private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
     {
         switch (value)

@@ -238,7 +238,7 @@ public sealed partial class Node
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(TypeInfoCache.Needs)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException(type.Name + " is not a component", nameof(type));
         return Attach(TypeInfoCache.For(type).Create());

@@ -48,6 +48,14 @@ public static class OutwardAddress
         return normalised;
     }
 
+    /// <summary>
+    /// True for what a link from outside the game (the settings server) may open: an absolute http or https
+    /// address with a host, or a store address. Mail, files and everything else are the game's own to open.
+    /// </summary>
+    public static bool IsWebOrStore(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
+        (uri.Scheme is "http" or "https" ? uri.Host.Length > 0 : uri.Scheme is "market" or "itms-apps");
+
     /// <summary>The address as a log line may show it: control characters escaped, length cut.</summary>
     public static string Shown(string? url)
     {

@@ -1,17 +1,18 @@
 namespace Engine;
 
 /// <summary>
-/// The persistent data folder: the override if given, else %APPDATA%\weepoboard on Windows, else
-/// $XDG_DATA_HOME/weepoboard (when set to an absolute path) or ~/.local/share/weepoboard. Created on first use.
+/// The persistent data folder: the override if given, else %APPDATA%\weepoboard on Windows,
+/// ~/Library/Application Support/weepoboard on macOS, else $XDG_DATA_HOME/weepoboard (when set to an absolute
+/// path) or ~/.local/share/weepoboard. Created on first use.
 /// </summary>
 public sealed class Storage
 {
     private readonly string _path;
     private bool _created;
 
-    internal Storage(string? overridePath, Func<string, string?> environment, bool isWindows)
+    internal Storage(string? overridePath, Func<string, string?> environment, DesktopOs os)
     {
-        _path = Path.GetFullPath(string.IsNullOrWhiteSpace(overridePath) ? ResolveDefaultPath(environment, isWindows) : overridePath);
+        _path = Path.GetFullPath(string.IsNullOrWhiteSpace(overridePath) ? ResolveDefaultPath(environment, os) : overridePath);
     }
 
     public string PersistentDataPath
@@ -27,20 +28,35 @@ public sealed class Storage
         }
     }
 
-    public static string ResolveDefaultPath(Func<string, string?> environment, bool isWindows)
+    /// <summary>The system this process runs on.</summary>
+    public static DesktopOs CurrentOs =>
+        OperatingSystem.IsWindows() ? DesktopOs.Windows : OperatingSystem.IsMacOS() ? DesktopOs.MacOS : DesktopOs.Linux;
+
+    public static string ResolveDefaultPath(Func<string, string?> environment, DesktopOs os)
     {
-        if (isWindows)
+        if (os == DesktopOs.Windows)
         {
             var appData = environment("APPDATA");
             if (string.IsNullOrWhiteSpace(appData))
                 appData = System.Environment.GetFolderPath(System.Environment.SpecialFolder.ApplicationData);
             return Path.Combine(appData, "weepoboard");
         }
+        if (os == DesktopOs.MacOS) return Path.Combine(Home(environment), "Library", "Application Support", "weepoboard");
+        return UnixDefaultPath(environment);
+    }
+
+    /// <summary>The XDG place: Linux's, and where macOS builds kept their data before they used Application Support.</summary>
+    public static string UnixDefaultPath(Func<string, string?> environment)
+    {
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "weepoboard");
+        return Path.Combine(Home(environment), ".local", "share", "weepoboard");
+    }
+
+    private static string Home(Func<string, string?> environment)
+    {
         var home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "weepoboard");
+        return string.IsNullOrWhiteSpace(home) ? System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile) : home;
     }
 
     /// <summary>Writes a whole file so a crash leaves either the old or the new content: temporary file, flush, rename.</summary>

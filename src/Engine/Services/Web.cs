@@ -104,7 +104,8 @@ public sealed class Web : IDisposable
     // Reads at most maxBytes; null when there is more. The length is not trusted: a file may grow while read.
     private static byte[]? ReadCapped(string path, long maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        // Opened so that a pipe swapped in after the check still cannot hold the read.
+        using var stream = DataFile.OpenRead(path, long.MaxValue, out var problem) ?? throw new IOException(path + " " + (problem ?? "is gone"));
         if (stream.CanSeek && stream.Length > maxBytes) return null;
         var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];

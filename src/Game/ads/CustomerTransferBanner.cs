@@ -106,18 +106,17 @@ public sealed class CustomerTransferBanner : Component
         yield return Wait.Until(request.Done);
         if (!request.Succeeded || request.Bytes is null)
         {
-            Log.Warning("CustomerTransferBanner: the picture " + url + " could not be downloaded: " + request.Error);
+            Log.Warning("CustomerTransferBanner: the picture " + LogText.Shown(url) + " could not be downloaded: " + LogText.Shown(request.Error));
             yield break;
         }
-        try
-        {
-            target.Texture = Texture2D.Decode(request.Bytes, Host, url);
-        }
+        // Decoded off the frame thread: even a picture within the size cap takes a while to decode.
+        var bytes = request.Bytes;
+        var decoder = Host.GetService<IImageDecoder>();
+        var decoding = Task.Run(() => Texture2D.DecodeWith(bytes, decoder, url));
+        yield return Wait.Until(() => decoding.IsCompleted);
         // The picture comes from outside: whatever the decoder trips on only leaves the banner hidden.
-        catch (Exception e)
-        {
-            Log.Warning("CustomerTransferBanner: the picture " + url + " could not be read: " + e.Message);
-        }
+        if (decoding.IsCompletedSuccessfully) target.Texture = decoding.Result;
+        else Log.Warning("CustomerTransferBanner: the picture " + LogText.Shown(url) + " could not be read: " + LogText.Shown(decoding.Exception?.GetBaseException().Message));
     }
 
     /// <summary>Fits the rectangle to a picture of <paramref name="width"/> × <paramref name="height"/>, keeping the side that limits it.</summary>
@@ -135,6 +134,12 @@ public sealed class CustomerTransferBanner : Component
         if (string.IsNullOrEmpty(link))
         {
             Log.Warning(EmptyUrl + link);
+            return;
+        }
+        // The link comes from the settings server: a web or store page, never mail, a file or anything else.
+        if (!OutwardAddress.IsWebOrStore(link))
+        {
+            Log.Warning("CustomerTransferBanner: not opening '" + LogText.Shown(link) + "': only web and store addresses are opened");
             return;
         }
         Host.Device.OpenUrl(link);

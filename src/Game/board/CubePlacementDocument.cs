@@ -46,6 +46,14 @@ public static class CubePlacementDocument
         // Editors may save the file with a byte-order mark; it is not part of the JSON.
         if (text.StartsWith('\uFEFF')) text = text[1..];
 
+        // The parser cannot take half a character (it throws instead of saying where): found here first.
+        var broken = FirstHalfCharacter(text);
+        if (broken >= 0)
+        {
+            Log.Error(Prefix + $"not valid JSON: half a character (a lone surrogate) at character {broken + 1}");
+            return null;
+        }
+
         JsonDocument document;
         try
         {
@@ -81,6 +89,18 @@ public static class CubePlacementDocument
                 return null;
             }
         }
+    }
+
+    /// <summary>The index of the first surrogate half without its other half, or -1 when the text is whole.</summary>
+    private static int FirstHalfCharacter(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else return i;
+        }
+        return -1;
     }
 
     private static CubePlacementSettingData ReadData(JsonElement root)

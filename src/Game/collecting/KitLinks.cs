@@ -10,7 +10,7 @@ internal static class KitLinks
     {
         if (!ShareSheet.IsWebAddress(url))
         {
-            Log.Warning($"{what}: not opening '{url}': only http and https addresses are opened");
+            Log.Warning($"{what}: not opening '{LogText.Shown(url)}': only http and https addresses are opened");
             return;
         }
         (GameHost.Current ?? throw new InvalidOperationException("no running host")).Device.OpenUrl(url!);

@@ -17,6 +17,9 @@ public static class ContentCache
     public const string FileName = "content.cache";
     public const string TempSuffix = ".tmp";
 
+    /// <summary>Far past what the books hold (tens of mebibytes); a larger file is not one of ours.</summary>
+    public const long MaxFileBytes = 512L * 1024 * 1024;
+
     private const int Layout = 1;
     private const string Missing = "no " + FileName + " yet";
     private const string Stale = FileName + " was made by another build";
@@ -66,10 +69,12 @@ public static class ContentCache
     {
         pictures = null;
         sounds = null;
-        if (!File.Exists(path)) return Missing;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            // A pipe, a device or a folder in its place is set aside, not read: it would hold the start for ever.
+            using var file = Engine.DataFile.OpenRead(path, MaxFileBytes, out var refused);
+            if (file is null)
+                return refused is null ? Missing : FileName + " " + refused + "; " + (Engine.DataFile.SetAside(path) is { } aside ? "set aside as " + aside : "it could not be set aside");
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             var reader = new BinaryReader(file, Encoding.UTF8);
             if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return FileName + " is not a content cache";

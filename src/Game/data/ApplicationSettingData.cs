@@ -89,7 +89,7 @@ public sealed class ApplicationSettingData
         var allowed = resolved != null && (resolved.Scheme == Uri.UriSchemeHttp || resolved.Scheme == Uri.UriSchemeHttps
             || (resolved.Scheme == Uri.UriSchemeFile && fileUri?.Scheme == Uri.UriSchemeFile));
         if (allowed) return resolved!.AbsoluteUri;
-        Engine.Log.Warning("SettingProducer: banner picture address refused: " + address);
+        Engine.Log.Warning("SettingProducer: banner picture address refused: " + Engine.LogText.Shown(address));
         return "";
     }
 }

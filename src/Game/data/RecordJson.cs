@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace util;
 
@@ -10,14 +11,19 @@ namespace util;
 /// </summary>
 internal static class RecordJson
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly RecordJsonContext Context = new(new JsonSerializerOptions
     {
         IncludeFields = true,
         WriteIndented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
-    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
+    /// <summary>The contract of <typeparamref name="T"/>; a record type missing from <see cref="RecordJsonContext"/> is a build mistake.</summary>
+    private static JsonTypeInfo<T> Contract<T>() =>
+        Context.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new InvalidOperationException(typeof(T).Name + " is not a record type of RecordJsonContext");
+
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Contract<T>());
 
     /// <summary>
     /// Reads <paramref name="json"/> as a <typeparamref name="T"/>. On refusal returns null and says why in
@@ -37,7 +43,7 @@ internal static class RecordJson
 
         try
         {
-            var record = JsonSerializer.Deserialize<T>(json, Options);
+            var record = JsonSerializer.Deserialize(json, Contract<T>());
             if (record != null && isWellFormed(record))
             {
                 problem = "";

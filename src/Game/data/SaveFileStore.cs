@@ -51,8 +51,13 @@ public sealed class SaveFileStore
         {
             var folder = Path.GetDirectoryName(fullPath)!;
             Directory.CreateDirectory(folder);
-            // A folder where the file belongs would fail this save and every later one.
-            if (Directory.Exists(fullPath)) SetAside(fullPath, "a folder, not a file");
+            // A folder where the file belongs would fail this save and every later one; a pipe would hold it for ever.
+            switch (FileSystemChecks.Kind(fullPath))
+            {
+                case null or "a regular file": break;
+                case "a folder": SetAside(fullPath, "a folder, not a file"); break;
+                case var kind: SetAside(fullPath, kind + ", not a regular file"); break;
+            }
             using (var stream = _openTemp(tempPath))
             {
                 stream.Write(RecordJson.Utf8.GetBytes(writeData));
@@ -80,8 +85,7 @@ public sealed class SaveFileStore
     {
         try
         {
-            var info = new FileInfo(fullPath);
-            return info.Length <= MaxFileBytes && isGood(File.ReadAllBytes(fullPath));
+            return DataFile.ReadBytes(fullPath, MaxFileBytes, out _) is { } bytes && isGood(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,7 +106,9 @@ public sealed class SaveFileStore
     {
         try
         {
-            return File.ReadAllText(fullPath, RecordJson.Utf8);
+            var text = DataFile.ReadText(fullPath, MaxFileBytes, out var problem);
+            if (text == null) Log.Error("SaveLoad/ReadTextFile/Exception=[" + (problem == null ? Missing(fullPath) : fullPath + " " + problem) + "]");
+            return text;
         }
         catch (Exception e)
         {
@@ -198,14 +204,14 @@ public sealed class SaveFileStore
         problem = "";
         try
         {
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
+            // Never a pipe, a device or more than a save can hold: such a file is moved aside unread.
+            var bytes = DataFile.ReadBytes(fullPath, MaxFileBytes, out var refused);
+            if (refused != null)
             {
-                problem = "larger than " + MaxFileBytes + " bytes";
+                problem = refused.StartsWith("is ", StringComparison.Ordinal) ? refused[3..] : refused;
                 return null;
             }
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            if (bytes == null) Log.Error("SaveLoad/ReadTextFile/Exception=[" + Missing(fullPath) + "]");
             return bytes;
         }
         catch (Exception e)
@@ -256,6 +262,8 @@ public sealed class SaveFileStore
         }
     }
 
+    private static string Missing(string fullPath) => "Could not find file '" + fullPath + "'.";
+
     private static string? MoveAside(string fullPath)
     {
         var stem = fullPath + CorruptInfix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
@@ -280,7 +288,7 @@ public sealed class SaveFileStore
         var backupTemp = backupPath + TempSuffix;
         try
         {
-            using (var source = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var source = DataFile.OpenRead(fullPath, long.MaxValue, out var problem) ?? throw new IOException(fullPath + " " + problem))
             using (var target = _openTemp(backupTemp))
             {
                 source.CopyTo(target);

@@ -38,7 +38,7 @@ public static class SaveLoadUtil
         if (request.Succeeded) data = ApplicationSettingData.Parse(request.Text ?? "", request.FinalUrl, out problem);
         if (data == null)
         {
-            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + problem + "); using defaults");
+            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + LogText.Shown(problem) + "); using defaults");
             data = ApplicationSettingData.CreateFallback();
         }
         else

@@ -53,13 +53,15 @@ public sealed class UpdateSceneDirector : Component
         startButton.Node.SetActive(true);
         if (startButtonText is not null) StartRoutine(Rumbling(startButtonText, 1));
         startButton.OnClick += OpenStore;
-        Log.Info(_storeUrl ?? "");
+        Log.Info(LogText.Shown(_storeUrl));
     }
 
     private void OpenStore()
     {
-        Log.Info(_storeUrl ?? "");
-        Host.Device.OpenUrl(_storeUrl ?? "");
+        Log.Info(LogText.Shown(_storeUrl));
+        // The address comes from the settings server: a web or store page only.
+        if (OutwardAddress.IsWebOrStore(_storeUrl)) Host.Device.OpenUrl(_storeUrl!);
+        else Log.Warning("UpdateSceneDirector: not opening '" + LogText.Shown(_storeUrl) + "': only web and store addresses are opened");
         Host.Device.Quit();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 
 namespace Platform.Ads;
 
@@ -125,25 +126,34 @@ public sealed record AdNetworkProfile
         error = null;
         if (ByName(nameOrFile) is { } named) return named;
         var names = string.Join(", ", Named.Select(p => p.Name));
-        if (!File.Exists(nameOrFile))
+        var shown = LogText.Shown(nameOrFile);
+        if (FileSystemChecks.Kind(nameOrFile) is null)
         {
-            error = $"--ads must be a profile ({names}) or a JSON file of network values; '{nameOrFile}' is neither";
+            error = $"--ads must be a profile ({names}) or a JSON file of network values; '{shown}' is neither";
             return null;
         }
-        string text;
+        string? text, problem;
         try
         {
-            text = File.ReadAllText(nameOrFile);
+            // A pipe, a device or a huge file is refused before it is read: it would hold the start for ever or
+            // fill the memory.
+            text = DataFile.ReadText(nameOrFile, MaxFileBytes, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"--ads: cannot read '{nameOrFile}': {e.Message}";
+            error = $"--ads: cannot read '{shown}': {LogText.Shown(e.Message)}";
             return null;
         }
-        var profile = Parse(text, Path.GetFileNameWithoutExtension(nameOrFile), out var problem);
-        if (profile is null) error = $"--ads: '{nameOrFile}' {problem}";
+        var profile = text is null ? null : Parse(text, LogText.Shown(Path.GetFileNameWithoutExtension(nameOrFile)), out problem);
+        if (profile is null) error = $"--ads: '{shown}' {problem}";
         return profile;
     }
+
+    /// <summary>Largest profile file read: a profile is a few hundred bytes.</summary>
+    public const long MaxFileBytes = DataFile.DefaultMaxBytes;
+
+    /// <summary>Longest name or load error: each is logged, and a log line is no place for a page of text.</summary>
+    public const int MaxTextLength = 100;
 
     /// <summary>
     /// Reads a JSON object of the values above. Keys left out keep the normal profile's values; "base" may name a
@@ -159,71 +169,92 @@ public sealed record AdNetworkProfile
         }
         catch (JsonException e)
         {
-            problem = "is not valid JSON: " + e.Message;
+            problem = "is not valid JSON: " + LogText.Shown(e.Message);
+            return null;
+        }
+        catch (ArgumentException)
+        {
+            // A string with a lone surrogate half cannot even be handed to the parser.
+            problem = "is not valid JSON: it is not whole characters";
             return null;
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            try
             {
-                problem = "must hold one JSON object of network values";
+                return Read(doc.RootElement, defaultName, out problem);
+            }
+            catch (InvalidOperationException)
+            {
+                // Escapes such as "\ud800" parse as JSON but name no characters; a key or text holding one is refused.
+                problem = "has a key or text that is not whole characters";
                 return null;
             }
-            var p = Normal with { Name = defaultName };
-            if (doc.RootElement.TryGetProperty("base", out var baseName))
-            {
-                if (baseName.ValueKind != JsonValueKind.String || ByName(baseName.GetString()!) is not { } start)
-                {
-                    problem = "has a \"base\" that names no profile";
-                    return null;
-                }
-                p = start with { Name = defaultName };
-            }
-            foreach (var prop in doc.RootElement.EnumerateObject())
-            {
-                var v = prop.Value;
-                try
-                {
-                    p = prop.Name switch
-                    {
-                        "base" => p,
-                        "name" => p with { Name = v.GetString() ?? throw new FormatException("a text") },
-                        "seed" => p with { Seed = v.GetInt32() },
-                        "fill_rate" => p with { FillRate = Rate(v) },
-                        "load_latency_min" => p with { LoadLatencyMin = Seconds(v) },
-                        "load_latency_max" => p with { LoadLatencyMax = Seconds(v) },
-                        "load_errors" => p with { LoadErrors = Texts(v) },
-                        "show_fail_rate" => p with { ShowFailRate = Rate(v) },
-                        "expiry_seconds" => p with { ExpirySeconds = Seconds(v) },
-                        "launch_expiry_seconds" => p with { LaunchExpirySeconds = Seconds(v) },
-                        "notice_latency_min" => p with { NoticeLatencyMin = Seconds(v) },
-                        "notice_latency_max" => p with { NoticeLatencyMax = Seconds(v) },
-                        "init_latency" => p with { InitLatency = Seconds(v) },
-                        "reward_seconds" => p with { RewardSeconds = Seconds(v) },
-                        "interstitial_seconds" => p with { InterstitialSeconds = Seconds(v) },
-                        "reward_after_close_rate" => p with { RewardAfterCloseRate = Rate(v) },
-                        "reward_after_close_delay_min" => p with { RewardAfterCloseDelayMin = Seconds(v) },
-                        "reward_after_close_delay_max" => p with { RewardAfterCloseDelayMax = Seconds(v) },
-                        "early_close_rate" => p with { EarlyCloseRate = Rate(v) },
-                        "view_extra_min" => p with { ViewExtraMin = Seconds(v) },
-                        "view_extra_max" => p with { ViewExtraMax = Seconds(v) },
-                        _ => throw new KeyNotFoundException(),
-                    };
-                }
-                catch (KeyNotFoundException)
-                {
-                    problem = $"has an unknown key \"{prop.Name}\"";
-                    return null;
-                }
-                catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentOutOfRangeException)
-                {
-                    problem = $"has a bad \"{prop.Name}\": {e.Message}";
-                    return null;
-                }
-            }
-            problem = p.Problem();
-            return problem is null ? p : null;
         }
+    }
+
+    private static AdNetworkProfile? Read(JsonElement root, string defaultName, out string? problem)
+    {
+        problem = null;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problem = "must hold one JSON object of network values";
+            return null;
+        }
+        var p = Normal with { Name = defaultName };
+        if (root.TryGetProperty("base", out var baseName))
+        {
+            if (baseName.ValueKind != JsonValueKind.String || ByName(baseName.GetString()!) is not { } start)
+            {
+                problem = "has a \"base\" that names no profile";
+                return null;
+            }
+            p = start with { Name = defaultName };
+        }
+        foreach (var prop in root.EnumerateObject())
+        {
+            var v = prop.Value;
+            try
+            {
+                p = prop.Name switch
+                {
+                    "base" => p,
+                    "name" => p with { Name = Text(v) },
+                    "seed" => p with { Seed = v.GetInt32() },
+                    "fill_rate" => p with { FillRate = Rate(v) },
+                    "load_latency_min" => p with { LoadLatencyMin = Seconds(v) },
+                    "load_latency_max" => p with { LoadLatencyMax = Seconds(v) },
+                    "load_errors" => p with { LoadErrors = Texts(v) },
+                    "show_fail_rate" => p with { ShowFailRate = Rate(v) },
+                    "expiry_seconds" => p with { ExpirySeconds = Seconds(v) },
+                    "launch_expiry_seconds" => p with { LaunchExpirySeconds = Seconds(v) },
+                    "notice_latency_min" => p with { NoticeLatencyMin = Seconds(v) },
+                    "notice_latency_max" => p with { NoticeLatencyMax = Seconds(v) },
+                    "init_latency" => p with { InitLatency = Seconds(v) },
+                    "reward_seconds" => p with { RewardSeconds = Seconds(v) },
+                    "interstitial_seconds" => p with { InterstitialSeconds = Seconds(v) },
+                    "reward_after_close_rate" => p with { RewardAfterCloseRate = Rate(v) },
+                    "reward_after_close_delay_min" => p with { RewardAfterCloseDelayMin = Seconds(v) },
+                    "reward_after_close_delay_max" => p with { RewardAfterCloseDelayMax = Seconds(v) },
+                    "early_close_rate" => p with { EarlyCloseRate = Rate(v) },
+                    "view_extra_min" => p with { ViewExtraMin = Seconds(v) },
+                    "view_extra_max" => p with { ViewExtraMax = Seconds(v) },
+                    _ => throw new KeyNotFoundException(),
+                };
+            }
+            catch (KeyNotFoundException)
+            {
+                problem = $"has an unknown key \"{LogText.Shown(prop.Name)}\"";
+                return null;
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentOutOfRangeException)
+            {
+                problem = $"has a bad \"{prop.Name}\": {e.Message}";
+                return null;
+            }
+        }
+        problem = p.Problem();
+        return problem is null ? p : null;
     }
 
     /// <summary>What makes this profile unusable, or null.</summary>
@@ -266,11 +297,26 @@ public sealed record AdNetworkProfile
     {
         if (v.ValueKind != JsonValueKind.Array) throw new FormatException("a list of texts is needed");
         var list = new List<string>();
-        foreach (var item in v.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.String) throw new FormatException("a list of texts is needed");
-            list.Add(item.GetString()!);
-        }
+        foreach (var item in v.EnumerateArray()) list.Add(Text(item));
         return list;
+    }
+
+    // Names and messages end up in log lines: one short line each, nothing that could start another.
+    private static string Text(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw new FormatException("a text is needed");
+        string text;
+        try
+        {
+            text = v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new FormatException("a text is needed, and this one is not whole characters");
+        }
+        if (text.Length > MaxTextLength) throw new FormatException($"a text of at most {MaxTextLength} characters is needed, not {text.Length}");
+        foreach (var c in text)
+            if (char.IsControl(c)) throw new FormatException("a text without control characters is needed");
+        return text;
     }
 }

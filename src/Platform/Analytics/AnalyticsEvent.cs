@@ -46,13 +46,18 @@ public sealed class AnalyticsEvent
         _ => EventId ?? "",
     };
 
-    /// <summary>Writes the event as one JSON object: time (UTC), session, sequence number, then its own fields.</summary>
+    /// <summary>
+    /// Writes the event as one JSON object: time (UTC), session, sequence number, the event's own id ("uid":
+    /// session and sequence number, the same every time the event is sent, so a collector can drop a repeat sent
+    /// after a stop), then its own fields.
+    /// </summary>
     public void WriteJson(Utf8JsonWriter w, string session)
     {
         w.WriteStartObject();
         w.WriteString("time", Time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
         w.WriteString("session", session);
         w.WriteNumber("seq", Sequence);
+        w.WriteString("uid", session + "-" + Sequence.ToString(CultureInfo.InvariantCulture));
         w.WriteString("category", Category);
         w.WriteString("event_id", Name);
         if (Status is { } status) w.WriteString("status", status.ToString());

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 
 namespace Platform.Analytics;
 
@@ -14,8 +15,11 @@ internal sealed class AnalyticsLogFile : IDisposable
     private readonly long _maxBytes;
     private FileStream? _stream;
 
-    public AnalyticsLogFile(string folder, long maxBytes)
+    private readonly Logger _log;
+
+    public AnalyticsLogFile(string folder, long maxBytes, Logger log)
     {
+        _log = log;
         _path = Path.Combine(folder, AnalyticsOptions.LogFileName);
         _rotatedPath = Path.Combine(folder, AnalyticsOptions.RotatedLogFileName);
         _maxBytes = maxBytes;
@@ -32,7 +36,15 @@ internal sealed class AnalyticsLogFile : IDisposable
         _stream.Flush(flushToDisk: false);
     }
 
-    private FileStream Open() => new(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    // A pipe in the file's place would hold the writer for ever, a device would swallow every event: whatever
+    // is not a regular file is set aside and a new file begun.
+    private FileStream Open()
+    {
+        var stream = DataFile.OpenAppend(_path, out var problem);
+        if (stream is not null) return stream;
+        if (DataFile.Refuse(_path, "analytics", problem!, _log) is null) throw new IOException(_path + " " + problem);
+        return DataFile.OpenAppend(_path, out problem) ?? throw new IOException(_path + " " + problem);
+    }
 
     private void Rotate()
     {

@@ -22,6 +22,19 @@ public sealed record AnalyticsOptions
     /// <summary>Most events kept unsent while the collector cannot be reached; the oldest go first.</summary>
     public int MaxQueued { get; init; } = 1000;
 
+    /// <summary>
+    /// Largest outbox read at a start: far past <see cref="MaxQueued"/> events of ours. A larger file (or a pipe, a
+    /// device) is set aside and a fresh outbox begun, so no file can hold the start or fill the memory.
+    /// </summary>
+    public long MaxOutboxBytes { get; init; } = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// Called on the writer thread where a stop would hurt most: with "queued" once new events are in the outbox on
+    /// disk and not yet in the local file, with "sent" once the collector took a batch and the outbox does not know
+    /// it yet. Tests copy the data folder here to see what a stop at that moment leaves behind.
+    /// </summary>
+    public Action<string>? Checkpoint { get; init; }
+
     /// <summary>Size past which the local file is moved to "analytics.1.jsonl" and started afresh.</summary>
     public long MaxLogBytes { get; init; } = 1024 * 1024;
 

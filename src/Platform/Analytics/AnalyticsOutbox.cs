@@ -20,10 +20,13 @@ internal sealed class AnalyticsOutbox
     private bool _warned;
     private bool _dirty;
 
-    public AnalyticsOutbox(string folder, int max, Logger log)
+    private readonly long _maxBytes;
+
+    public AnalyticsOutbox(string folder, int max, long maxBytes, Logger log)
     {
         _path = Path.Combine(folder, AnalyticsOptions.OutboxFileName);
         _max = Math.Max(1, max);
+        _maxBytes = maxBytes;
         _log = log;
     }
 
@@ -32,15 +35,29 @@ internal sealed class AnalyticsOutbox
     /// <summary>Events dropped because the queue was full, over the whole run.</summary>
     public long Dropped { get; private set; }
 
-    /// <summary>Takes up what an earlier run left unsent; lines that are not JSON objects are dropped with a warning.</summary>
+    /// <summary>
+    /// Takes up what an earlier run left unsent; lines that are not JSON objects are dropped with a warning. A file
+    /// that is not a regular one, or larger than the cap, is set aside unread and the outbox starts empty.
+    /// </summary>
     public void Load()
     {
-        if (!File.Exists(_path)) return;
-        var bad = 0;
-        foreach (var line in File.ReadLines(_path))
+        var bytes = DataFile.ReadBytes(_path, _maxBytes, out var problem);
+        if (problem is not null)
         {
-            if (line.Length == 0) continue;
-            if (IsObject(line)) _lines.Add((++_nextId, line));
+            DataFile.Refuse(_path, "analytics", problem, _log);
+            return;
+        }
+        if (bytes is null) return;
+        var bad = 0;
+        var rest = bytes.AsSpan();
+        while (rest.Length > 0)
+        {
+            var end = rest.IndexOf((byte)'\n');
+            var raw = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? default : rest[(end + 1)..];
+            if (raw.IsEmpty) continue;
+            var line = DataFile.Decode(raw, out _);
+            if (line is not null && IsObject(line)) _lines.Add((++_nextId, line));
             else bad++;
         }
         if (bad > 0) _log.Write(LogLevel.Warning, $"analytics: {bad} unreadable lines dropped from {AnalyticsOptions.OutboxFileName}");

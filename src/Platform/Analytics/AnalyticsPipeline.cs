@@ -40,11 +40,11 @@ internal sealed class AnalyticsPipeline : IDisposable
         _options = options;
         _log = log;
         _session = session;
-        _file = new AnalyticsLogFile(folder, options.MaxLogBytes);
+        _file = new AnalyticsLogFile(folder, options.MaxLogBytes, log);
         _delay = options.Delay ?? Task.Delay;
         if (options.CollectorUrl is { } url)
         {
-            _outbox = new AnalyticsOutbox(folder, options.MaxQueued, log);
+            _outbox = new AnalyticsOutbox(folder, options.MaxQueued, options.MaxOutboxBytes, log);
             _collector = new AnalyticsCollector(url, options.Timeout);
         }
         _worker = Task.Run(RunAsync);
@@ -135,9 +135,9 @@ internal sealed class AnalyticsPipeline : IDisposable
         {
             _outbox.Load();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write(LogLevel.Warning, "analytics: the unsent events of an earlier run could not be read: " + e.Message);
+            _log.Write(LogLevel.Warning, "analytics: the unsent events of an earlier run could not be read: " + LogText.Shown(e.Message));
         }
     }
 
@@ -147,6 +147,7 @@ internal sealed class AnalyticsPipeline : IDisposable
         var send = _collector!.SendAsync(batch, stop);
         await WritingMeanwhileAsync(send, stop).ConfigureAwait(false);
         var attempt = await send.ConfigureAwait(false);
+        if (attempt.Outcome == SendOutcome.Delivered) _options.Checkpoint?.Invoke("sent");
         switch (attempt.Outcome)
         {
             case SendOutcome.Delivered:
@@ -226,20 +227,23 @@ internal sealed class AnalyticsPipeline : IDisposable
             last = e.Sequence;
         }
         if (_lines.Count == 0) return;
+        // The outbox first, on disk before the local file is touched: a stop between the two then leaves the
+        // events to be sent by the next start, where the other order lost them for good.
+        if (_outbox is not null)
+        {
+            _outbox.Add(_lines);
+            SaveOutbox();
+            _options.Checkpoint?.Invoke("queued");
+        }
         try
         {
             _file.Append(_lines);
             _fileFailed = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (!_fileFailed) _log.Write(LogLevel.Warning, $"analytics: {AnalyticsOptions.LogFileName} could not be written: {ex.Message}");
+            if (!_fileFailed) _log.Write(LogLevel.Warning, $"analytics: {AnalyticsOptions.LogFileName} could not be written: {LogText.Shown(ex.Message)}");
             _fileFailed = true;
-        }
-        if (_outbox is not null)
-        {
-            _outbox.Add(_lines);
-            SaveOutbox();
         }
         if (last > Interlocked.Read(ref _written)) Interlocked.Exchange(ref _written, last);
         Progressed();

@@ -4,7 +4,7 @@ public enum SendOutcome
 {
     /// <summary>The collector took the batch (a 2xx answer).</summary>
     Delivered,
-    /// <summary>No answer, a time-out or a server error: the batch stays queued and is tried again after a wait.</summary>
+    /// <summary>No answer, a time-out, a server error or a redirect that cannot be followed: the batch stays queued and is tried again after a wait.</summary>
     Retry,
     /// <summary>The collector refused the batch itself (a 4xx other than 408 and 429): it is dropped, not retried.</summary>
     Refused,

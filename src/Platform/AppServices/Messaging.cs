@@ -7,9 +7,10 @@ namespace Platform.AppServices;
 /// Push messaging, as a desktop stand-in. Subscribing to <see cref="TokenReceived"/> or
 /// <see cref="MessageReceived"/> starts it: the install's registration token is made once and kept in
 /// "push-token.txt" of the data folder, and "push-inbox/" there is watched for messages, one JSON file each.
-/// A message file is moved to "push-inbox/read/" before its notice is raised, so each is raised once; a file
-/// that is too big, or not a message and unchanged for <see cref="SettleTime"/>, goes to "push-inbox/rejected/"
-/// with a warning. (Writers best write elsewhere and move the file in; only "*.json" names are read.) The inbox is read on a
+/// A message file is moved to "push-inbox/read/" once its notice has been raised, so a stop in between raises it
+/// again on the next start rather than lose it; a file that is too big, not a regular file, or not a message and
+/// unchanged for <see cref="SettleTime"/>, goes to "push-inbox/rejected/" with a warning, and the inbox goes on.
+/// (Writers best write elsewhere and move the file in; only "*.json" names are read.) The inbox is read on a
 /// timer off the game thread, so frames pay nothing for it; both notices are raised on the game thread.
 /// </summary>
 public sealed class Messaging
@@ -27,6 +28,8 @@ public sealed class Messaging
     private bool _started;
     private Timer? _timer;
     private Task _scan = Task.CompletedTask;
+    // Files whose notice is on its way to the game thread or just raised, not yet moved to read/: no look takes them again.
+    private readonly HashSet<string> _handedOver = new(StringComparer.Ordinal);
 
     private Messaging(GameHost host)
     {
@@ -71,7 +74,7 @@ public sealed class Messaging
     {
         if (_started) return;
         _started = true;
-        Directory.CreateDirectory(_inbox);
+        if (!PrepareInbox()) return;
         var every = TimeSpan.FromSeconds(Math.Max(0.05, _options.InboxPollSeconds));
         _timer = new Timer(_ => PollNow(), null, every, every);
         _host.Disposing += () => _timer.Dispose();
@@ -95,16 +98,54 @@ public sealed class Messaging
             var log = _host.Log;
             _scan = Task.Run(() =>
             {
-                foreach (var message in Collect(log))
-                    queue.Enqueue(() => _messageReceived?.Invoke(this, new MessageReceivedEventArgs(message)));
+                foreach (var (file, message) in Collect(log))
+                    queue.Enqueue(() => Raise(file, message, log));
             });
             return _scan;
         }
     }
 
-    private List<PushMessage> Collect(Logger log)
+    // On the game thread. The move to read/ is a file operation, so it goes back off the thread.
+    private void Raise(string file, PushMessage message, Logger log)
     {
-        var found = new List<PushMessage>();
+        try
+        {
+            _messageReceived?.Invoke(this, new MessageReceivedEventArgs(message));
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                void Settle()
+                {
+                    MoveTo(file, "read", log);
+                    lock (_gate) _handedOver.Remove(file);
+                }
+                _scan = _scan.IsCompleted ? Task.Run(Settle) : _scan.ContinueWith(_ => Settle(), TaskScheduler.Default);
+            }
+        }
+    }
+
+    // The inbox must be a folder: anything else in its place is set aside, so push works from this start on.
+    private bool PrepareInbox()
+    {
+        try
+        {
+            if (!Directory.Exists(_inbox) && FileSystemChecks.Kind(_inbox) is { } kind)
+                DataFile.Refuse(_inbox, "push inbox", "is " + kind + ", not a folder", _host.Log);
+            Directory.CreateDirectory(_inbox);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Write(LogLevel.Warning, "push inbox " + _inbox + " cannot be made: " + LogText.Shown(e.Message) + "; no push messages this run");
+            return false;
+        }
+    }
+
+    private List<(string File, PushMessage Message)> Collect(Logger log)
+    {
+        var found = new List<(string, PushMessage)>();
         string[] files;
         try
         {
@@ -117,32 +158,34 @@ public sealed class Messaging
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            var name = Path.GetFileName(file);
+            lock (_gate)
+                if (_handedOver.Contains(file)) continue;
+            var name = LogText.Shown(Path.GetFileName(file));
             try
             {
-                var info = new FileInfo(file);
-                if (info.Length > _options.MaxMessageBytes)
+                // Never a pipe (it would hold the inbox for ever) nor more than a message may hold.
+                var bytes = DataFile.ReadBytes(file, _options.MaxMessageBytes, out var problem);
+                if (problem is not null)
                 {
-                    Reject(file, $"larger than {_options.MaxMessageBytes} bytes", log);
+                    Reject(file, problem.StartsWith("is ", StringComparison.Ordinal) ? problem[3..] : problem, log);
                     continue;
                 }
-                var bytes = File.ReadAllBytes(file);
+                if (bytes is null) continue; // gone since the listing
                 var message = PushMessageReader.Read(bytes, Path.GetFileNameWithoutExtension(file), out var error);
                 if (message is null)
                 {
                     // A file still being written reads as broken: it gets until it has been still a while.
-                    if (DateTime.UtcNow - info.LastWriteTimeUtc < SettleTime) continue;
+                    if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < SettleTime) continue;
                     Reject(file, error!, log);
                     continue;
                 }
-                // Moved first: a message is raised once even if the game stops right after.
-                MoveTo(file, "read");
-                found.Add(message);
+                lock (_gate) _handedOver.Add(file);
+                found.Add((file, message));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Still being written, or gone: the next look takes it.
-                log.Write(LogLevel.Info, $"push message {name} not read yet: {e.Message}");
+                log.Write(LogLevel.Info, $"push message {name} not read yet: {LogText.Shown(e.Message)}");
             }
         }
         return found;
@@ -150,25 +193,33 @@ public sealed class Messaging
 
     private void Reject(string file, string why, Logger log)
     {
-        log.Write(LogLevel.Warning, $"push message {Path.GetFileName(file)} refused: {why}");
-        MoveTo(file, "rejected");
+        log.Write(LogLevel.Warning, $"push message {LogText.Shown(Path.GetFileName(file))} refused: {LogText.Shown(why)}");
+        MoveTo(file, "rejected", log);
     }
 
-    private void MoveTo(string file, string folder)
+    private void MoveTo(string file, string folder, Logger log)
     {
-        var target = Path.Combine(_inbox, folder);
-        Directory.CreateDirectory(target);
-        File.Move(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        try
+        {
+            var target = Path.Combine(_inbox, folder);
+            Directory.CreateDirectory(target);
+            File.Move(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in the inbox: a message is raised again next start, a refused file refused again.
+            log.Write(LogLevel.Warning, $"push message {LogText.Shown(Path.GetFileName(file))} could not be moved to {folder}/: {LogText.Shown(e.Message)}");
+        }
     }
 
     private static string? LoadOrMakeToken(string path, Logger log)
     {
         try
         {
-            if (File.Exists(path))
+            var kept = DataFile.ReadTextOrSetAside(path, "push token", log, MaxTokenFileBytes)?.Trim();
+            if (kept is not null)
             {
-                var kept = File.ReadAllText(path).Trim();
-                if (kept.Length >= 16) return kept;
+                if (IsToken(kept)) return kept;
                 log.Write(LogLevel.Warning, "push token file unreadable; a new token is made");
             }
             var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
@@ -177,8 +228,19 @@ public sealed class Messaging
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write(LogLevel.Warning, "push token could not be kept: " + e.Message);
+            log.Write(LogLevel.Warning, "push token could not be kept: " + LogText.Shown(e.Message));
             return null;
         }
+    }
+
+    /// <summary>A token is made of URL-safe characters; it takes 43 of them here, far fewer than this cap.</summary>
+    public const long MaxTokenFileBytes = 4096;
+
+    private static bool IsToken(string text)
+    {
+        if (text.Length < 16) return false;
+        foreach (var c in text)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or ':' or '.')) return false;
+        return true;
     }
 }

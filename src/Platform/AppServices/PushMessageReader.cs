@@ -41,6 +41,11 @@ public static class PushMessageReader
         {
             return Fail("not JSON: " + e.Message, out error);
         }
+        catch (InvalidOperationException)
+        {
+            // "\ud800" and the like parse as JSON but name no characters.
+            return Fail("a text or key is not whole characters", out error);
+        }
     }
 
     private static string? Text(JsonElement e, string name) =>

@@ -15,6 +15,9 @@ public sealed class TrackingConsent
     public const string Denied = "denied";
     public const string Authorized = "authorized";
 
+    /// <summary>The longest answer is a dozen bytes; a larger file is not ours.</summary>
+    public const long MaxFileBytes = 4096;
+
     private readonly GameHost _host;
     private readonly List<Action<string>> _waiting = new();
     private string? _stored;
@@ -105,10 +108,16 @@ public sealed class TrackingConsent
         if (_read) return _stored;
         _read = true;
         var path = FilePath;
-        if (!File.Exists(path)) return null;
         try
         {
-            var text = File.ReadAllText(path).Trim();
+            // Read on the frame thread, so never a pipe (it would hold the frame for ever) and never much.
+            var text = DataFile.ReadText(path, MaxFileBytes, out var problem)?.Trim();
+            if (problem is not null)
+            {
+                DataFile.Refuse(path, "tracking consent", problem, _host.Log, path + ".bad");
+                return null;
+            }
+            if (text is null) return null;
             if (text is Authorized or Denied or Restricted)
             {
                 _stored = text;
@@ -116,11 +125,11 @@ public sealed class TrackingConsent
             }
             var aside = path + ".bad";
             File.Move(path, aside, overwrite: true);
-            _host.Log.Write(LogLevel.Warning, "tracking consent: " + path + " held '" + text + "', kept aside as " + aside + "; the player is asked again");
+            _host.Log.Write(LogLevel.Warning, "tracking consent: " + path + " held '" + LogText.Shown(text) + "', kept aside as " + aside + "; the player is asked again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _host.Log.Write(LogLevel.Warning, "tracking consent: " + path + " could not be read: " + e.Message + "; the player is asked again");
+            _host.Log.Write(LogLevel.Warning, "tracking consent: " + path + " could not be read: " + LogText.Shown(e.Message) + "; the player is asked again");
         }
         return null;
     }

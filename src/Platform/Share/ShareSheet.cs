@@ -96,7 +96,7 @@ public sealed class ShareSheet
         if (Current is not { } share) return;
         if (!IsWebAddress(share.Url))
         {
-            _host.Log.Write(LogLevel.Warning, $"share sheet: not opening '{share.Url}': only http and https addresses are opened");
+            _host.Log.Write(LogLevel.Warning, $"share sheet: not opening '{LogText.Shown(share.Url)}': only http and https addresses are opened");
             return;
         }
         _host.Device.OpenUrl(share.Url!);
@@ -124,10 +124,10 @@ public sealed class ShareSheet
         if (string.IsNullOrEmpty(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxPictureBytes) return null;
-            var bytes = File.ReadAllBytes(path);
-            return PngCodec.LooksLikePng(bytes) ? PngCodec.Decode(bytes, Path.GetFileName(path)) : null;
+            // Read on the frame thread: never a pipe, never more than a picture may hold.
+            var bytes = DataFile.ReadBytes(path, MaxPictureBytes, out var problem);
+            if (problem is not null) _host.Log.Write(LogLevel.Warning, "share sheet: picture not shown: " + path + " " + problem);
+            return bytes is not null && PngCodec.LooksLikePng(bytes) ? PngCodec.Decode(bytes, Path.GetFileName(path)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -153,8 +153,12 @@ public sealed class ShareSheet
                 w.WriteEndObject();
             }
             buffer.WriteByte((byte)'\n');
-            using var file = new FileStream(Path.Combine(_host.Storage.PersistentDataPath, LogFileName), FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            // A pipe in the record's place would hold the frame for ever: it is set aside and a new record begun.
+            var path = Path.Combine(_host.Storage.PersistentDataPath, LogFileName);
+            var file = DataFile.OpenAppend(path, out var problem);
+            if (file is null && problem is not null && DataFile.Refuse(path, "share sheet", problem, _host.Log) is not null)
+                file = DataFile.OpenAppend(path, out _);
+            using (file) file?.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

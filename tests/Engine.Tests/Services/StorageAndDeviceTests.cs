@@ -14,14 +14,14 @@ public class StorageAndDeviceTests
     [InlineData("relative/dir", "/home/u", "/home/u/.local/share/weepoboard")]
     public void Data_folder_follows_xdg_then_home(string xdg, string home, string expected)
     {
-        var path = Storage.ResolveDefaultPath(Env(("XDG_DATA_HOME", xdg), ("HOME", home)), isWindows: false);
+        var path = Storage.ResolveDefaultPath(Env(("XDG_DATA_HOME", xdg), ("HOME", home)), DesktopOs.Linux);
         Assert.Equal(expected, path.Replace('\\', '/'));
     }
 
     [Fact]
     public void Windows_uses_appdata_and_an_override_wins_and_is_created_on_first_use()
     {
-        var win = Storage.ResolveDefaultPath(Env(("APPDATA", "C:/Users/u/AppData/Roaming")), isWindows: true);
+        var win = Storage.ResolveDefaultPath(Env(("APPDATA", "C:/Users/u/AppData/Roaming")), DesktopOs.Windows);
         Assert.Equal("C:/Users/u/AppData/Roaming/weepoboard", win.Replace('\\', '/'));
 
         var dir = Path.Combine(Path.GetTempPath(), "wb-storage-" + Guid.NewGuid().ToString("N"));

@@ -162,4 +162,90 @@ public class CustomerTransferBannerTests
             Assert.True(rig.Host.Log.Contains(LogLevel.Warning, CustomerTransferBanner.EmptyUrl));
         }
     }
+
+    /// <summary>Stands in for the backend's decoder: records where it ran and what it was given.</summary>
+    private sealed class WatchingDecoder : IImageDecoder
+    {
+        public int Calls;
+        public int Thread;
+
+        public Texture2D Decode(byte[] data, string name)
+        {
+            Interlocked.Increment(ref Calls);
+            Thread = Environment.CurrentManagedThreadId;
+            return new Texture2D(600, 100, name);
+        }
+    }
+
+    [Theory]
+    [InlineData("jpeg 30000 a side")]
+    [InlineData("jpeg 12000 a side")]
+    [InlineData("qoi 10000 a side")]
+    [InlineData("unknown format")]
+    public void A_picture_claiming_more_than_the_png_bounds_or_of_no_known_format_is_refused_before_decoding(string what)
+    {
+        var picture = what switch
+        {
+            "jpeg 30000 a side" => TestSupport.PictureHeaders.Jpeg(30000, 30000),
+            "jpeg 12000 a side" => TestSupport.PictureHeaders.Jpeg(12000, 12000),
+            "qoi 10000 a side" => TestSupport.PictureHeaders.Qoi(10000, 10000),
+            _ => "P6\n30000 30000\n255\n"u8.ToArray(),
+        };
+        using var server = new RoutedServer().Serve("/pics/a.jpg", picture);
+        server.Serve("/weepoboard/setting_101.json", Settings(server.Origin, ("/pics/a.jpg", "https://play.example/app")));
+        using var rig = new Rig(server);
+        var decoder = new WatchingDecoder();
+        rig.Host.SetService<IImageDecoder>(decoder);
+        rig.Settle();
+
+        Assert.False(rig.Banner.IsShown, what);
+        Assert.Equal(0, decoder.Calls);
+        var warning = Assert.Single(rig.Host.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(what == "unknown format" ? "not a picture of a format read here" : "more than 8192 a side or 16 M in all", warning.Text);
+    }
+
+    [Fact]
+    public void A_picture_within_the_bounds_is_decoded_off_the_frame_thread()
+    {
+        using var server = new RoutedServer().Serve("/pics/a.jpg", TestSupport.PictureHeaders.Jpeg(600, 100));
+        server.Serve("/weepoboard/setting_101.json", Settings(server.Origin, ("/pics/a.jpg", "https://play.example/app")));
+        using var rig = new Rig(server);
+        var decoder = new WatchingDecoder();
+        rig.Host.SetService<IImageDecoder>(decoder);
+        rig.Settle();
+
+        Assert.True(rig.Banner.IsShown);
+        Assert.Equal(1, decoder.Calls);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, decoder.Thread);
+    }
+
+    [Theory]
+    [InlineData("mailto:someone@example.com?body=hello")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("intent://scan/#Intent;scheme=zxing;end")]
+    public void A_banner_link_that_is_not_a_web_or_store_page_is_refused_with_one_warning(string link)
+    {
+        using var server = new RoutedServer().Serve("/pics/a.png", Png(600, 100));
+        server.Serve("/weepoboard/setting_101.json", Settings(server.Origin, ("/pics/a.png", link)));
+        using var rig = new Rig(server);
+        rig.Settle();
+        Assert.True(rig.Banner.IsShown);
+        using (rig.Host.Enter()) rig.Button.Click();
+
+        Assert.Empty(rig.Host.Device.OpenedUrls);
+        Assert.Equal(1, rig.Warnings);
+        Assert.True(rig.Host.Log.Contains(LogLevel.Warning, "CustomerTransferBanner: not opening '" + link + "': only web and store addresses are opened"));
+    }
+
+    [Fact]
+    public void A_store_link_is_opened()
+    {
+        using var server = new RoutedServer().Serve("/pics/a.png", Png(600, 100));
+        server.Serve("/weepoboard/setting_101.json", Settings(server.Origin, ("/pics/a.png", "market://details?id=com.example.app")));
+        using var rig = new Rig(server);
+        rig.Settle();
+        using (rig.Host.Enter()) rig.Button.Click();
+        Assert.Equal(new[] { "market://details?id=com.example.app" }, rig.Host.Device.OpenedUrls);
+    }
 }

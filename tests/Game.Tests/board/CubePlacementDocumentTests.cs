@@ -57,6 +57,28 @@ public class CubePlacementDocumentTests
         { "too deep", "{\"placements\":[{\"extra\":" + new string('[', 40) + new string(']', 40) + "}]}", "maximum configured depth" },
     };
 
+    [Fact]
+    public void Text_holding_half_a_character_is_refused_with_one_error_saying_where()
+    {
+        // Built here, not in theory data: the test runner would mend the broken characters on its way.
+        var cases = new (string Text, int At)[]
+        {
+            ("{\"meta\":\"" + '\ud800' + "\",\"placements\":[]}", 10),
+            ("{\"" + '\udc00' + "\":1,\"placements\":[]}", 3),
+            ("{\"meta\":\"" + '\udc00' + '\ud800' + "\",\"placements\":[]}", 10),
+            ("{\"placements\":[]}" + '\ud800', 18),
+        };
+        foreach (var (text, at) in cases)
+        {
+            var (result, log) = Read(text);
+            Assert.Null(result);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(new LogLine(LogLevel.Error, $"CubePlacements: not valid JSON: half a character (a lone surrogate) at character {at}"), line);
+        }
+        // A whole pair is a character like any other.
+        Assert.NotNull(Read("{\"meta\":\"😀\",\"placements\":[]}").result);
+    }
+
     [Theory]
     [MemberData(nameof(Refused))]
     public void Refuses_with_one_error_naming_the_problem_and_place(string because, string text, string fragment)

@@ -111,6 +111,31 @@ public class ContentCacheTests(WrittenCache written) : IClassFixture<WrittenCach
         }
     }
 
+    [Theory]
+    [InlineData(HostileFiles.Kind.Pipe, "is a pipe, not a regular file")]
+    [InlineData(HostileFiles.Kind.EndlessDevice, "is a device, not a regular file")]
+    [InlineData(HostileFiles.Kind.Folder, "is a folder, not a regular file")]
+    [InlineData(HostileFiles.Kind.Oversized, "is larger than")]
+    public void What_is_not_a_cache_file_is_set_aside_unread_and_a_good_file_written_in_its_place(HostileFiles.Kind kind, string says)
+    {
+        var folder = Directory.CreateTempSubdirectory("weepoboard-cache-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, ContentCache.FileName);
+            HostileFiles.Make(path, kind, bytes: ContentCache.MaxFileBytes + 1);
+            var outcome = ContentCache.LoadOrMake(new GameArt(), new GameSounds(), folder);
+            Assert.True(outcome.Trouble);
+            var aside = Assert.Single(HostileFiles.SetAside(path));
+            Assert.Equal("art and sounds made (" + ContentCache.FileName + " " + says, outcome.Describe()[..(22 + ContentCache.FileName.Length + says.Length)]);
+            Assert.Contains("set aside as " + aside + "); " + ContentCache.FileName + " written", outcome.Describe());
+            Assert.Equal(written.Bytes, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static byte[] Flip(byte[] b, int at)
     {
         b[at] ^= 0x5a;

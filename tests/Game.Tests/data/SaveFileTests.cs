@@ -249,6 +249,28 @@ public class SaveFileTests : IDisposable
         Assert.Single(_log.Lines, l => l.Text.StartsWith("SaveLoad/Write/Corrupt=[") && l.Text.Contains("a folder, not a file"));
     }
 
+    [Theory]
+    [InlineData(HostileFiles.Kind.Pipe, "a pipe, not a regular file")]
+    [InlineData(HostileFiles.Kind.EndlessDevice, "a device, not a regular file")]
+    [InlineData(HostileFiles.Kind.Oversized, "larger than 1048576 bytes")]
+    public void A_save_that_is_not_a_small_regular_file_is_moved_aside_unread_the_backup_used_and_the_next_save_goes_through(HostileFiles.Kind kind, string problem)
+    {
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        SaveLoadUtil.SaveAchievementData(_store, OneClear());
+        var path = _folder.File("AchievementData");
+        HostileFiles.Make(path, kind);
+
+        Assert.Single(SaveLoadUtil.LoadAchievementData(_store).clearStages);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("SaveLoad/Load/Corrupt=[" + path + ": " + problem + "; moved to "));
+        Assert.Single(Entries(), n => n.StartsWith("AchievementData.corrupt-"));
+
+        // The same at save time: the thing in the way is moved aside, never opened.
+        HostileFiles.Make(path, kind);
+        Assert.True(SaveLoadUtil.SaveAchievementData(_store, OneClear()));
+        Assert.Equal(GoldenAchievement, File.ReadAllText(path));
+        Assert.Equal(2, Entries().Count(n => n.StartsWith("AchievementData.corrupt-")));
+    }
+
     [Fact]
     public void A_disk_that_fills_up_during_the_backup_copy_leaves_no_temporary_file_and_the_old_backup_whole()
     {

@@ -53,6 +53,44 @@ public class AdNetworkTests
         }
     }
 
+    [Theory]
+    [InlineData("""{ "base": "\ud800" }""", "not whole characters")]
+    [InlineData("""{ "\ud800": 1 }""", "not whole characters")]
+    [InlineData("""{ "name": "\udc00" }""", "not whole characters")]
+    [InlineData("""{ "name": "two\nlines" }""", "without control characters")]
+    [InlineData("""{ "load_errors": ["No fill.\r\n[E] forged"] }""", "without control characters")]
+    [InlineData("pipe", "is a pipe, not a regular file")]
+    [InlineData("zeroes", "is a device, not a regular file")]
+    [InlineData("huge", "is larger than 1048576 bytes")]
+    [InlineData("long name", "at most 100 characters")]
+    [InlineData("long key", "unknown key")]
+    public void A_hostile_profile_file_is_refused_at_once_in_one_short_line(string content, string says)
+    {
+        var folder = Directory.CreateTempSubdirectory("weepoboard-ads-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "hostile.json");
+            switch (content)
+            {
+                case "pipe": HostileFiles.Make(path, HostileFiles.Kind.Pipe); break;
+                case "zeroes": HostileFiles.Make(path, HostileFiles.Kind.EndlessDevice); break;
+                case "huge": File.WriteAllText(path, "{\"name\":\"" + new string('n', 2_000_000) + "\"}"); break;
+                case "long name": File.WriteAllText(path, "{\"name\":\"" + new string('n', 500_000) + "\"}"); break;
+                case "long key": File.WriteAllText(path, "{\"" + new string('k', 500_000) + "\":1}"); break;
+                default: File.WriteAllText(path, content); break;
+            }
+            Assert.Null(AdNetworkProfile.Resolve(path, out var error));
+            Assert.StartsWith("--ads: '" + path + "' ", error);
+            Assert.Contains(says, error);
+            Assert.DoesNotContain('\n', error!);
+            Assert.True(error!.Length < LogText.MaxShown + path.Length + 100, error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The notices of a run of loads, in order, with the frame each arrived in.</summary>
     private static List<string> Run(int seed)
     {

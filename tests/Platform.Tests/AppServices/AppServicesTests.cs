@@ -154,6 +154,82 @@ public sealed class AppServicesTests : IDisposable
         Assert.Contains(_host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("push message bad.json refused: " + reason));
     }
 
+    [Theory]
+    [InlineData("lone surrogate", "a text or key is not whole characters")]
+    [InlineData("pipe", "a pipe, not a regular file")]
+    [InlineData("zeroes", "a device, not a regular file")]
+    public void A_bad_message_is_set_aside_and_the_messages_after_it_are_still_raised_then_moved(string bad, string reason)
+    {
+        var messaging = Messaging.Of(_host);
+        var raised = new List<string>();
+        var inboxWhenRaised = new List<bool>();
+        messaging.MessageReceived += (_, e) =>
+        {
+            raised.Add(e.Message.MessageId);
+            // Raised while still in the inbox: a stop right now would raise it again next start, not lose it.
+            inboxWhenRaised.Add(File.Exists(Path.Combine(messaging.InboxFolder, e.Message.MessageId + ".json")));
+        };
+        var first = Path.Combine(messaging.InboxFolder, "a.json");
+        if (bad == "pipe") HostileFiles.Make(first, HostileFiles.Kind.Pipe);
+        else if (bad == "zeroes") HostileFiles.Make(first, HostileFiles.Kind.EndlessDevice);
+        else
+        {
+            File.WriteAllText(first, """{"message_id":"a","notification":{"title":"\ud800"}}""");
+            File.SetLastWriteTimeUtc(first, DateTime.UtcNow - Messaging.SettleTime - TimeSpan.FromSeconds(1));
+        }
+        File.WriteAllText(Path.Combine(messaging.InboxFolder, "b.json"), """{"message_id":"b","notification":{"title":"good"}}""");
+
+        for (var poll = 0; poll < 3; poll++)
+        {
+            Assert.True(messaging.PollNow().Ends());
+            _host.Step(Dt);
+        }
+        // A scan the poll timer may have started meanwhile ends before the folders are read.
+        Assert.True(messaging.PollNow().Ends());
+
+        Assert.Equal(new[] { "b" }, raised);
+        Assert.Equal(new[] { true }, inboxWhenRaised);
+        Assert.True(File.Exists(Path.Combine(messaging.InboxFolder, "read", "b.json")));
+        Assert.True(new FileInfo(Path.Combine(messaging.InboxFolder, "rejected", "a.json")) is { } aside && (aside.Exists || aside.LinkTarget is not null));
+        Assert.Contains(_host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == "push message a.json refused: " + reason);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("pipe")]
+    public void Push_starts_even_when_something_else_sits_where_its_inbox_belongs(string what)
+    {
+        var inbox = _folder.File(AppServicesOptions.InboxFolderName);
+        if (what == "pipe") HostileFiles.Make(inbox, HostileFiles.Kind.Pipe);
+        else File.WriteAllText(inbox, "not a folder");
+        var messaging = Messaging.Of(_host);
+        var raised = 0;
+        messaging.MessageReceived += (_, _) => raised++;
+        Assert.True(Directory.Exists(messaging.InboxFolder));
+        File.WriteAllText(Path.Combine(messaging.InboxFolder, "m.json"), """{"message_id":"m"}""");
+        Assert.True(messaging.PollNow().Ends());
+        _host.Step(Dt);
+        Assert.Equal(1, raised);
+        var warning = Assert.Single(_host.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("push inbox: " + inbox + " is a", warning.Text);
+        Assert.Single(HostileFiles.SetAside(inbox));
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Kind.Pipe)]
+    [InlineData(HostileFiles.Kind.EndlessDevice)]
+    [InlineData(HostileFiles.Kind.Folder)]
+    [InlineData(HostileFiles.Kind.Oversized)]
+    public void A_token_file_that_is_not_a_small_regular_file_is_set_aside_and_a_new_token_handed_over(HostileFiles.Kind kind)
+    {
+        var path = _folder.File(AppServicesOptions.TokenFileName);
+        HostileFiles.Make(path, kind);
+        var token = TokenOf(_host);
+        Assert.Equal(token, File.ReadAllText(path));
+        Assert.Single(HostileFiles.SetAside(path));
+        Assert.Contains(_host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("push token: " + path + " is "));
+    }
+
     private sealed class Faulty : Component
     {
         protected override void Update() => throw new InvalidOperationException("the cube fell off");

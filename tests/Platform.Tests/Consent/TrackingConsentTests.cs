@@ -47,4 +47,33 @@ public class TrackingConsentTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(HostileFiles.Kind.Pipe)]
+    [InlineData(HostileFiles.Kind.EndlessDevice)]
+    [InlineData(HostileFiles.Kind.Folder)]
+    [InlineData(HostileFiles.Kind.Oversized)]
+    public void A_consent_file_that_is_not_a_small_regular_file_is_set_aside_and_the_player_asked(HostileFiles.Kind kind)
+    {
+        using var host = new TestHost(new GameHostOptions { Platform = DevicePlatform.IOS });
+        var consent = TrackingConsent.Of(host);
+        HostileFiles.Make(consent.FilePath, kind);
+        consent.RequestAuthorization(_ => { });
+        Assert.True(consent.IsPromptOpen);
+        var warning = Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("tracking consent: " + consent.FilePath + " is ", warning.Text);
+        Assert.EndsWith("; set aside as " + consent.FilePath + ".bad", warning.Text);
+    }
+
+    [Fact]
+    public void Garbage_in_the_consent_file_is_shown_escaped_and_short()
+    {
+        using var host = new TestHost(new GameHostOptions { Platform = DevicePlatform.IOS });
+        var consent = TrackingConsent.Of(host);
+        File.WriteAllText(consent.FilePath, "maybe\n[E] forged" + new string('x', 3000));
+        Assert.Equal(TrackingConsent.NotDetermined, consent.Status);
+        var warning = Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning).Text;
+        Assert.Contains("'maybe\\u000a[E] forged", warning);
+        Assert.True(warning.Length < LogText.MaxShown + 2 * consent.FilePath.Length + 100, warning);
+    }
 }

@@ -6,7 +6,8 @@ namespace Platform.Tests.Support;
 
 /// <summary>
 /// An HTTP collector on 127.0.0.1: answers each POST with the next scripted status (the last one repeats), or
-/// holds the request unanswered for a status of 0. Records every body it was sent.
+/// holds the request unanswered for a status of 0; a 3xx points at <see cref="RedirectTo"/>. Records every body
+/// it was sent and the path it was sent to.
 /// </summary>
 public sealed class LoopbackCollector : IDisposable
 {
@@ -33,6 +34,12 @@ public sealed class LoopbackCollector : IDisposable
     /// <summary>Request bodies in the order received.</summary>
     public List<string> Bodies { get; } = new();
 
+    /// <summary>The path of each request, in the order received.</summary>
+    public List<string> Paths { get; } = new();
+
+    /// <summary>Where a 3xx answer points: by default another path of this collector.</summary>
+    public string? RedirectTo { get; set; }
+
     /// <summary>An address on which nothing listens (the port was free a moment ago).</summary>
     public static string DownUrl() => $"http://127.0.0.1:{FreePort()}/collect/";
 
@@ -55,7 +62,11 @@ public sealed class LoopbackCollector : IDisposable
             using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
             {
                 var body = await reader.ReadToEndAsync();
-                lock (Bodies) Bodies.Add(body);
+                lock (Bodies)
+                {
+                    Bodies.Add(body);
+                    Paths.Add(context.Request.Url!.AbsolutePath);
+                }
             }
             int status;
             lock (_script) status = _script.Count > 0 ? _script.Dequeue() : _last;
@@ -65,6 +76,7 @@ public sealed class LoopbackCollector : IDisposable
                 continue;
             }
             context.Response.StatusCode = status;
+            if (status is >= 300 and < 400) context.Response.RedirectLocation = RedirectTo ?? Url + "moved/";
             context.Response.Close();
         }
     }

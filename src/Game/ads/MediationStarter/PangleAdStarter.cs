@@ -17,6 +17,7 @@ public static class PangleAdStarter
     public const string ConfigFailed = "pangleConfigの準備に失敗しました。";
 
     /// <summary>Looks a type up by its full name in the game's own code.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The optional network is in no desktop build: the lookups by name find nothing, the path every caller handles.")]
     public static Type? FindInGame(string fullName) => typeof(PangleAdStarter).Assembly.GetType(fullName, throwOnError: false);
 
     public static bool Start(string? pangleAppId) => Start(pangleAppId, FindInGame);
@@ -42,6 +43,7 @@ public static class PangleAdStarter
 
     public static object? ReadyPangleConfig(object? pangleConfig) => ReadyPangleConfig(pangleConfig, FindInGame);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The optional network is in no desktop build: the lookups by name find nothing, the path every caller handles.")]
     public static object? ReadyPangleConfig(object? value, Func<string, Type?> findType)
     {
         var configType = GetPangleConfigType(findType);
@@ -69,6 +71,7 @@ public static class PangleAdStarter
 
     public static bool InitializePangle() => InitializePangle(FindInGame);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The optional network is in no desktop build: the lookups by name find nothing, the path every caller handles.")]
     public static bool InitializePangle(Func<string, Type?> findType)
     {
         var pangle = GetPangleType(findType);

@@ -52,6 +52,13 @@ public sealed class ArtBook
         return Names.Count;
     }
 
+    /// <summary>The cube face of <paramref name="colorIndex"/> painted <paramref name="size"/> pixels square (the app's icons).</summary>
+    public RgbaImage CubeFaceAt(int colorIndex, int size)
+    {
+        var name = ArtNames.CubeFace(colorIndex);
+        return ArtCatalog.PaintScaled(name, _seed, size / (float)ArtCatalog.SizeOf(name).Width);
+    }
+
     // Typed accessors for the pictures the game asks for by meaning.
     public RgbaImage CubeFace(int colorIndex) => Get(ArtNames.CubeFace(colorIndex));
     public RgbaImage CubeBody(int colorIndex) => Get(ArtNames.CubeBody(colorIndex));

@@ -18,6 +18,18 @@ internal static class ArtCatalog
         return canvas.ToImage();
     }
 
+    /// <summary>
+    /// Paints one picture at <paramref name="scale"/> times its size, the pictures it is built from too (painting
+    /// units stay 100 across, so it is the same drawing with more or fewer pixels): the app icons' sizes.
+    /// </summary>
+    public static RgbaImage PaintScaled(string name, int seed, float scale)
+    {
+        if (!Entries.TryGetValue(name, out var e)) throw new KeyNotFoundException($"no picture named \"{name}\"");
+        var canvas = new ArtCanvas(Math.Max(1, (int)MathF.Round(e.Width * scale)), Math.Max(1, (int)MathF.Round(e.Height * scale)));
+        e.Paint(canvas, new Random(seed ^ StableHash(name)), n => PaintScaled(n, seed, scale));
+        return canvas.ToImage();
+    }
+
     public static (int Width, int Height) SizeOf(string name) =>
         Entries.TryGetValue(name, out var e) ? (e.Width, e.Height) : throw new KeyNotFoundException($"no picture named \"{name}\"");
 
