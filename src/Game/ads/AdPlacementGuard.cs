@@ -64,20 +64,27 @@ public sealed class AdPlacementGuard
         for (int i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];
-            if (!IsGameButton(button) || button.Node.GetComponent<RectTransform>() is not { } rt) continue;
+            if (button.Node.GetComponent<RectTransform>() is not { } rt) continue;
             rt.GetWorldCorners(corners);
             float xMin = MathF.Min(corners[0].X, corners[2].X), xMax = MathF.Max(corners[0].X, corners[2].X);
             float yMin = MathF.Min(corners[0].Y, corners[2].Y), yMax = MathF.Max(corners[0].Y, corners[2].Y);
-            if (xMax > near.XMin && xMin < near.XMax && yMax > near.YMin && yMin < near.YMax) return false;
+            if (xMax > near.XMin && xMin < near.XMax && yMax > near.YMin && yMin < near.YMax &&
+                IsGameButton(button, new Vector2((xMin + xMax) * 0.5f, (yMin + yMax) * 0.5f)))
+                return false;
         }
         return true;
     }
 
-    // A button of the game's own canvases; the ad overlay and the system's sheets above it are not the game's.
-    private static bool IsGameButton(Button button)
+    // A button of the game's own canvases that a tap on its middle reaches: one under another canvas or a pop-up,
+    // or in a group that takes no touch, invites no press. The ad overlay and the system's sheets are not the game's.
+    private bool IsGameButton(Button button, Vector2 centre)
     {
         for (var n = button.Node; n is not null; n = n.Parent)
-            if (n.GetComponent<Canvas>() is { IsRoot: true } canvas) return canvas.SortOrder < AdScreen.CanvasOrder;
+        {
+            if (n.GetComponent<Canvas>() is not { IsRoot: true } canvas) continue;
+            if (canvas.SortOrder >= AdScreen.CanvasOrder) return false;
+            return ReferenceEquals(UiRaycaster.ButtonOf(UiRaycaster.Raycast(_host, centre)), button);
+        }
         return false;
     }
 }

@@ -109,7 +109,7 @@ public static class LocalizationData
         ["UPDATE_BUTTON_TEXT"] = "UPDATE",
         ["TUTORIAL_1P_TEXT"] = "枠と同じ色のウィーポを\n枠内に移動したらクリアだ！",
         ["HINT_REWARD_TEXT"] = "動画広告を視聴すれば、\nパズル内のゴール枠を\nランダムで1つ減らせるよ！",
-        ["NO_VIDEO_TEXT"] = "いまは見られる動画がありません。\nヒントはそのまま残っています。\nあとでもう一度どうぞ！",
+        ["NO_VIDEO_TEXT"] = "いまは見られる動画がありません。\nヒントはそのまま使えるよ。\nまたあとでどうぞ！",
     };
 
     private static Dictionary<string, string> CreateEnglish() => new()
