@@ -64,12 +64,16 @@ public sealed class AdProducer : RunLongComponent<AdProducer>
         yield return Wait.NextFrame;
         _isInitializedAppAdManager = true;
         yield return Wait.NextFrame;
+        // Not over the maker's splash or a pop-up: the strip comes when they have gone.
+        yield return Wait.While(() => AdStripCurtain.IsDrawn(Host));
         manager.ShowBanner(AdAnchor.Bottom);
     }
 
     protected override void Update()
     {
-        if (_isInitializedAppAdManager) _appAsyncAdRequester?.Step();
+        if (!_isInitializedAppAdManager) return;
+        _appAsyncAdRequester?.Step();
+        if (appAdManager is { } manager) AdStripCurtain.Keep(Host, manager);
     }
 
     /// <summary>Shows one interstitial; ends when it has closed or failed.</summary>

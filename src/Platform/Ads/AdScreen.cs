@@ -305,7 +305,8 @@ public sealed class AdScreen : Component
             // Below the close button, which sits under the safe area's top edge.
             float titleY = MathF.Min(h * 0.27f, safe.YMax - h * 0.5f - h * 0.16f);
             _kind = Label(Node, "Kind", "", (int)(font * 1.15f), AdArt.Paper, new Vector2(0, titleY), new Vector2(w * 0.9f, font * 2f));
-            _unit = Label(Node, "Unit", "", (int)(font * 0.6f), new Color(0.8f, 0.8f, 0.85f), new Vector2(0, -h * 0.32f), new Vector2(w * 0.9f, font * 1.2f));
+            // Small enough that the long unit line stays on one line of its box.
+            _unit = Label(Node, "Unit", "", (int)(font * 0.5f), new Color(0.8f, 0.8f, 0.85f), new Vector2(0, -h * 0.32f), new Vector2(w * 0.94f, font * 1.2f));
             Countdown = Label(Node, "Countdown", "", (int)(font * 0.8f), AdArt.Paper, new Vector2(0, -h * 0.36f), new Vector2(w * 0.94f, font * 1.6f));
 
             // Inside the safe area's top-right corner, big enough for a thumb.

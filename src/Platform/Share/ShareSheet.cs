@@ -197,21 +197,35 @@ public sealed class ShareSheet
         _copied = AddText(UiNode("Copied", card, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 250), new Vector2(-100, 60)),
             ja ? "コピーしました" : "Copied", 38, CopiedInk);
         _copied.Node.SetActive(false);
-        CopyButton = ActionButton(card, "Copy", ja ? "コピー" : "Copy", -340, Action);
+        CopyButton = ActionButton(card, "Copy", ja ? "コピー" : "Copy", 0, Action);
         CopyButton.OnClick += Copy;
-        OpenLinkButton = ActionButton(card, "OpenLink", ja ? "リンクを開く" : "Open link", 0, Action);
+        OpenLinkButton = ActionButton(card, "OpenLink", ja ? "リンクを開く" : "Open link", 1, Action);
         OpenLinkButton.OnClick += OpenLink;
-        CloseButton = ActionButton(card, "Close", ja ? "閉じる" : "Close", 340, Quiet);
+        CloseButton = ActionButton(card, "Close", ja ? "閉じる" : "Close", 2, Quiet);
         CloseButton.OnClick += Close;
 
         _root = root;
     }
 
-    private static Button ActionButton(Node card, string name, string label, float x, Color color)
+    // One third of the card's width each (less a gap), so a narrow screen's card keeps all three on it.
+    private static Button ActionButton(Node card, string name, string label, int third, Color color)
     {
-        var node = UiNode(name, card, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(300, 140));
+        var node = UiNode(name, card, new Vector2(third / 3f, 0), new Vector2((third + 1) / 3f, 0), new Vector2(0, 130), new Vector2(-36, 140));
         var button = AddButton(node, AddFill(node, color, raycast: true));
-        AddText(UiNode("Label", node, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), label, 44, Color.White);
+        AddText(UiNode("Label", node, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), label, 44, LabelOn(color));
         return button;
     }
+
+    /// <summary>White or the sheet's ink, whichever stands out more on <paramref name="fill"/> (white on the light grey would not).</summary>
+    public static Color LabelOn(Color fill) => Contrast(fill, Color.White) >= Contrast(fill, Ink) ? Color.White : Ink;
+
+    private static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 }

@@ -89,6 +89,7 @@ internal static class ArtCatalog
         Add(ArtNames.Panel, 128, 128, (k, _) => UiPainter.Panel(k));
         Add(ArtNames.ButtonWide, 320, 128, (k, _) => UiPainter.ButtonWide(k));
         Add(ArtNames.ButtonWidePlain, 320, 128, (k, _) => UiPainter.ButtonWidePlain(k));
+        Add(ArtNames.ButtonWideTintable, 320, 128, (k, _) => UiPainter.ButtonWideTintable(k));
         Add(ArtNames.BackWallYellow, 256, 256, (k, _) => UiPainter.BackWall(k, 0));
         Add(ArtNames.BackWallBlue, 256, 256, (k, _) => UiPainter.BackWall(k, 1));
         Add(ArtNames.BackWallPink, 256, 256, (k, _) => UiPainter.BackWall(k, 2));

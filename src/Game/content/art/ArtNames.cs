@@ -35,6 +35,7 @@ public static class ArtNames
     public const string Panel = "ui.panel";
     public const string ButtonWide = "ui.button.wide";
     public const string ButtonWidePlain = "ui.button.wide.plain";
+    public const string ButtonWideTintable = "ui.button.wide.tintable";
     public const string Loading = "ui.loading";
     public const string BackWallYellow = "wall.yellow";
     public const string BackWallBlue = "wall.blue";

@@ -119,6 +119,9 @@ public sealed class GameArt
     public Sprite ButtonWide => SpriteOf(ArtNames.ButtonWide, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
     /// <summary>The stage-1 tutorial picture's goal frame, rounded and marked like the board's, in its own colours.</summary>
     public Sprite TutorialFrame => Sprite(ArtNames.TutorialFrame);
+    /// <summary>A white pill for buttons tinted in their own colour (a tint on the green one would turn muddy).</summary>
+    public Sprite ButtonWideTintable => SpriteOf(ArtNames.ButtonWideTintable, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
+
     /// <summary>Cream pill for a pop-up's safe choice, sliced like <see cref="ButtonWide"/>.</summary>
     public Sprite ButtonWidePlain => SpriteOf(ArtNames.ButtonWidePlain, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
     public Sprite Loading => Sprite(ArtNames.Loading);

@@ -182,6 +182,9 @@ internal static class UiPainter
     /// <summary>The safe choice of a pop-up (No, Cancel): a cream pill with a warm rim, plainly not the green one.</summary>
     public static void ButtonWidePlain(ArtCanvas k) => WidePill(k, ArtColor.Hex(0xF3EADB));
 
+    /// <summary>The wide pill in white, to be tinted: the tint is then the button's colour, its rim a shade of it.</summary>
+    public static void ButtonWideTintable(ArtCanvas k) => WidePill(k, ArtColor.White);
+
     private static void WidePill(ArtCanvas k, ArtColor col)
     {
         float h = k.UnitsHigh;
