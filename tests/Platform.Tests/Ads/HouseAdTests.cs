@@ -24,6 +24,12 @@ public sealed class HouseAdTests
         rig.Frames(2);
         var stripTexts = DrawnTexts(rig.Host);
         var stripPictures = DrawnTextures(rig.Host);
+        // A tap on the strip: its page card stands for the page until the player is back.
+        rig.RunFor(0.6f);
+        strip.Tap();
+        rig.RunUntil(() => rig.Network.Screen.IsPageShown, "the strip's page");
+        stripTexts.AddRange(DrawnTexts(rig.Host));
+        rig.RunUntil(() => !rig.Network.Screen.IsPageShown, "back from the page");
 
         var notices = new List<string>();
         var ad = new RewardVideoAd(rig.Network, AdTestUnits.Android.Rewarded);
@@ -59,6 +65,8 @@ public sealed class HouseAdTests
         // The render lists: the test ads say so, the house ads never do, and show the maker's card instead.
         Assert.Contains(test.StripTexts, t => t.StartsWith("Test Ad · banner", StringComparison.Ordinal));
         Assert.Contains("Test Ad", test.CardTexts);
+        Assert.Contains("Test Ad", test.StripTexts); // the page card's badge
+        Assert.Contains("The game's page opens here.\nBack to the game in a moment.", house.StripTexts);
         Assert.DoesNotContain(card, test.StripPictures.Concat(test.CardPictures));
         Assert.DoesNotContain(house.StripTexts.Concat(house.CardTexts), t =>
             t.Contains("test", StringComparison.OrdinalIgnoreCase) || t.Contains("unit ", StringComparison.Ordinal));
