@@ -59,11 +59,15 @@ public abstract class ConfirmPopup : Component
         Hide();
     }
 
-    public void Show()
+    public void Show() => Show(null);
+
+    /// <summary>Shows the dialog saying <paramref name="message"/> in place of its own (a pop-up with more than one thing to say).</summary>
+    protected void Show(string? message)
     {
         _hide ??= Hide;
         AndroidBackProducer.InstanceOf(Host)?.AddOnce(_hide);
         DrawTexts();
+        if (message is not null && popupPanel is not null) popupPanel.Description = message;
         popupPanel?.Node.SetActive(true);
     }
 
