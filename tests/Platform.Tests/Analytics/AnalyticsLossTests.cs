@@ -22,10 +22,11 @@ public sealed class AnalyticsLossTests : IDisposable
         return thing;
     }
 
+    // Each event is posted at once: these tests are about what is kept, not about when batches go.
     private AnalyticsService Start(TempFolder folder, AnalyticsOptions options)
     {
         var host = Own(HostFor.Folder(folder));
-        AnalyticsService.Configure(host, options);
+        AnalyticsService.Configure(host, options with { FlushInterval = TimeSpan.Zero });
         var service = AnalyticsService.Of(host);
         service.Initialize();
         return service;
