@@ -146,6 +146,10 @@ public sealed class AnalyticsLossTests : IDisposable
         { AnalyticsOptions.LogFileName, HostileFiles.Kind.Pipe },
         { AnalyticsOptions.LogFileName, HostileFiles.Kind.EndlessDevice },
         { AnalyticsOptions.LogFileName, HostileFiles.Kind.Folder },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.Pipe },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.EndlessDevice },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.Folder },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.Oversized },
     };
 
     [Theory]
