@@ -12,7 +12,8 @@ namespace AdFlowBench;
 /// What the game's ads cost a frame in a real window (unpaced, vsync off), each block against a blank Raylib
 /// frame: stage 1 in play with the bottom banner showing, the same with the banner hidden, and the same stage
 /// with the test interstitial's card up over it. The game runs on fixed 1/60 s steps with the simulated network
-/// in lockstep; the card stays up because no one taps its close button.
+/// in lockstep; the card stays up because no one taps its close button. The blank blocks draw over the window, so
+/// the renderer forgets its last frame after each of them and the game's first frame of a block is drawn whole.
 /// </summary>
 public static class AdFrames
 {
@@ -48,23 +49,23 @@ public static class AdFrames
             Frames(host, 120);
 
             // One block first so that what a first frame of each kind sets up once is not counted.
-            Measure(1, framesPerBlock, () => host.Step(Dt));
+            Measure(1, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
             int linesBefore = host.Log.Lines.Count;
-            var withBanner = Measure(blocks, framesPerBlock, () => host.Step(Dt));
+            var withBanner = Measure(blocks, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
             var bannerLines = host.Log.Lines.Skip(linesBefore).Select(l => l.Text).ToList();
             using (host.Enter()) producer.HideBanner();
             Frames(host, 30);
-            var withoutBanner = Measure(blocks, framesPerBlock, () => host.Step(Dt));
+            var withoutBanner = Measure(blocks, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
             using (host.Enter()) producer.ShowBanner();
             Frames(host, 30);
             // Again, once the window's texture cache has been through its first clean-ups.
-            var withBannerAgain = Measure(blocks, framesPerBlock, () => host.Step(Dt));
+            var withBannerAgain = Measure(blocks, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
 
             using (host.Enter()) producer.StartRoutine(producer.Interstitial());
             RunUntil(host, () => network.Presenting is not null, 20f);
             Frames(host, 30);
-            Measure(1, framesPerBlock, () => host.Step(Dt));
-            var overlay = Measure(blocks, framesPerBlock, () => host.Step(Dt));
+            Measure(1, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
+            var overlay = Measure(blocks, framesPerBlock, () => host.Step(Dt), renderer.ForgetLastFrame);
             bool stillUp = network.Presenting is not null;
 
             Console.WriteLine($"ad frames: {window.Layout.WindowWidth}x{window.Layout.WindowHeight} window for a " +
@@ -87,8 +88,8 @@ public static class AdFrames
 
     private static void Print(string what, Figures f)
     {
-        Console.WriteLine($"  {what}: median {f.Scene / 1000:0.000} ms (blank Raylib frame {f.Blank / 1000:0.000} ms), " +
-                          $"{f.BytesPerFrame:0.##} bytes per frame");
+        Console.WriteLine($"  {what}: median {f.Scene / 1000:0.000} ms, mean {f.SceneMean / 1000:0.000} ms, p95 {f.SceneP95 / 1000:0.000} ms " +
+                          $"(blank Raylib frame median {f.Blank / 1000:0.000} ms, mean {f.BlankMean / 1000:0.000} ms), {f.BytesPerFrame:0.##} bytes per frame");
     }
 
     private static void Frames(GameHost host, int n)

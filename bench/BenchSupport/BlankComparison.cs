@@ -9,8 +9,17 @@ namespace BenchSupport;
 /// </summary>
 public static class BlankComparison
 {
-    /// <summary>Medians in microseconds, and bytes allocated per scene frame.</summary>
-    public readonly record struct Figures(double Blank, double Scene, double BytesPerFrame, int Frames);
+    /// <summary>
+    /// Medians in microseconds, and bytes allocated per scene frame; the means and the 95th percentiles beside them,
+    /// since a median hides the few dear frames a player still feels.
+    /// </summary>
+    public readonly record struct Figures(double Blank, double Scene, double BytesPerFrame, int Frames,
+        double BlankMean = double.NaN, double SceneMean = double.NaN, double BlankP95 = double.NaN, double SceneP95 = double.NaN)
+    {
+        /// <summary>Mean scene frame over mean blank frame: what the frames cost in all.</summary>
+        public double MeanRatio => SceneMean / BlankMean;
+        public double MedianRatio => Scene / Blank;
+    }
 
     /// <param name="afterBlanks">Runs after each block of blank frames (a renderer that redraws only what changed
     /// must be told that the window's buffer was cleared).</param>
@@ -37,7 +46,8 @@ public static class BlankComparison
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
         }
-        return new Figures(Median(blank), Median(scene), (double)allocated / scene.Count, scene.Count);
+        return new Figures(Median(blank), Median(scene), (double)allocated / scene.Count, scene.Count,
+            blank.Average(), scene.Average(), TestSupport.Percentiles.Of(blank, 0.95), TestSupport.Percentiles.Of(scene, 0.95));
     }
 
     public static void BlankFrame()

@@ -5,18 +5,22 @@ using Raylib_cs;
 namespace StageBench;
 
 /// <summary>
-/// Process start to first presented frame, and peak memory: the game booting into the stage scene against a
-/// process that only opens a Raylib window and presents one blank frame.
+/// Process start to the first complete frame (every panel of the first screen drawn), with the data folder's caches
+/// filled by an earlier start and with a new data folder, and the peak memory over 600 frames of the stage: the game
+/// booting into the stage scene against a process that only opens a Raylib window and presents one blank frame.
 /// </summary>
 public static class Startup
 {
     private const string FirstFrameLine = "first frame presented";
+    private const string CompleteFrameLine = "first complete frame presented";
+    private const int PlayFrames = 600;
     private const string PeakLine = "peak working set ";
 
     public static void Run(int runs, StageFigures figures)
     {
         string dir = AppContext.BaseDirectory;
         var game = new List<double>();
+        var cold = new List<double>();
         var blank = new List<double>();
         var blankPeaks = new List<double>();
         var gamePeaks = new List<double>();
@@ -26,39 +30,41 @@ public static class Startup
             var app = Published(Path.Combine(work, "app"), out var how);
             Console.WriteLine("startup: " + how);
             var data = Path.Combine(work, "data");
-            double cold = 0;
             for (int i = 0; i <= runs; i++)
             {
-                var (t, peak) = TimeToFirstFrame(Path.Combine(dir, "StageBench.dll"), "blank-window");
-                // Two seconds of play after the first frame, so the peak covers the stage running, not just its build.
-                var (g, gamePeak) = TimeToFirstFrame(app, "--scene", "StageScene", "--frames", "120", "--data-dir", data);
-                // The first start fills the data folder's caches; the figures are those of the starts after it.
-                if (i == 0)
-                {
-                    cold = g;
-                    continue;
-                }
+                var (t, peak) = TimeTo(FirstFrameLine, Path.Combine(dir, "StageBench.dll"), "blank-window");
+                // A new data folder each time: nothing cached, the content prepared and written as on a first start.
+                var (c, _) = TimeTo(CompleteFrameLine, app, "--scene", "StageScene", "--frames", "2", "--data-dir", Path.Combine(work, "cold" + i));
+                // Ten seconds of play after the start, so the peak covers the stage running, not just its build.
+                var (g, gamePeak) = TimeTo(CompleteFrameLine, app, "--scene", "StageScene", "--frames", PlayFrames.ToString(), "--data-dir", data);
+                // The first start filled the shared data folder's caches; the figures are those of the starts after it.
+                if (i == 0) continue;
                 blank.Add(t);
                 blankPeaks.Add(peak);
                 game.Add(g);
+                cold.Add(c);
                 gamePeaks.Add(gamePeak);
             }
-            Console.WriteLine($"startup: process start to first presented frame, {runs} runs each after a first one");
-            Console.WriteLine($"  blank Raylib window:      median {BenchSupport.BlankComparison.Median(blank):0} ms");
-            Console.WriteLine($"  WeepoBoard, stage scene:  median {BenchSupport.BlankComparison.Median(game):0} ms (its first start, filling the caches: {cold:0} ms)");
+            Console.WriteLine($"startup: process start to the first complete frame, {runs} runs each after a first one");
+            Console.WriteLine($"  blank Raylib window (its one frame): median {Median(blank):0} ms, mean {blank.Average():0} ms");
+            Console.WriteLine($"  WeepoBoard, stage scene:             median {Median(game):0} ms, mean {game.Average():0} ms");
+            Console.WriteLine($"  the same with a new data folder:     median {Median(cold):0} ms, mean {cold.Average():0} ms");
         }
         finally
         {
             Directory.Delete(work, recursive: true);
         }
-        double gameMedian = BenchSupport.BlankComparison.Median(gamePeaks), blankMedian = BenchSupport.BlankComparison.Median(blankPeaks);
+        double gameMedian = Median(gamePeaks), blankMedian = Median(blankPeaks);
         Console.WriteLine("peak memory (working set)");
         Console.WriteLine($"  blank Raylib window:      median {blankMedian / 1048576.0:0.0} MiB");
-        Console.WriteLine($"  WeepoBoard, 120 frames of the stage scene: median {gameMedian / 1048576.0:0.0} MiB");
-        Console.WriteLine($"  stage bench (stage 1 played to its clear screen): {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MiB");
-        figures.StartRatio = BenchSupport.BlankComparison.Median(game) / BenchSupport.BlankComparison.Median(blank);
+        Console.WriteLine($"  WeepoBoard, {PlayFrames} frames of the stage scene: median {gameMedian / 1048576.0:0.0} MiB");
+        Console.WriteLine($"  stage bench (both boards played): {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MiB");
+        figures.StartRatio = Median(game) / Median(blank);
+        figures.ColdStartRatio = Median(cold) / Median(blank);
         figures.RssRatio = gameMedian / blankMedian;
     }
+
+    private static double Median(List<double> values) => BenchSupport.BlankComparison.Median(values);
 
     /// <summary>
     /// The app as it ships: published for this machine with ReadyToRun code. When that fails (no SDK, no network for
@@ -102,10 +108,10 @@ public static class Startup
     }
 
     /// <summary>
-    /// Milliseconds until the process prints the first-frame line, and its peak memory: the most the system reported
+    /// Milliseconds until the process prints <paramref name="mark"/>, and its peak memory: the most the system reported
     /// for it while it ran, or what it printed itself, whichever is larger.
     /// </summary>
-    private static (double ms, long peak) TimeToFirstFrame(string dll, params string[] args)
+    private static (double ms, long peak) TimeTo(string mark, string dll, params string[] args)
     {
         var psi = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("exec");
@@ -133,13 +139,13 @@ public static class Startup
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
         {
-            if (double.IsNaN(at) && line.Contains(FirstFrameLine)) at = clock.Elapsed.TotalMilliseconds;
+            if (double.IsNaN(at) && line.Contains(mark)) at = clock.Elapsed.TotalMilliseconds;
             int k = line.IndexOf(PeakLine, StringComparison.Ordinal);
             if (k >= 0 && long.TryParse(line[(k + PeakLine.Length)..], out var bytes)) peak = bytes;
         }
         p.WaitForExit();
         poll.Wait();
-        if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited ({p.ExitCode}) without presenting a frame");
+        if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited ({p.ExitCode}) without the line '{mark}'");
         return (at, Math.Max(peak, polled));
     }
 

@@ -72,7 +72,8 @@ public sealed class ScriptFrontEnd : FrontEnd
         {
             _fonts = new FontCache(_options.FontPath, prefetch: true, prefetchCjk: FontCache.ShowsJapanese(_options.Language),
                 mips: new GlyphMipCache(HostSetup.DataPath(_options)));
-            _window = RaylibWindow.Open(_options.ScreenWidth, _options.ScreenHeight, "WeepoBoard", out var error, icon: GameIcon.Paint());
+            _window = RaylibWindow.Open(_options.ScreenWidth, _options.ScreenHeight, "WeepoBoard", out var error, icon: GameIcon.Paint(),
+                firstPicture: WindowFrontEnd.FirstPicture(_options));
             if (_window is null)
             {
                 stderr.WriteLine(error);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using content.scenes;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -12,6 +14,7 @@ public sealed class WindowFrontEnd : FrontEnd
     // Painted from the start, so it is ready when the window, opening meanwhile, asks for it.
     private readonly Func<WindowIcon?> _icon = GameIcon.Paint();
     private RaylibHost? _raylib;
+    private double _firstPictureMs;
 
     public WindowFrontEnd(AppOptions options) => _options = options;
 
@@ -24,7 +27,8 @@ public sealed class WindowFrontEnd : FrontEnd
     public override GameHost? Open(GameHostOptions options, TextWriter stderr)
     {
         _raylib = RaylibHost.Open(options, _options.FontPath, FrameCap, "WeepoBoard", out var error, _icon,
-            sizeFolder: DataFolder.Locate(_options, Environment.GetEnvironmentVariable).Path);
+            sizeFolder: DataFolder.Locate(_options, Environment.GetEnvironmentVariable).Path, firstPicture: FirstPicture(_options));
+        _firstPictureMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (_raylib is null)
         {
             stderr.WriteLine(error);
@@ -37,6 +41,8 @@ public sealed class WindowFrontEnd : FrontEnd
     public override int Play(GameHost host, TextWriter stderr)
     {
         var raylib = _raylib!;
+        // Shown while the game booted (it waits for its sounds), before its own first frame.
+        host.Log.Write(LogLevel.Info, $"first picture presented {_firstPictureMs:0} ms after start");
         long frames = raylib.Run(_options.Frames, _options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");
         host.Log.Write(LogLevel.Info, $"frames drawn whole: {raylib.Renderer.WholeFrames}, in part: {raylib.Renderer.PartFrames}; kept layer drawn {raylib.Renderer.LayersDrawn} times");
@@ -47,6 +53,10 @@ public sealed class WindowFrontEnd : FrontEnd
         }
         return AppMain.ExitOk;
     }
+
+    /// <summary>The splash opens on its bare card (the logo fades in over it), so the window can show that at once.</summary>
+    public static Color? FirstPicture(AppOptions options) =>
+        (options.Scene ?? FirstScene.Default) == SplashScene.Name ? SplashScene.Card : null;
 
     public override void Dispose()
     {

@@ -19,17 +19,23 @@ public readonly record struct WindowRect(int X, int Y, int Width, int Height)
 }
 
 /// <summary>
-/// What changed on screen from the last drawn frame to this one: each item is compared with the item drawn in its
-/// place last frame (every field that changes its pixels, a texture's version, a text's runs), and where they differ
-/// the old and the new item's window bounds are damaged. The damage is kept as a few rectangles; when it covers most
-/// of the window, or nothing is known about the last frame, the whole frame is to be drawn. Pure bookkeeping: it
-/// allocates nothing once its buffers have grown to the scene.
+/// What changed on screen from the last drawn frame to this one. Items are matched by what made them (a renderer, a
+/// graphic, a particle system), not by their place in the list, so a particle born or dying shifts nothing else: each
+/// item is compared with its own item of last frame (every field that changes its pixels, a texture's version, a
+/// text's runs), and where they differ, or where it now draws in another order against the others, its old and new
+/// window bounds are damaged. A particle system's items count as one: any change damages its bounds, old and new,
+/// one rectangle each. The damage is kept as a few rectangles; when they add up to the window or more, or nothing
+/// is known about the last frame, the whole frame is to be drawn. Pure bookkeeping: it allocates nothing once its
+/// buffers have grown to the scene.
 /// </summary>
 public sealed class FrameDamage
 {
     public const int MaxRects = 6;
-    /// <summary>Share of the window above which drawing everything is cheaper than drawing rectangles.</summary>
-    public const double FullShare = 0.6;
+    /// <summary>
+    /// Share of the window above which the whole frame is drawn: only once the rectangles add up to the window or more
+    /// (overlaps counted twice, as they are drawn twice) is one whole frame less drawing than they are.
+    /// </summary>
+    public const double FullShare = 1.0;
     // Pixels around an item's quad that its drawing may touch: bilinear sampling and edge smoothing.
     private const int Margin = 3;
     private const int MergeGap = 16;
@@ -39,6 +45,51 @@ public sealed class FrameDamage
     private int[] _lastRunAt = new int[256];
     private TextRun[] _lastRuns = new TextRun[256];
     private int _lastCount;
+
+    // Units: consecutive items of one owner (a particle system's, or one item each), last frame's and this frame's.
+    private Units _lastUnits = new(), _units = new();
+    private readonly Dictionary<object, int> _lastUnitOf = new(256, ReferenceEqualityComparer.Instance);
+    private bool[] _matched = new bool[256];
+
+    private sealed class Units
+    {
+        public int[] Start = new int[256];
+        public int[] Count = new int[256];
+        public object?[] Owner = new object?[256];
+        public int N;
+        // Units without an owner, in order: they are matched by their place among themselves.
+        public int[] Ownerless = new int[64];
+        public int OwnerlessN;
+
+        public void Build(ReadOnlySpan<RenderItem> items)
+        {
+            N = OwnerlessN = 0;
+            for (int i = 0; i < items.Length;)
+            {
+                var owner = items[i].Owner;
+                int j = i + 1;
+                if (owner is not null)
+                    while (j < items.Length && ReferenceEquals(items[j].Owner, owner)) j++;
+                if (N == Start.Length)
+                {
+                    Array.Resize(ref Start, N * 2);
+                    Array.Resize(ref Count, N * 2);
+                    Array.Resize(ref Owner, N * 2);
+                }
+                Start[N] = i;
+                Count[N] = j - i;
+                Owner[N] = owner;
+                if (owner is null)
+                {
+                    if (OwnerlessN == Ownerless.Length) Array.Resize(ref Ownerless, OwnerlessN * 2);
+                    Ownerless[OwnerlessN++] = N;
+                }
+                N++;
+                i = j;
+            }
+            Array.Clear(Owner, N, Owner.Length - N);
+        }
+    }
     private Color _lastClear;
     private WindowLayout _lastLayout;
     private bool _known;
@@ -67,31 +118,73 @@ public sealed class FrameDamage
         var items = list.Items;
         if (partial)
         {
-            // An item made or removed shifts the ones after it: match the unchanged ends of the two lists, then
-            // compare what lies between place by place.
             int n = items.Length, m = _lastCount;
             int head = 0;
             while (head < n && head < m && Same(in items[head], head)) head++;
             UnchangedHead = head;
-            int tail = 0;
-            while (tail < n - head && tail < m - head && Same(in items[n - 1 - tail], m - 1 - tail)) tail++;
-            int common = Math.Min(n, m) - tail;
-            for (int i = head; i < common; i++)
+            _units.Build(items);
+            var last = _lastUnits;
+            if (_matched.Length < last.N) _matched = new bool[Math.Max(last.N, _matched.Length * 2)];
+            Array.Clear(_matched, 0, last.N);
+            int maxOld = -1, ownerless = 0;
+            for (int u = 0; u < _units.N; u++)
             {
-                if (Same(in items[i], i)) continue;
-                Add(Bounds(in items[i], layout));
-                Add(LastBounds(i, layout));
+                int start = _units.Start[u], count = _units.Count[u];
+                int j = -1;
+                if (_units.Owner[u] is { } owner)
+                {
+                    if (_lastUnitOf.TryGetValue(owner, out var k) && !_matched[k]) j = k;
+                }
+                else if (ownerless < last.OwnerlessN) j = last.Ownerless[ownerless++];
+                if (j < 0)
+                {
+                    AddUnit(items, start, count, layout);
+                    continue;
+                }
+                _matched[j] = true;
+                bool same;
+                if (j < maxOld) same = false; // drawn in another order against an item before it
+                else
+                {
+                    maxOld = j;
+                    int lastStart = last.Start[j];
+                    same = count == last.Count[j];
+                    if (same && !(start == lastStart && start + count <= head))
+                        for (int i = 0; i < count && same; i++) same = Same(in items[start + i], lastStart + i);
+                }
+                if (same) continue;
+                AddUnit(items, start, count, layout);
+                AddLastUnit(j, layout);
             }
-            for (int i = common; i < n - tail; i++) Add(Bounds(in items[i], layout));
-            for (int i = common; i < m - tail; i++) Add(LastBounds(i, layout));
+            for (int j = 0; j < last.N; j++)
+                if (!_matched[j]) AddLastUnit(j, layout);
             long area = 0; // overlaps counted twice, as they are drawn twice
             for (int i = 0; i < _rectCount; i++) area += _rects[i].Area;
-            if (area > FullShare * layout.WindowWidth * layout.WindowHeight) partial = false;
+            if (area >= FullShare * layout.WindowWidth * layout.WindowHeight) partial = false;
         }
+        else _units.Build(items);
         Keep(list, layout);
         if (!partial) _rectCount = 0;
         return partial;
     }
+
+    // A unit's items as one rectangle: a particle system damages its bounds, not a rectangle per particle.
+    private void AddUnit(ReadOnlySpan<RenderItem> items, int start, int count, WindowLayout layout)
+    {
+        var r = Bounds(in items[start], layout);
+        for (int i = 1; i < count; i++) r = Join(r, Bounds(in items[start + i], layout));
+        Add(r);
+    }
+
+    private void AddLastUnit(int unit, WindowLayout layout)
+    {
+        int start = _lastUnits.Start[unit], count = _lastUnits.Count[unit];
+        var r = LastBounds(start, layout);
+        for (int i = 1; i < count; i++) r = Join(r, LastBounds(start + i, layout));
+        Add(r);
+    }
+
+    private static WindowRect Join(WindowRect a, WindowRect b) => a.IsEmpty ? b : b.IsEmpty ? a : a.Union(in b);
 
     /// <summary>
     /// The window pixels an item's drawing may touch: its quad, and for a text whatever its lines may cover, since
@@ -207,7 +300,7 @@ public sealed class FrameDamage
     private bool Same(in RenderItem a, int i)
     {
         ref readonly var b = ref _last[i];
-        if (a.Kind != b.Kind || a.BottomLeft != b.BottomLeft || a.TopLeft != b.TopLeft || a.TopRight != b.TopRight ||
+        if (a.Kind != b.Kind || !ReferenceEquals(a.Owner, b.Owner) || a.BottomLeft != b.BottomLeft || a.TopLeft != b.TopLeft || a.TopRight != b.TopRight ||
             a.BottomRight != b.BottomRight || a.Center != b.Center || a.Size != b.Size || a.Rotation != b.Rotation ||
             a.Color != b.Color || !ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Sliced != b.Sliced ||
             a.Border != b.Border || a.BorderScale != b.BorderScale || a.Shape != b.Shape || a.CornerRadius != b.CornerRadius ||
@@ -257,6 +350,11 @@ public sealed class FrameDamage
         }
         Array.Clear(_lastRuns, runs, _lastRuns.Length - runs);
         _lastCount = items.Length;
+        (_lastUnits, _units) = (_units, _lastUnits);
+        _lastUnitOf.Clear();
+        for (int u = 0; u < _lastUnits.N; u++)
+            if (_lastUnits.Owner[u] is { } owner) _lastUnitOf.TryAdd(owner, u);
+        Array.Clear(_units.Owner, 0, _units.N); // no references kept to destroyed parts
         _lastClear = list.ClearColor;
         _lastLayout = layout;
         _known = true;

@@ -1,5 +1,5 @@
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Raylib_cs;
 
@@ -17,7 +17,9 @@ public sealed unsafe class GlyphMipCache
 {
     public const string FolderName = "glyphs";
     private const int KeepFiles = 16;
-    private const int Layout = 1;
+    private const int Layout = 2;
+    // A fast non-cryptographic hash: the files are ours, kept against damage and staleness, not against anyone.
+    private const int ChecksumSize = 16;
     private static readonly byte[] Magic = "WEEPOGM1"u8.ToArray();
 
     private const uint GlTexture2D = 0x0DE1, GlUnsignedByte = 0x1401, GlPackAlignment = 0x0D05;
@@ -100,9 +102,9 @@ public sealed unsafe class GlyphMipCache
     {
         var text = string.Join("|", Layout, atlas.Width, atlas.Height, (int)atlas.Format,
             GlString(GlVendor), GlString(GlRenderer), GlString(GlVersion));
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes(text));
-        hash.AppendData(level0);
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes(text));
+        hash.Append(level0);
         return hash.GetHashAndReset();
     }
 
@@ -112,7 +114,7 @@ public sealed unsafe class GlyphMipCache
     private static byte[]? TryRead(string path, byte[] key, Raylib_cs.Texture2D atlas, int level0Bytes)
     {
         int head = Magic.Length + key.Length;
-        long expected = head + LevelBytes(atlas) - level0Bytes + 32;
+        long expected = head + LevelBytes(atlas) - level0Bytes + ChecksumSize;
         byte[]? file;
         try
         {
@@ -127,8 +129,8 @@ public sealed unsafe class GlyphMipCache
         if (file is null || file.Length != expected) return null;
         var span = file.AsSpan();
         if (!span[..Magic.Length].SequenceEqual(Magic) || !span[Magic.Length..head].SequenceEqual(key)) return null;
-        var levels = span[head..^32];
-        if (!SHA256.HashData(levels).AsSpan().SequenceEqual(span[^32..])) return null;
+        var levels = span[head..^ChecksumSize];
+        if (!XxHash128.Hash(levels).AsSpan().SequenceEqual(span[^ChecksumSize..])) return null;
         return levels.ToArray();
     }
 
@@ -173,7 +175,7 @@ public sealed unsafe class GlyphMipCache
                 file.Write(Magic);
                 file.Write(key);
                 file.Write(payload);
-                file.Write(SHA256.HashData(payload));
+                file.Write(XxHash128.Hash(payload));
                 file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

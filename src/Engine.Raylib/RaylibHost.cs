@@ -24,6 +24,17 @@ public sealed class RaylibHost : IDisposable
     private WindowState _lastState = new(Focused: true, Minimized: false);
 
     private bool _disposed;
+    private bool _firstScreenSeen;
+
+    /// <summary>
+    /// What the start read and decoded once (content, stage data, settings) is garbage by the first complete frame:
+    /// one compacting collection, the large objects included, gives the memory back instead of carrying it all game.
+    /// </summary>
+    private static void CompactStartGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     private RaylibHost(RaylibWindow window, FontCache fonts, RaylibRenderer renderer, InputEdges edges, GameHost host,
         int frameCap, string? sizeFolder)
@@ -56,8 +67,9 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     /// <param name="frameCap">Frames per second to pace to; 0 runs as fast as it can (for measuring).</param>
     /// <param name="sizeFolder">Folder the window's size is kept in between runs; null opens it fitted and keeps nothing.</param>
+    /// <param name="firstPicture">What the picture shows before the first frame is drawn (see <see cref="RaylibWindow.Open"/>).</param>
     public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error,
-        Func<WindowIcon?>? icon = null, string? sizeFolder = null)
+        Func<WindowIcon?>? icon = null, string? sizeFolder = null, Color? firstPicture = null)
     {
         // Font files are found and read while the window opens.
         var dataFolder = string.IsNullOrWhiteSpace(options.DataPath)
@@ -68,7 +80,7 @@ public sealed class RaylibHost : IDisposable
         (int, int)? kept = null;
         if (sizeFolder is not null)
             using (Log.Use(options.Logger ?? Log.Current)) kept = WindowSizeStore.Load(sizeFolder);
-        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon);
+        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon, firstPicture);
         if (window is null) return null;
         IAudioBackend? audio = options.Audio;
         if (audio is null && options.Logger is { } logger)
@@ -122,6 +134,12 @@ public sealed class RaylibHost : IDisposable
             count++;
             if (count == 1)
                 Host.Log.Write(LogLevel.Info, $"first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            if (!_firstScreenSeen && Host.FirstScreenFrame >= 0)
+            {
+                _firstScreenSeen = true;
+                Host.Log.Write(LogLevel.Info, $"first complete frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                CompactStartGarbage();
+            }
             // Drawing ended with an input poll; keep what it saw, then wait out the frame reading more.
             if (state.Minimized) Raylib.PollInputEvents();
             RaylibInputPump.Read(_edges, _gamepad);

@@ -36,8 +36,10 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Opens the window or returns null with <paramref name="error"/> set. Check <see cref="DisplayCheck"/> first.</summary>
     /// <param name="size">A window size to open at (the last one kept); null fits the phone to the monitor.</param>
     /// <param name="icon">Gives the window's icon once the window exists; null leaves the system's.</param>
+    /// <param name="firstPicture">The colour the phone picture shows from the window's first presented frame, before
+    /// the game has drawn anything (its first scene's opening picture); null leaves it black.</param>
     public static RaylibWindow? Open(int screenWidth, int screenHeight, string title, out string? error,
-        (int Width, int Height)? size = null, Func<WindowIcon?>? icon = null)
+        (int Width, int Height)? size = null, Func<WindowIcon?>? icon = null, Color? firstPicture = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the caller paces frames itself and reads input while it waits (see FramePacer). Always-run keeps
@@ -62,12 +64,15 @@ public sealed unsafe class RaylibWindow : IDisposable
         // Asked for only now, so a caller can paint it while the window opens.
         if (icon?.Invoke() is { } picture) SetIcon(picture);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        // The drawing surface takes a new size only at a buffer swap; two blank ones before the game's first frame,
-        // which would otherwise be drawn into the old size, shifted and cut.
+        // The drawing surface takes a new size only at a buffer swap; two before the game's first frame, which would
+        // otherwise be drawn into the old size, shifted and cut. They already show the first picture, so the window
+        // is never black while the game boots.
         for (var i = 0; i < 2; i++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (firstPicture is { } c)
+                Raylib.DrawRectangle(layout.OffsetX, layout.OffsetY, layout.PictureWidth, layout.PictureHeight, ToRaylib(c));
             Raylib.EndDrawing();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -75,6 +80,10 @@ public sealed unsafe class RaylibWindow : IDisposable
         error = null;
         return new RaylibWindow(layout);
     }
+
+    private static Raylib_cs.Color ToRaylib(Color c) =>
+        new((byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+            (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)255);
 
     private static void SetIcon(WindowIcon icon)
     {

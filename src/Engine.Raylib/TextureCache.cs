@@ -5,11 +5,14 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// GPU copies of the engine's textures, uploaded on first draw and again when a texture's version changes.
 /// Small smooth textures share atlas pages, so sprites of different pictures still draw in one batch
-/// (each texture switch costs a draw call). Pages and large textures not drawn for a while are released.
+/// (each texture switch costs a draw call). A page starts small and doubles its side (up to
+/// <see cref="PageSize"/>) when what it holds outgrows it, so a scene's few small pictures do not keep a 16 MiB page.
+/// Pages and large textures not drawn for a while are released.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     public const int PageSize = 2048;
+    public const int FirstPageSize = 512;
     public const int MaxAtlasSide = 512;
     private const int Pad = 1; // replicated edge pixels around each entry, so filtering never reads a neighbour
     private const long EvictAfterFrames = 600;
@@ -20,6 +23,7 @@ public sealed class TextureCache : IDisposable
     private sealed class Page
     {
         public Raylib_cs.Texture2D Gpu;
+        public int Side;
         public int ShelfY, ShelfHeight, CursorX;
         public long LastUsed;
         public int Entries;
@@ -75,8 +79,7 @@ public sealed class TextureCache : IDisposable
             page.Entries++;
             e.X = x + Pad;
             e.Y = y + Pad;
-            e.Placement = new Placement(page.Gpu.Id, (float)e.X / PageSize, (float)e.Y / PageSize,
-                (float)(e.X + t.Width) / PageSize, (float)(e.Y + t.Height) / PageSize);
+            e.Placement = PlaceIn(page, e, t);
         }
         else
         {
@@ -89,26 +92,28 @@ public sealed class TextureCache : IDisposable
         return e;
     }
 
-    /// <summary>Shelf packing: rows of entries, a new row when the current one is full, a new page when the page is.</summary>
+    private static Placement PlaceIn(Page page, Entry e, Engine.Texture2D t) =>
+        new(page.Gpu.Id, (float)e.X / page.Side, (float)e.Y / page.Side, (float)(e.X + t.Width) / page.Side, (float)(e.Y + t.Height) / page.Side);
+
+    /// <summary>
+    /// Shelf packing: rows of entries, a new row when the current one is full; when no page has room, the newest
+    /// page doubles while it can, else a new page starts.
+    /// </summary>
     private Page FindSpace(int w, int h, out int x, out int y)
     {
         foreach (var page in _pages)
+            if (TryShelf(page, w, h, out x, out y)) return page;
+        if (_pages.Count > 0 && _pages[^1] is { Side: < PageSize } last)
         {
-            if (page.CursorX + w > PageSize)
+            while (last.Side < PageSize)
             {
-                if (page.ShelfY + page.ShelfHeight + h > PageSize) continue;
-                page.ShelfY += page.ShelfHeight;
-                page.ShelfHeight = 0;
-                page.CursorX = 0;
+                Grow(last);
+                if (TryShelf(last, w, h, out x, out y)) return last;
             }
-            if (page.ShelfY + h > PageSize) continue;
-            x = page.CursorX;
-            y = page.ShelfY;
-            page.CursorX += w;
-            page.ShelfHeight = Math.Max(page.ShelfHeight, h);
-            return page;
         }
-        var fresh = new Page { Gpu = UploadNew(PageSize, PageSize, null), LastUsed = _frame };
+        int side = FirstPageSize;
+        while (side < PageSize && (side < w || side < h)) side *= 2;
+        var fresh = new Page { Gpu = UploadNew(side, side, null), Side = side, LastUsed = _frame };
         Raylib.SetTextureFilter(fresh.Gpu, TextureFilter.Bilinear);
         _pages.Add(fresh);
         x = 0;
@@ -116,6 +121,44 @@ public sealed class TextureCache : IDisposable
         fresh.CursorX = w;
         fresh.ShelfHeight = h;
         return fresh;
+    }
+
+    private static bool TryShelf(Page page, int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (page.CursorX + w > page.Side)
+        {
+            if (page.ShelfY + page.ShelfHeight + h > page.Side) return false;
+            page.ShelfY += page.ShelfHeight;
+            page.ShelfHeight = 0;
+            page.CursorX = 0;
+        }
+        if (page.ShelfY + h > page.Side) return false;
+        x = page.CursorX;
+        y = page.ShelfY;
+        page.CursorX += w;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, h);
+        return true;
+    }
+
+    /// <summary>
+    /// The page at twice its side: its entries keep their texel places (so they sample exactly as before) and are
+    /// written again from their pictures. What was batched from the old page is drawn before it goes.
+    /// </summary>
+    private void Grow(Page page)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var old = page.Gpu;
+        page.Side *= 2;
+        page.Gpu = UploadNew(page.Side, page.Side, null);
+        Raylib.SetTextureFilter(page.Gpu, TextureFilter.Bilinear);
+        foreach (var (texture, e) in _entries)
+        {
+            if (e.Page != page) continue;
+            Upload(texture, e);
+            e.Placement = PlaceIn(page, e, texture);
+        }
+        Raylib.UnloadTexture(old);
     }
 
     private unsafe Raylib_cs.Texture2D UploadNew(int width, int height, byte[]? pixels)

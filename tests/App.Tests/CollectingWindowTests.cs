@@ -32,11 +32,11 @@ public sealed class CollectingWindowTests : IClassFixture<XvfbDisplay>, IDisposa
         File.WriteAllText(script, $"""
             wait 2.5
             shot {select}
-            # The header's menu button, then the menu's share button.
+            # The header's menu button, then the menu's share button (the first of the English menu's column).
             tap 110 150
             wait 0.5
             shot {menu}
-            tap 540 1050
+            tap 540 960
             wait 0.5
             shot {sheet}
             # Copy, then the back key closes the sheet and a second press the menu.

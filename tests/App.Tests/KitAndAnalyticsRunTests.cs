@@ -76,7 +76,7 @@ public sealed class KitAndAnalyticsRunTests : IDisposable
         // A returning player lands on the stage select screen.
         var cleared = new { clearStages = new[] { new { id = "stage1", moveCount = 2, starCount = 3, created = 0 } }, stageClearTotalCount = 1 };
         File.WriteAllText(Path.Combine(_data, "AchievementData"), Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(cleared))));
-        var script = Script("share.txt", "wait 2.5\ntap 110 150\nwait 0.5\ntap 540 1050\nwait 0.5\ntap 200 1750\nwait 0.3\nback\nwait 0.3\nback\nwait 0.3\n");
+        var script = Script("share.txt", "wait 2.5\ntap 110 150\nwait 0.5\ntap 540 960\nwait 0.5\ntap 200 1750\nwait 0.3\nback\nwait 0.3\nback\nwait 0.3\n");
         var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--lang", "en", "--script", script, "--data-dir", _data }, NoDisplay);
         Assert.True(r.ExitCode == 0, r.Stderr);
 

@@ -95,8 +95,10 @@ public sealed class TitleWindowTests : IClassFixture<XvfbDisplay>, IDisposable
 
         var p = new ScreenPixels(shot);
         var wall = GameArt.ToColor(ArtPalette.WallYellow);
-        // Under the notch only the back wall shows; the panel's darker yellow starts right below it.
-        Assert.True(Near(p.Mean(540, 60, 100), wall, 0.06f), $"something sits under the notch: {p.Mean(540, 60, 100)}");
+        // Under the notch the header's own colour (the top of its level picture) runs up, not the page behind;
+        // the panel's darker yellow starts right below it.
+        var headerTop = GameArt.ToColor(ArtPalette.Level(1).Lighter(0.45f));
+        Assert.True(Near(p.Mean(540, 60, 100), headerTop, 0.06f), $"the notch does not show the header's colour: {p.Mean(540, 60, 100)}");
         Assert.True(p.Mean(540, 160, 30).B < wall.B - 0.12f, $"the top panel does not start below the notch: {p.Mean(540, 160, 30)}");
         // The home button at the panel's left, fully in view: 115 canvas units in, at the panel's middle.
         float f = MathF.Sqrt(2400f / 1920f);

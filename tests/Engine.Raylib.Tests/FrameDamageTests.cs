@@ -10,10 +10,11 @@ public class FrameDamageTests
     // The default phone at half size: 540 x 960 window pixels.
     private static readonly WindowLayout Layout = WindowLayout.Fit(1080, 1920, 0, 0);
 
-    private static ref RenderItem Quad(RenderList list, float x, float y, float size, Texture2D? texture = null)
+    private static ref RenderItem Quad(RenderList list, float x, float y, float size, Texture2D? texture = null, object? owner = null)
     {
         ref var item = ref list.Add();
         item.Kind = RenderItemKind.Image;
+        item.Owner = owner;
         item.BottomLeft = new Vector2(x, y);
         item.TopLeft = new Vector2(x, y + size);
         item.TopRight = new Vector2(x + size, y + size);
@@ -28,9 +29,9 @@ public class FrameDamageTests
     private static RenderList Scene(float movingX, string text, Texture2D? texture = null, TextRun[]? runs = null, float wallAlpha = 1)
     {
         var list = new RenderList();
-        Quad(list, 0, 0, 1920).Color = new Color(1, 1, 1, wallAlpha); // the wall
-        Quad(list, movingX, 600, 100, texture);
-        ref var label = ref Quad(list, 200, 1500, 300);
+        Quad(list, 0, 0, 1920, owner: "wall").Color = new Color(1, 1, 1, wallAlpha);
+        Quad(list, movingX, 600, 100, texture, "mover");
+        ref var label = ref Quad(list, 200, 1500, 300, owner: "label");
         label.Kind = RenderItemKind.Text;
         label.Runs = runs ?? [new TextRun(text, false, Color.White, false, false)];
         label.RunCount = 1;
@@ -119,10 +120,10 @@ public class FrameDamageTests
         var before = Scene(100, "7");
         damage.Compare(before, Layout);
         var after = new RenderList();
-        Quad(after, 0, 0, 1920);
-        Quad(after, 900, 900, 30); // a spark that was not there
-        Quad(after, 100, 600, 100);
-        ref var label = ref Quad(after, 200, 1500, 300);
+        Quad(after, 0, 0, 1920, owner: "wall");
+        Quad(after, 900, 900, 30, owner: "spark"); // a spark that was not there
+        Quad(after, 100, 600, 100, owner: "mover");
+        ref var label = ref Quad(after, 200, 1500, 300, owner: "label");
         label.Kind = RenderItemKind.Text;
         label.Runs = [new TextRun("7", false, Color.White, false, false)];
         label.RunCount = 1;
@@ -150,6 +151,66 @@ public class FrameDamageTests
         Assert.True(damage.Compare(Cross(0.5f), Layout));
         Assert.Equal(2, damage.Rects.Length);
         Assert.True(damage.Rects.ToArray().Sum(r => r.Area) < 0.25 * 540 * 960);
+    }
+
+    [Fact]
+    public void A_particle_born_and_one_dying_mid_list_damage_their_systems_bounds_only()
+    {
+        // The wall, a goal frame's sparkles (one system, its particles consecutive), the board's pieces after them.
+        var sparkles = new object();
+        var pieces = Enumerable.Range(0, 12).Select(i => (object)("piece " + i)).ToArray();
+        RenderList Frame(params (float X, float Y)[] particles)
+        {
+            var list = new RenderList();
+            Quad(list, 0, 0, 1920, owner: "wall");
+            foreach (var (x, y) in particles) Quad(list, x, y, 24, owner: sparkles);
+            for (int i = 0; i < pieces.Length; i++) Quad(list, 100 + (i % 4) * 220, 300 + (i / 4) * 220, 200, owner: pieces[i]);
+            Quad(list, 60, 1700, 400, owner: "top panel");
+            return list;
+        }
+        var damage = new FrameDamage();
+        damage.Compare(Frame((400, 1000), (460, 1040)), Layout);
+        Assert.True(damage.Compare(Frame((400, 1000), (460, 1040)), Layout));
+        Assert.True(damage.Rects.IsEmpty);
+
+        // One born at the edge of the system's reach, then the first one dying: each time, everything else stays.
+        var born = Frame((400, 1000), (460, 1040), (520, 980));
+        Assert.True(damage.Compare(born, Layout));
+        var reach = Enumerable.Range(2, 2).Aggregate(FrameDamage.Bounds(in born.Items[1], Layout), (r, i) => r.Union(FrameDamage.Bounds(in born.Items[i], Layout)));
+        Assert.Equal(reach, Assert.Single(damage.Rects.ToArray()));
+
+        var died = Frame((460, 1040), (520, 980));
+        Assert.True(damage.Compare(died, Layout));
+        Assert.Equal(reach, Assert.Single(damage.Rects.ToArray()));
+
+        // All of them gone: the system's last bounds are drawn again, nothing of what came after it.
+        Assert.True(damage.Compare(Frame(), Layout));
+        var gone = FrameDamage.Bounds(in died.Items[1], Layout).Union(FrameDamage.Bounds(in died.Items[2], Layout));
+        Assert.Equal(gone, Assert.Single(damage.Rects.ToArray()));
+    }
+
+    [Fact]
+    public void Items_drawn_in_another_order_are_damaged_where_they_overlap()
+    {
+        RenderList Pair(bool swapped)
+        {
+            var list = new RenderList();
+            Quad(list, 0, 0, 1920, owner: "wall");
+            if (swapped) Quad(list, 450, 450, 200, owner: "b");
+            Quad(list, 400, 400, 200, owner: "a");
+            if (!swapped) Quad(list, 450, 450, 200, owner: "b");
+            return list;
+        }
+        var damage = new FrameDamage();
+        damage.Compare(Pair(false), Layout);
+        var swapped = Pair(true);
+        Assert.True(damage.Compare(swapped, Layout));
+        var a = FrameDamage.Bounds(in swapped.Items[2], Layout);
+        var b = FrameDamage.Bounds(in swapped.Items[1], Layout);
+        // The overlap of the two draws differently; wherever it is, some rectangle covers it.
+        var overlap = new WindowRect(Math.Max(a.X, b.X), Math.Max(a.Y, b.Y), Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X),
+            Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Y, b.Y));
+        Assert.True(Covered(damage, overlap), string.Join(", ", damage.Rects.ToArray()));
     }
 
     [Fact]

@@ -53,6 +53,18 @@ public partial class GameHost : IDisposable
         InitExtensions(Options);
     }
 
+    /// <summary>
+    /// The frame in which the game put its first screen up whole (every panel of it), or -1 before that: what the
+    /// first complete frame is measured by.
+    /// </summary>
+    public long FirstScreenFrame { get; private set; } = -1;
+
+    /// <summary>Called by the game once, in the frame whose drawing shows its first screen complete.</summary>
+    public void MarkFirstScreen()
+    {
+        if (FirstScreenFrame < 0) FirstScreenFrame = Time.FrameCount;
+    }
+
     /// <summary>The host whose frame (or <see cref="Enter"/> scope) is running on this thread; null on any other thread.</summary>
     public static GameHost? Current => _current;
 

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// The host's frame clock. Scaled time follows <see cref="TimeScale"/>; unscaled and real time do not.
+/// The host's frame clock. Scaled time follows <see cref="TimeScale"/> and <see cref="Hurry"/>; unscaled and real time do not.
 /// Without an injected <see cref="IClock"/>, real time advances by the unscaled step, so headless runs are exact.
 /// </summary>
 public sealed class Time
@@ -13,6 +13,7 @@ public sealed class Time
     private double _unscaledTime;
     private double _realtime;
     private float _timeScale = 1f;
+    private float _hurry = 1f;
 
     internal Time(IClock? clock, DateTime startUtc)
     {
@@ -55,6 +56,22 @@ public sealed class Time
         }
     }
 
+    /// <summary>
+    /// A second factor on scaled time, for a game that hurries what is on screen at a player's tap. It is kept
+    /// apart from <see cref="TimeScale"/> so that a pause (which saves and restores the time scale) and a hurry
+    /// never undo each other. Takes effect from the next frame.
+    /// </summary>
+    public float Hurry
+    {
+        get => _hurry;
+        set
+        {
+            if (float.IsNaN(value) || value < 0 || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "hurry must be a finite value of 0 or more");
+            _hurry = value;
+        }
+    }
+
     /// <summary>UTC wall-clock time at the start of the frame.</summary>
     public DateTime UtcNow => _clock?.UtcNow ?? _startUtc + TimeSpan.FromSeconds(_realtime);
 
@@ -63,7 +80,7 @@ public sealed class Time
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0 || float.IsInfinity(unscaledDelta)) unscaledDelta = 0;
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * _timeScale;
+        DeltaTime = unscaledDelta * _timeScale * _hurry;
         _unscaledTime += unscaledDelta;
         _time += DeltaTime;
         _realtime = _clock is null ? _unscaledTime : _clock.RealtimeSeconds - _clockStart;

@@ -18,6 +18,13 @@ public struct RenderItem
 {
     public RenderItemKind Kind;
 
+    /// <summary>
+    /// What made the item (its renderer, graphic or particle system), so a backend can tell the same thing from one
+    /// frame to the next however the list shifted around it, and a test can tell whose it is. A particle system's
+    /// items are consecutive and share it.
+    /// </summary>
+    public object? Owner;
+
     /// <summary>True for UI items (drawn after the world).</summary>
     public bool IsUi;
 

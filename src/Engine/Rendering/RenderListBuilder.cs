@@ -157,6 +157,7 @@ internal sealed class RenderListBuilder
         var m = sr.Node.LocalToWorld;
         ref var item = ref list.Add();
         item.Kind = RenderItemKind.Sprite;
+        item.Owner = sr;
         item.Color = color;
         item.Texture = sprite.Texture;
         var src = sprite.Rect;
@@ -174,6 +175,7 @@ internal sealed class RenderListBuilder
         var m = shape.Node.LocalToWorld;
         ref var item = ref list.Add();
         item.Kind = RenderItemKind.Shape;
+        item.Owner = shape;
         item.Shape = shape.Shape;
         item.Color = color;
         SetQuad(ref item, ToScreen(camera, m, min.X, min.Y), ToScreen(camera, m, min.X, max.Y),
@@ -206,6 +208,7 @@ internal sealed class RenderListBuilder
             var centre = new Vector2(c.X, c.Y);
             ref var item = ref list.Add();
             item.Kind = RenderItemKind.Sprite;
+            item.Owner = ps;
             item.Color = color;
             item.Texture = texture;
             item.Source = new Rect(0, 0, texture.Width, texture.Height);
@@ -290,6 +293,7 @@ internal sealed class RenderListBuilder
                 }
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Image;
+                item.Owner = graphic;
                 item.IsUi = true;
                 item.Color = color;
                 item.Texture = sprite?.Texture;
@@ -307,6 +311,7 @@ internal sealed class RenderListBuilder
             {
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Image;
+                item.Owner = graphic;
                 item.IsUi = true;
                 item.Color = color;
                 var tex = raw.Texture;
@@ -325,6 +330,7 @@ internal sealed class RenderListBuilder
                 if (runs.Length == 0) return;
                 ref var item = ref list.Add();
                 item.Kind = RenderItemKind.Text;
+                item.Owner = graphic;
                 item.IsUi = true;
                 item.Color = color;
                 item.Runs = runs;

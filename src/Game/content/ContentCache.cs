@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using content.art;
 using content.sound;
@@ -20,7 +20,8 @@ public static class ContentCache
     /// <summary>Far past what the books hold (tens of mebibytes); a larger file is not one of ours.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
 
-    private const int Layout = 1;
+    private const int Layout = 2;
+    private const int ChecksumSize = 16;
     private const string Missing = "no " + FileName + " yet";
     private const string Stale = FileName + " was made by another build";
     private static readonly byte[] Magic = "WEEPOCC1"u8.ToArray();
@@ -62,7 +63,7 @@ public static class ContentCache
     {
         var text = string.Join("|", Layout, typeof(ArtBook).Assembly.ManifestModule.ModuleVersionId,
             typeof(Engine.Color).Assembly.ManifestModule.ModuleVersionId, artSeed, soundSeed, PcmSound.StandardRate);
-        return SHA256.HashData(Encoding.UTF8.GetBytes(text));
+        return XxHash128.Hash(Encoding.UTF8.GetBytes(text));
     }
 
     private static string? TryLoad(string path, byte[] key, out List<(string, RgbaImage)>? pictures, out List<PcmSound>? sounds)
@@ -75,11 +76,11 @@ public static class ContentCache
             using var file = Engine.DataFile.OpenRead(path, MaxFileBytes, out var refused);
             if (file is null)
                 return refused is null ? Missing : FileName + " " + refused + "; " + (Engine.DataFile.SetAside(path) is { } aside ? "set aside as " + aside : "it could not be set aside");
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var hash = new XxHash128();
             var reader = new BinaryReader(file, Encoding.UTF8);
             if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return FileName + " is not a content cache";
             if (!reader.ReadBytes(key.Length).AsSpan().SequenceEqual(key)) return Stale;
-            long end = file.Length - 32;
+            long end = file.Length - ChecksumSize;
 
             var names = ArtBook.Names;
             var readPictures = new List<(string, RgbaImage)>(names.Count);
@@ -109,7 +110,7 @@ public static class ContentCache
                 readSounds.Add(new PcmSound(name, rate, samples, loop == 1));
             }
             if (file.Position != end) return FileName + " has more than it should";
-            if (!reader.ReadBytes(32).AsSpan().SequenceEqual(hash.GetHashAndReset())) return FileName + " is damaged (checksum)";
+            if (!reader.ReadBytes(ChecksumSize).AsSpan().SequenceEqual(hash.GetHashAndReset())) return FileName + " is damaged (checksum)";
             pictures = readPictures;
             sounds = readSounds;
             return null;
@@ -120,30 +121,30 @@ public static class ContentCache
         }
     }
 
-    private static int ReadInt(BinaryReader reader, IncrementalHash hash)
+    private static int ReadInt(BinaryReader reader, XxHash128 hash)
     {
         Span<byte> b = stackalloc byte[4];
         reader.BaseStream.ReadExactly(b);
-        hash.AppendData(b);
+        hash.Append(b);
         return BitConverter.ToInt32(b);
     }
 
-    private static string ReadName(BinaryReader reader, IncrementalHash hash)
+    private static string ReadName(BinaryReader reader, XxHash128 hash)
     {
         int length = ReadInt(reader, hash);
         if (length is < 0 or > 256) return "";
         var b = reader.ReadBytes(length);
-        hash.AppendData(b);
+        hash.Append(b);
         return Encoding.UTF8.GetString(b);
     }
 
     /// <summary>The next <paramref name="count"/> bytes, or null when the file ends (before its checksum) first.</summary>
-    private static byte[]? ReadBytes(BinaryReader reader, IncrementalHash hash, int count, long end)
+    private static byte[]? ReadBytes(BinaryReader reader, XxHash128 hash, int count, long end)
     {
         if (reader.BaseStream.Position + count > end) return null;
         var b = new byte[count];
         reader.BaseStream.ReadExactly(b);
-        hash.AppendData(b);
+        hash.Append(b);
         return b;
     }
 
@@ -154,14 +155,14 @@ public static class ContentCache
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
             {
+                var hash = new XxHash128();
                 file.Write(Magic);
                 file.Write(key);
                 void Put(ReadOnlySpan<byte> b)
                 {
                     file.Write(b);
-                    hash.AppendData(b);
+                    hash.Append(b);
                 }
                 void PutInt(int v)
                 {

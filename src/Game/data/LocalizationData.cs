@@ -28,6 +28,7 @@ public static class LocalizationData
     public static string UPDATE_BUTTON_TEXT => Text(nameof(UPDATE_BUTTON_TEXT));
     public static string TUTORIAL_1P_TEXT => Text(nameof(TUTORIAL_1P_TEXT));
     public static string HINT_REWARD_TEXT => Text(nameof(HINT_REWARD_TEXT));
+    public static string NO_VIDEO_TEXT => Text(nameof(NO_VIDEO_TEXT));
 
     /// <summary>The text of <paramref name="key"/> in the device's language; an unknown key throws.</summary>
     public static string Text(string key)
@@ -82,6 +83,7 @@ public static class LocalizationData
         "UPDATE_BUTTON_TEXT",
         "TUTORIAL_1P_TEXT",
         "HINT_REWARD_TEXT",
+        "NO_VIDEO_TEXT",
     };
 
     // The device reads the language once per run; without a host (tools) the process locale decides.
@@ -107,6 +109,7 @@ public static class LocalizationData
         ["UPDATE_BUTTON_TEXT"] = "UPDATE",
         ["TUTORIAL_1P_TEXT"] = "枠と同じ色のウィーポを\n枠内に移動したらクリアだ！",
         ["HINT_REWARD_TEXT"] = "動画広告を視聴すれば、\nパズル内のゴール枠を\nランダムで1つ減らせるよ！",
+        ["NO_VIDEO_TEXT"] = "いまは見られる動画がありません。\nヒントはそのまま使えるよ。\nまたあとでどうぞ！",
     };
 
     private static Dictionary<string, string> CreateEnglish() => new()
@@ -128,5 +131,6 @@ public static class LocalizationData
         ["UPDATE_BUTTON_TEXT"] = "UPDATE",
         ["TUTORIAL_1P_TEXT"] = "Complete by moving\nthe face of the same color\nas the frame inside",
         ["HINT_REWARD_TEXT"] = "If you watch the video ad,\nyou'll get one less\nrandom goal frame\nin the puzzle!",
+        ["NO_VIDEO_TEXT"] = "No video is available\nright now. Your hint\nis kept: try again later!",
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using admobwrapper;
 using analytics;
 using board;
 using data;
@@ -21,6 +22,9 @@ namespace flow;
 public sealed partial class GameDirector : Component, IGameDirector
 {
     public const string ReviewRequestLog = "Review Request";
+    public const string HintVideoWatched = "hint video: watched to the end, a goal frame goes";
+    public const string HintVideoSkipped = "hint video: closed early, the hint is spent without a goal frame";
+    public const string HintVideoNone = "hint video: none could be loaded or shown, the hint is kept";
     public const int ReviewClearStageCount = 20;
 
     /// <summary>Stages per level when no stage-select panel says otherwise.</summary>
@@ -55,6 +59,12 @@ public sealed partial class GameDirector : Component, IGameDirector
     public event Action? OnStageAvoid;
     public event Action? OnInterstitialAdStart;
     public event Action? OnInterstitialAdEnd;
+
+    /// <summary>
+    /// What a tap may hurry is over: the clear hands over to its buttons or its advertisement, or a stage turned out
+    /// not to be playable. Not logged: it is the same with and without a hurry.
+    /// </summary>
+    public event Action? OnPerformanceOver;
 
     public Camera? CurrentCamera { get; private set; }
 
@@ -191,10 +201,13 @@ public sealed partial class GameDirector : Component, IGameDirector
         if (data is null || data.GetStageCount() == 0)
         {
             ShowDataRefused();
+            Host.MarkFirstScreen();
             yield break;
         }
         if (_achievementData.IsStageCleared(data.GetFirst().id)) StageSelectStart();
         else GoStageNext();
+        // The screen's panels come up on its event, so this frame's drawing is the first with all of them.
+        Host.MarkFirstScreen();
     }
 
     // ---- navigation ----
@@ -237,6 +250,7 @@ public sealed partial class GameDirector : Component, IGameDirector
         Log.Error("GameDirector: stage " + (CurrentCubePlacementSetting?.id ?? "(none)") + " cannot be played (" + problem +
                   "); offering the way back to stage select");
         // Nothing of the stage was built; the player leaves through the notice's OK or the back key.
+        Safe.InvokeEach(OnPerformanceOver, "GameDirector.OnPerformanceOver");
         ShowStageRefused();
     }
 
@@ -267,8 +281,11 @@ public sealed partial class GameDirector : Component, IGameDirector
         Safe.InvokeEach(OnStageClear, clearStage, adSetting, "GameDirector.OnStageClear");
     }
 
-    public void GoalPanelClearPerformanceEnd(AdSetting adSetting) =>
+    public void GoalPanelClearPerformanceEnd(AdSetting adSetting)
+    {
+        Safe.InvokeEach(OnPerformanceOver, "GameDirector.OnPerformanceOver");
         StartRoutine(GoalPanelClearPerformanceEndCoroutine(adSetting));
+    }
 
     private IEnumerator<Wait> GoalPanelClearPerformanceEndCoroutine(AdSetting adSetting)
     {
@@ -309,25 +326,26 @@ public sealed partial class GameDirector : Component, IGameDirector
 
     public void StageHint() => _cubeDirector?.Hint();
 
-    public void StageHintWithAdPopUp(Action callbackPopUpYes)
+    public void StageHintWithAdPopUp(Action spend)
     {
-        ShowHintConfirm(() =>
-        {
-            callbackPopUpYes();
-            StartRoutine(StageHintCoroutine());
-        });
+        ShowHintConfirm(() => StartRoutine(StageHintCoroutine(spend)));
     }
 
-    private IEnumerator<Wait> StageHintCoroutine()
+    // The hint is spent only once a video was shown: a video closed early spends it and gives nothing, but when
+    // none could be loaded or shown the player keeps it and hears that no video is there right now.
+    private IEnumerator<Wait> StageHintCoroutine(Action spend)
     {
         ShowAdLoading();
         yield return Wait.ForRoutine(Reword());
         yield return Wait.NextFrame;
+        var shown = LastRewardResult != AppAdManager.SHOW_RESULT.FAIL;
         var rewarded = IsRewardedLastCall;
+        Log.Info(!shown ? HintVideoNone : rewarded ? HintVideoWatched : HintVideoSkipped);
+        if (shown) spend();
         if (rewarded) _cubeDirector?.Hint();
         HideAdLoading();
-        // The hint was spent on saying yes; the player hears why nothing came of it.
-        if (!rewarded) ShowNoReward();
+        if (!shown) ShowNoVideo();
+        else if (!rewarded) ShowNoReward();
     }
 
     // ---- levels ----
@@ -394,12 +412,46 @@ public sealed partial class GameDirector : Component, IGameDirector
 
     public float GetNumberOfVerticalUnit()
     {
+        if (FreeBand() is { } band) return MathF.Floor((band.Top - band.Bottom) / PixelsPerUnit());
         var s = canvas?.Node.LocalScale.Y ?? 1f;
         var free = Host.Device.SafeArea.Height - s * TopPanelHeight() - s * (BottomPanelHeight() + ControlPanelHeight());
         return MathF.Floor(free / PixelsPerUnit());
     }
 
-    public float GetCubeCenterY() => ControlPanelHeight() / PixelsPerUnit() * 0.5f;
+    /// <summary>
+    /// The board's centre line in world units. In the free band between the panels, raised by half the difference
+    /// of the top panel and the bottom strip (as the reference screen has it), but never so far that a board of
+    /// <see cref="GetNumberOfVerticalUnit"/> rows would leave the band: notches, home bars, a taller bottom strip
+    /// for a tablet's banner and narrow canvases all move the panels.
+    /// </summary>
+    public float GetCubeCenterY()
+    {
+        var ppu = PixelsPerUnit();
+        if (FreeBand() is not { } band) return ControlPanelHeight() / ppu * 0.5f;
+        float middle = (band.Top + band.Bottom) * 0.5f;
+        float slack = MathF.Max(0, (band.Top - band.Bottom - GetNumberOfVerticalUnit() * ppu) * 0.5f);
+        float lift = Math.Clamp((band.TopPanel - band.BottomStrip) * 0.5f, -slack, slack);
+        return (middle + lift - Host.Device.ScreenHeight * 0.5f) / ppu;
+    }
+
+    // Screen pixels (from the bottom) of the top panel's lower edge and the button row's upper edge, with the
+    // heights in pixels of the top panel and the bottom strip; null without those panels.
+    private (float Bottom, float Top, float TopPanel, float BottomStrip)? FreeBand()
+    {
+        var top = topPanel?.Node.GetComponent<RectTransform>();
+        var row = startPanel?.controlPanel?.GetComponent<RectTransform>();
+        var strip = bottomPanel?.Node.GetComponent<RectTransform>();
+        if (top is null || row is null || strip is null) return null;
+        Span<Vector3> c = stackalloc Vector3[4];
+        top.GetWorldCorners(c);
+        float topLow = c[0].Y, topHigh = c[1].Y;
+        row.GetWorldCorners(c);
+        float rowHigh = c[1].Y;
+        strip.GetWorldCorners(c);
+        float stripHeight = c[1].Y - c[0].Y;
+        if (topLow <= rowHigh) return null;
+        return (rowHigh, topLow, topHigh - topLow, stripHeight);
+    }
 
     // ---- facade: gestures, board, sound ----
 

@@ -30,6 +30,12 @@ public interface IStageSelectDirector
     /// <summary>Stages per level: the stage grid's button count.</summary>
     int GetStageCountPerLevel();
 
+    /// <summary>
+    /// The stage to play next, marked on the level list and the grid: the first one not yet cleared in the list
+    /// taken on entering the screen; 0 when every stage is cleared.
+    /// </summary>
+    int NextStage { get; }
+
     /// <summary>Opens the maker's collecting menu.</summary>
     void TolvoMenu();
 }

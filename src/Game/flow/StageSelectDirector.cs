@@ -28,6 +28,7 @@ public sealed class StageSelectDirector : Component, IStageSelectDirector
     private IGameDirector? _gameDirector;
     private int _selectedLevel = 1;
     private IReadOnlyList<StageSelectSetting> _allStageSelectSettings = Array.Empty<StageSelectSetting>();
+    private int _nextStage;
 
     public event Action<IReadOnlyList<StageSelectSetting>>? OnSelectStart;
     public event Action<int, Material, IReadOnlyDictionary<int, StageSelectSetting>>? OnLevelSelected;
@@ -38,6 +39,8 @@ public sealed class StageSelectDirector : Component, IStageSelectDirector
 
     /// <summary>The list taken when the screen was last entered.</summary>
     public IReadOnlyList<StageSelectSetting> AllStageSelectSettings => _allStageSelectSettings;
+
+    public int NextStage => _nextStage;
 
     protected override void OnCreate()
     {
@@ -72,8 +75,16 @@ public sealed class StageSelectDirector : Component, IStageSelectDirector
     {
         // A copy: what this visit shows must not change under it, whatever the game director later does with its list.
         _allStageSelectSettings = _gameDirector!.GetAllStageSelectSettings().ToArray();
+        _nextStage = FirstUncleared(_allStageSelectSettings);
         stageSelectTopPanel?.Node.SetActive(true);
         OnSelectStart?.Invoke(_allStageSelectSettings);
+    }
+
+    private static int FirstUncleared(IReadOnlyList<StageSelectSetting> settings)
+    {
+        for (var i = 0; i < settings.Count; i++)
+            if (!settings[i].IsCleared) return i + 1;
+        return 0;
     }
 
     public void SelectLevel(int level)

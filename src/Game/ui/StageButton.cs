@@ -20,6 +20,8 @@ public sealed class StageButton : Component
     public Image? starLeft;
     public Image? starCenter;
     public Image? starRight;
+    /// <summary>The "next" mark, shown on the stage to play next (optional).</summary>
+    public Node? nextMark;
 
     private Vector3 _initialPosition;
     private Routine? _slide;
@@ -50,6 +52,13 @@ public sealed class StageButton : Component
             SetStar(starCenter, value >= 2);
             SetStar(starRight, value >= 3);
         }
+    }
+
+    /// <summary>Whether this is the stage to play next.</summary>
+    public bool IsNext
+    {
+        get => nextMark is not null && nextMark.ActiveSelf;
+        set => nextMark?.SetActive(value);
     }
 
     protected override void OnCreate()

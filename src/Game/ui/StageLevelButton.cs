@@ -10,6 +10,8 @@ public sealed class StageLevelButton : Component
     /// <summary>The authored caption ("LEVEL 1"); code leaves it alone.</summary>
     public Text? levelText;
     public Text? starText;
+    /// <summary>The "next" mark, shown on the level that holds the stage to play next (optional).</summary>
+    public Node? nextMark;
 
     private Vector3 _initialPosition;
     private Routine? _slide;
@@ -30,6 +32,13 @@ public sealed class StageLevelButton : Component
     public string StarText
     {
         set { if (starText != null) starText.Value = value + " / 90"; }
+    }
+
+    /// <summary>Whether this level holds the stage to play next.</summary>
+    public bool IsNext
+    {
+        get => nextMark is not null && nextMark.ActiveSelf;
+        set => nextMark?.SetActive(value);
     }
 
     protected override void OnCreate()

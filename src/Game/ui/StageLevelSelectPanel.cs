@@ -6,7 +6,7 @@ using static util.CheckMessages;
 
 namespace ui;
 
-/// <summary>The level overview: six level buttons, each with the stars earned in its level.</summary>
+/// <summary>The level overview: six level buttons, each with the stars earned in its level; the level holding the stage to play next is marked.</summary>
 public sealed class StageLevelSelectPanel : Component
 {
     public const int LevelCount = 6;
@@ -71,6 +71,7 @@ public sealed class StageLevelSelectPanel : Component
     {
         Node.SetActive(true);
         var n = _stageSelectDirector!.GetStageCountPerLevel();
+        var next = _stageSelectDirector.NextStage;
         for (var level = 1; level <= LevelCount; level++)
         {
             if (!_levelButtons.TryGetValue(level, out var button)) continue;
@@ -78,6 +79,7 @@ public sealed class StageLevelSelectPanel : Component
             var end = Math.Min(n * level, settings.Count);
             for (var i = n * (level - 1); i < end; i++) sum += settings[i].StarCount;
             button.StarText = sum.ToString();
+            button.IsNext = next > n * (level - 1) && next <= n * level;
             button.Animate(level * 0.01f);
         }
     }

@@ -9,7 +9,7 @@ namespace ui;
 /// <summary>
 /// The stage view of one level: thirty stage buttons with their numbers in the level's colour, their best stars,
 /// the level's picture on cleared stages and a question mark on the others, and a back button to the level
-/// overview. The first stage of a level can always be played.
+/// overview. The first stage of a level can always be played. The stage to play next is marked.
 /// </summary>
 public sealed class StageSelectPanel : Component
 {
@@ -90,6 +90,7 @@ public sealed class StageSelectPanel : Component
     {
         var levelSprite = _levelSprite[level];
         var count = GetStageButtonCount();
+        var next = _stageSelectDirector!.NextStage;
         for (var k = 1; k <= count; k++)
         {
             var b = _buttons[k];
@@ -98,6 +99,7 @@ public sealed class StageSelectPanel : Component
             if (b.ButtonComponent != null) b.ButtonComponent.Interactable = st.IsOpen;
             b.StageText = _stageSelectDirector!.ToStage(level, k).ToString();
             b.StarCount = st.StarCount;
+            b.IsNext = next != 0 && _stageSelectDirector.ToStage(level, k) == next;
             b.StageTextColor = level >= 1 && level <= stageTextColors.Length ? stageTextColors[level - 1] : material.Color;
             b.Animate(k * 0.01f);
         }

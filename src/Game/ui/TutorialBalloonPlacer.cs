@@ -22,6 +22,13 @@ public sealed class TutorialBalloonPlacer : Component
     /// <summary>Canvas units the panel takes from its screen edge (the top panel's height, or the start panel's top).</summary>
     public float panelReserve;
 
+    /// <summary>
+    /// The panel itself (the top panel, or the start panel's button row); when set, its drawn edge is used in
+    /// place of <see cref="panelReserve"/>, so notches, home bars, a taller bottom strip and a tablet's scaled
+    /// panels all keep the balloon off the panel.
+    /// </summary>
+    public RectTransform? panel;
+
     public float gap = 16f;
     public float maxHeight = 230f;
     public float minHeight = 150f;
@@ -46,9 +53,16 @@ public sealed class TutorialBalloonPlacer : Component
         var edgeY = aboveBoard ? board.Ny - 1 + BoardRim : -BoardRim;
         var screenY = cam.WorldToScreenPoint(root.TransformPoint(new Vector3(0, edgeY, 0))).Y;
         var boardFromEdge = (aboveBoard ? height - screenY : screenY) / scale;
-        var room = boardFromEdge - panelReserve - 2 * gap;
+        var reserve = panelReserve;
+        if (panel is not null)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            panel.GetWorldCorners(c);
+            reserve = (aboveBoard ? height - c[0].Y : c[1].Y) / scale;
+        }
+        var room = boardFromEdge - reserve - 2 * gap;
         var size = Math.Clamp(room, minHeight, maxHeight);
-        var centre = panelReserve + gap + size / 2;
+        var centre = reserve + gap + size / 2;
 
         var y = aboveBoard ? 1f : 0f;
         _rect.AnchorMin = new Vector2(0, y);

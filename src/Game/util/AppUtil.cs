@@ -23,6 +23,38 @@ public static class AppUtil
     public static TouchInfo GetTouch(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        var touch = RawTouch(host);
+        var state = StateOf(host);
+        // Decided once per stroke, at its first read, so every detector of the frame sees the same.
+        if (touch == TouchInfo.Began && state.DecidedFrame != host.Time.FrameCount)
+        {
+            state.DecidedFrame = host.Time.FrameCount;
+            state.HeldBack = state.HoldBackNewStrokes?.Invoke() == true;
+        }
+        if (!state.HeldBack) return touch;
+        if (touch == TouchInfo.None) state.HeldBack = false;
+        return TouchInfo.None;
+    }
+
+    /// <summary>
+    /// While <paramref name="holdBack"/> says so, a stroke that begins is kept from the gestures for its whole life:
+    /// they read no touch until it lifts. Null ends the rule (a stroke already held back stays held back).
+    /// </summary>
+    public static void HoldBackNewStrokes(GameHost host, Func<bool>? holdBack)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        StateOf(host).HoldBackNewStrokes = holdBack;
+    }
+
+    /// <summary>Keeps the stroke now under way (if any) from the gestures until it lifts.</summary>
+    public static void HoldBackStroke(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (RawTouch(host) is not (TouchInfo.None or TouchInfo.Ended or TouchInfo.Canceled)) StateOf(host).HeldBack = true;
+    }
+
+    private static TouchInfo RawTouch(GameHost host)
+    {
         var input = host.Input;
         if (AppConst.IsEditorOn(host))
         {
@@ -43,7 +75,7 @@ public static class AppUtil
         ArgumentNullException.ThrowIfNull(host);
         var input = host.Input;
         if (AppConst.IsEditorOn(host))
-            return GetTouch(host) == TouchInfo.None ? Vector3.Zero : new Vector3(input.MousePosition, 0);
+            return RawTouch(host) == TouchInfo.None ? Vector3.Zero : new Vector3(input.MousePosition, 0);
         if (input.TouchCount == 0) return Vector3.Zero;
         var position = new Vector3(input.GetTouch(0).Position, 0);
         StateOf(host).TouchPosition = position;
@@ -85,5 +117,8 @@ public static class AppUtil
     private sealed class State
     {
         public Vector3 TouchPosition;
+        public Func<bool>? HoldBackNewStrokes;
+        public bool HeldBack;
+        public int DecidedFrame = -1;
     }
 }

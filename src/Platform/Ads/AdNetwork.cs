@@ -110,13 +110,20 @@ public sealed class AdNetwork : IDisposable
     /// Pixels per dp of the emulated phone: 2.625 on a 1080-pixel-wide phone, in proportion on others; in the
     /// editor the placeholder ads are laid out at screen height / 1080.
     /// </summary>
-    public float DeviceScale
+    public float DeviceScale => DeviceScaleOf(Host.Device);
+
+    /// <summary>Pixels per dp on <paramref name="d"/>, as the network lays strips out there.</summary>
+    public static float DeviceScaleOf(Device d) =>
+        d.Platform == DevicePlatform.Editor ? d.ScreenHeight / 1080f : d.ScreenWidth * 2.625f / 1080f;
+
+    /// <summary>
+    /// Screen pixels a full-width adaptive banner is tall on <paramref name="d"/>, so a game can keep that strip
+    /// free before any banner has loaded.
+    /// </summary>
+    public static float AdaptiveBannerPixels(Device d)
     {
-        get
-        {
-            var d = Host.Device;
-            return d.Platform == DevicePlatform.Editor ? d.ScreenHeight / 1080f : d.ScreenWidth * 2.625f / 1080f;
-        }
+        float s = DeviceScaleOf(d);
+        return s <= 0 ? 0 : AdFrameSize.AdaptiveHeight((int)(d.ScreenWidth / s)) * s;
     }
 
     /// <summary>The screen's width in whole dp.</summary>

@@ -16,12 +16,16 @@ public sealed class AdScreen : Component
     /// <summary>Above every canvas of the game, as a system overlay is.</summary>
     public const int CanvasOrder = 30000;
 
+    /// <summary>A strip that appeared less than this long ago takes no press: it was meant for what was there before.</summary>
+    public const double FreshStripSeconds = 0.5;
+
     private readonly Dictionary<AdStrip, StripView> _views = new();
     private readonly List<AdStrip> _strips = new();
     private readonly List<AdStrip> _gone = new();
     private AdNetwork? _network;
     private Node? _root;
     private FullScreenView? _full;
+    private PageView? _page;
     private FullScreenAd? _shown;
     private int _shownSeconds = -1;
     private bool _shownCanClose;
@@ -31,8 +35,17 @@ public sealed class AdScreen : Component
     /// <summary>The full-screen card's close button (for window tests and scripted taps), or null while none is up.</summary>
     public Button? CloseButton => _shown is null ? null : _full?.Close;
 
+    /// <summary>The simulated advertiser's page a tapped strip opened is on screen.</summary>
+    public bool IsPageShown => _page is { Node.ActiveSelf: true };
+
+    /// <summary>What the page card says, or null while none is up.</summary>
+    public string? PageText => IsPageShown ? _page!.Line.Value : null;
+
     /// <summary>What the card's countdown line says now, or null.</summary>
     public string? CountdownText => _shown is null ? null : _full?.Countdown.Value;
+
+    /// <summary>Whether the drawn strip of <paramref name="strip"/> takes a press now (it has been up long enough).</summary>
+    public bool TakesPress(AdStrip strip) => _views.TryGetValue(strip, out var v) && v.Node.ActiveSelf && v.Press.Interactable;
 
     /// <summary>The screen rectangle (pixels, bottom-left origin) of the drawn strip of <paramref name="strip"/>, or null.</summary>
     public Rect? DrawnRect(AdStrip strip) =>
@@ -71,6 +84,7 @@ public sealed class AdScreen : Component
             _views.Remove(strip);
         }
         _gone.Clear();
+        AdStrip? opened = null;
         foreach (var strip in _strips)
         {
             if (!_views.TryGetValue(strip, out var view))
@@ -78,8 +92,23 @@ public sealed class AdScreen : Component
                 view = new StripView(_root!, strip);
                 _views.Add(strip, view);
             }
-            view.Sync();
+            view.Sync(Host.Time.UnscaledTimeAsDouble);
+            if (opened is null && strip.IsPageOpen) opened = strip;
         }
+        SyncPage(opened);
+    }
+
+    // A tap on a strip leaves the app for the advertiser's page on a phone; here a card stands for that page
+    // until the network says the player is back, so the tap visibly did something.
+    private void SyncPage(AdStrip? opened)
+    {
+        if (opened is null)
+        {
+            if (_page is { } shown && shown.Node.ActiveSelf) shown.Node.SetActive(false);
+            return;
+        }
+        _page ??= new PageView(_root!, Host.Device);
+        _page.Present(opened);
     }
 
     private void SyncFullScreen(AdNetwork network)
@@ -156,20 +185,35 @@ public sealed class AdScreen : Component
             Node = UiNode(strip.Subject, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, pivot: Vector2.Zero);
             _rect = RectOf(Node);
             _picture = Node.AddComponent<RawImage>();
-            Node.AddComponent<Button>().OnClick += strip.Tap;
+            Press = Node.AddComponent<Button>();
+            Press.OnClick += strip.Tap;
             _label = Label(Node, "Label", "", 20, AdArt.Paper, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter);
             Node.SetActive(false);
         }
 
         public Node Node { get; }
 
+        /// <summary>Off for a moment after the strip appears: a press begun then hits the strip and goes nowhere.</summary>
+        public Button Press { get; }
+
         public Rect Rect { get; private set; }
 
-        public void Sync()
+        private double _appearedAt;
+
+        public void Sync(double now)
         {
             bool drawn = _strip.IsDrawn;
-            if (Node.ActiveSelf != drawn) Node.SetActive(drawn);
+            if (Node.ActiveSelf != drawn)
+            {
+                Node.SetActive(drawn);
+                if (drawn)
+                {
+                    _appearedAt = now;
+                    Press.Interactable = false;
+                }
+            }
             if (!drawn) return;
+            if (!Press.Interactable && now - _appearedAt >= FreshStripSeconds) Press.Interactable = true;
             var r = _strip.PixelRect;
             if (r != Rect)
             {
@@ -202,6 +246,39 @@ public sealed class AdScreen : Component
         }
     }
 
+    /// <summary>The advertiser's page of a tapped strip: a light card over the screen that takes every tap while it is up.</summary>
+    private sealed class PageView
+    {
+        private AdStrip? _strip;
+
+        public PageView(Node parent, Device device)
+        {
+            float w = device.ScreenWidth, h = device.ScreenHeight;
+            int font = (int)MathF.Max(18, w / 24f);
+            Node = UiNode("AdPage", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            AddFill(Node, new Color(0.06f, 0.06f, 0.09f, 0.55f), raycast: true);
+            var card = Place(UiNode("Card", Node), Vector2.Zero, new Vector2(w * 0.8f, h * 0.3f));
+            AddFill(card, AdArt.Paper, raycast: false);
+            var badge = Place(UiNode("TestAdBadge", card), new Vector2(0, h * 0.1f), new Vector2(w * 0.3f, font * 1.6f));
+            AddFill(badge, AdArt.Badge, raycast: false);
+            Label(badge, "Text", "Test Ad", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.3f, font * 1.6f));
+            Line = Label(card, "Line", "", font, AdArt.Ink, new Vector2(0, -h * 0.03f), new Vector2(w * 0.72f, h * 0.18f));
+            Node.SetActive(false);
+        }
+
+        public Node Node { get; }
+
+        public Text Line { get; }
+
+        public void Present(AdStrip strip)
+        {
+            if (!Node.ActiveSelf) Node.SetActive(true);
+            if (ReferenceEquals(strip, _strip)) return;
+            _strip = strip;
+            Line.Value = "The advertiser's page of " + strip.Subject + " opens here.\nBack to the game in a moment.";
+        }
+    }
+
     /// <summary>The full-screen card: a dark backdrop that takes every tap, the picture, the lines and the close button.</summary>
     private sealed class FullScreenView
     {
@@ -228,7 +305,8 @@ public sealed class AdScreen : Component
             // Below the close button, which sits under the safe area's top edge.
             float titleY = MathF.Min(h * 0.27f, safe.YMax - h * 0.5f - h * 0.16f);
             _kind = Label(Node, "Kind", "", (int)(font * 1.15f), AdArt.Paper, new Vector2(0, titleY), new Vector2(w * 0.9f, font * 2f));
-            _unit = Label(Node, "Unit", "", (int)(font * 0.6f), new Color(0.8f, 0.8f, 0.85f), new Vector2(0, -h * 0.32f), new Vector2(w * 0.9f, font * 1.2f));
+            // Small enough that the long unit line stays on one line of its box.
+            _unit = Label(Node, "Unit", "", (int)(font * 0.5f), new Color(0.8f, 0.8f, 0.85f), new Vector2(0, -h * 0.32f), new Vector2(w * 0.94f, font * 1.2f));
             Countdown = Label(Node, "Countdown", "", (int)(font * 0.8f), AdArt.Paper, new Vector2(0, -h * 0.36f), new Vector2(w * 0.94f, font * 1.6f));
 
             // Inside the safe area's top-right corner, big enough for a thumb.

@@ -76,6 +76,23 @@ public class HostTests
     }
 
     [Fact]
+    public void Hurry_multiplies_with_the_time_scale_and_a_pause_keeps_time_still_while_hurried()
+    {
+        using var host = new TestHost();
+        host.Time.TimeScale = 0.5f;
+        host.Time.Hurry = 4f;
+        host.Frames(2, 0.25f);
+        Assert.Equal(0.5f, host.Time.DeltaTime);
+        Assert.Equal(1f, host.Time.TimeSinceStart, 5);
+        Assert.Equal(0.5f, host.Time.UnscaledTime, 5);
+        host.Time.TimeScale = 0;
+        host.Frames(1, 0.25f);
+        Assert.Equal(0f, host.Time.DeltaTime);
+        Assert.Equal(4f, host.Time.Hurry);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.Hurry = float.NaN);
+    }
+
+    [Fact]
     public void Main_thread_queue_takes_actions_from_other_threads_and_runs_them_next_frame()
     {
         using var host = new TestHost();

@@ -41,7 +41,8 @@ public class ContrastTests
             for (var c = 0; c < ArtPalette.CubeCount; c++)
             {
                 var frame = ArtPalette.Frame[c];
-                var body = ColorVision.Luminance(frame) * lightestBody;
+                // A light frame keeps the cube's colour; its tinted dark rim is what stands out from the wall.
+                var body = ColorVision.Luminance(frame) * (ArtPalette.LightFrames.Contains(c) ? ColorVision.Luminance(ArtPalette.FrameRim) : lightestBody);
                 var worst = MathF.Min(ColorVision.ContrastOfLuminances(body, lightest), ColorVision.ContrastOfLuminances(body, darkest));
                 lines.Add($"{ArtPalette.CubeNames[c]} on {wall}: {worst:0.00}");
                 Assert.True(worst >= ArtPalette.FrameContrast, $"{ArtPalette.CubeNames[c]} frame on {wall}: {worst:0.00}:1");

@@ -24,6 +24,7 @@ public class LocalizationDataTests
         { "UPDATE_BUTTON_TEXT", "UPDATE", "UPDATE" },
         { "TUTORIAL_1P_TEXT", "枠と同じ色のウィーポを\n枠内に移動したらクリアだ！", "Complete by moving\nthe face of the same color\nas the frame inside" },
         { "HINT_REWARD_TEXT", "動画広告を視聴すれば、\nパズル内のゴール枠を\nランダムで1つ減らせるよ！", "If you watch the video ad,\nyou'll get one less\nrandom goal frame\nin the puzzle!" },
+        { "NO_VIDEO_TEXT", "いまは見られる動画がありません。\nヒントはそのまま使えるよ。\nまたあとでどうぞ！", "No video is available\nright now. Your hint\nis kept: try again later!" },
     };
 
     [Theory]

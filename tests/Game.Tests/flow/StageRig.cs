@@ -31,15 +31,19 @@ public sealed class StageRig : IDisposable
     /// Starts the simulated ad network with this behaviour before the boot, in lockstep, with a simulated viewer
     /// that closes full-screen ads; without it the host has no network and every ad ends at once as failed.
     /// </param>
+    /// <param name="screen">the device's screen, safe area and platform in place of the 1080 × 1920 Android phone</param>
     public StageRig(Action<TestHost>? seed = null, string? document = null, string? language = null,
-        AdNetworkProfile? ads = null, int adSeed = 3)
+        AdNetworkProfile? ads = null, int adSeed = 3, ScreenShape? screen = null)
     {
-        Host = new TestHost(new GameHostOptions { Platform = DevicePlatform.Android, Language = language });
+        Host = new TestHost((screen ?? ScreenShape.Phone).Options(language));
         if (document is not null) Host.Resources.Add(SaveLoadUtil.CubePlacementsResource, System.Text.Encoding.UTF8.GetBytes(document));
         _scope = Host.Enter();
         if (ads is not null) Network = AdNetwork.Start(Host, new AdNetworkSetup(ads, adSeed, AdViewer.Auto, Lockstep: true));
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);
+        // On iOS the tracking prompt has been answered: the stage comes up as it does on later starts.
+        if (Host.Device.Platform == DevicePlatform.IOS)
+            File.WriteAllText(Path.Combine(Host.Storage.PersistentDataPath, Platform.Consent.TrackingConsent.FileName), Platform.Consent.TrackingConsent.Authorized);
         seed?.Invoke(Host);
         GameBoot.Boot(Host, new GameBoot.Options(Seed: 11));
         Host.Scenes.LoadScene(StageScene.Name);
@@ -109,7 +113,15 @@ public sealed class StageRig : IDisposable
     public void PlayStage(int number)
     {
         var plays = Events.Count(e => e == "play");
-        Director.GoToSelectedStage(number, 1);
+        var select = Host.FindComponent<StageSelectDirector>();
+        if (select?.stageLevelSelectPanel is { Node.ActiveSelf: true } && select.AllStageSelectSettings.Count >= number)
+        {
+            // From the level list, as a player goes: the level, then its button, so the stage-select screen goes away.
+            var perLevel = select.GetStageCountPerLevel();
+            select.SelectLevel((number - 1) / perLevel + 1);
+            select.SelectStage((number - 1) % perLevel + 1);
+        }
+        else Director.GoToSelectedStage(number, 1);
         RunUntil(() => Events.Count(e => e == "play") > plays, what: "play start of stage " + number);
     }
 

@@ -40,6 +40,44 @@ public class StageSelectTests
         Assert.False(rig.Top.Node.ActiveSelf);
     }
 
+    public static TheoryData<string, (int, int)[], int> Players => new()
+    {
+        { "new", [], 1 },
+        { "returning", Cleared(1, 37, 2), 38 },
+        // Played on from level 2's first stage: the first stage left behind in level 1 is the next one.
+        { "skipped ahead", [.. Cleared(1, 5, 3), .. Cleared(31, 40, 3)], 6 },
+        { "at a level's end", Cleared(1, 30, 3), 31 },
+        { "done", Cleared(1, 180, 1), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Players))]
+    public void The_level_and_the_stage_to_play_next_are_marked_and_the_marked_stage_plays_as_ever(string player, (int, int)[] cleared, int next)
+    {
+        using var rig = new StageSelectRig();
+        rig.Enter(Progress(180, cleared));
+        Assert.True(next == rig.Director.NextStage, $"{player}: next is {rig.Director.NextStage}");
+        var nextLevel = next == 0 ? 0 : (next - 1) / 30 + 1;
+        var marked = rig.Levels.LevelButtons.Where(b => b.Value.IsNext).Select(b => b.Key).ToArray();
+        Assert.Equal(nextLevel == 0 ? [] : new[] { nextLevel }, marked);
+
+        // Every grid marks the stage only where it is; the marked button is the same button it was.
+        for (var level = 1; level <= StageLevelSelectPanel.LevelCount; level++)
+        {
+            rig.Tap(rig.Stages.backButton!);
+            if (level > 1) rig.Settle();
+            rig.TapLevel(level);
+            var inGrid = rig.Stages.Buttons.Where(b => b.Value.IsNext).Select(b => rig.Director.ToStage(level, b.Key)).ToArray();
+            Assert.Equal(level == nextLevel ? new[] { next } : [], inGrid);
+        }
+        if (next == 0) return;
+        rig.Tap(rig.Stages.backButton!);
+        rig.Settle();
+        rig.TapLevel(nextLevel);
+        rig.Tap(rig.Stages.Buttons[(next - 1) % 30 + 1]);
+        Assert.Equal((next, nextLevel), Assert.Single(rig.Game.Started));
+    }
+
     [Fact]
     public void The_level_overview_sums_each_level_out_of_90_and_the_header_shows_the_total()
     {

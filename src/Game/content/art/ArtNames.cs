@@ -28,11 +28,14 @@ public static class ArtNames
     public const string StarOn = "ui.star.on";
     public const string StarOff = "ui.star.off";
     public const string PulseRing = "ui.ring";
+    public const string VideoReady = "ui.video.ready";
+    public const string VideoWaiting = "ui.video.waiting";
     public const string StarGlow = "ui.starglow";
     public const string Glow = "ui.glow";
     public const string Panel = "ui.panel";
     public const string ButtonWide = "ui.button.wide";
     public const string ButtonWidePlain = "ui.button.wide.plain";
+    public const string ButtonWideTintable = "ui.button.wide.tintable";
     public const string Loading = "ui.loading";
     public const string BackWallYellow = "wall.yellow";
     public const string BackWallBlue = "wall.blue";

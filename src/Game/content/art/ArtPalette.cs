@@ -23,11 +23,22 @@ public static class ArtPalette
     private static readonly float[] FrameDepth = { 3.1f, 3.1f, 3.1f, 3.1f, 5.5f, 3.1f };
 
     /// <summary>
-    /// Goal frame colours by colour index: the cube colours, deepened where needed so every frame stands at
-    /// least 3:1 against every wall pixel, the walls' darker pattern included (a little more, for rounding). Each
-    /// frame also carries its face's mark.
+    /// Colour indices whose frame keeps the cube's own light colour: yellow deepened to 3:1 on the pale walls turns
+    /// olive and reads as another colour, so its frame stays yellow and its dark rim gives the contrast instead.
     /// </summary>
-    public static readonly IReadOnlyList<ArtColor> Frame = Cube.Select((c, i) => ColorVision.DeepenedFor(c, FrameDepth[i], DarkestWall())).ToArray();
+    public static readonly IReadOnlySet<int> LightFrames = new HashSet<int> { 3 };
+
+    /// <summary>
+    /// Goal frame colours by colour index: the cube colours, deepened where needed so every frame stands at
+    /// least 3:1 against every wall pixel, the walls' darker pattern included (a little more, for rounding); a
+    /// light frame (<see cref="LightFrames"/>) keeps the cube's colour and stands out by its rim. Each frame also
+    /// carries its face's mark.
+    /// </summary>
+    public static readonly IReadOnlyList<ArtColor> Frame =
+        Cube.Select((c, i) => LightFrames.Contains(i) ? c : ColorVision.DeepenedFor(c, FrameDepth[i], DarkestWall())).ToArray();
+
+    /// <summary>The rim of the white goal bar, dark enough that tinted by any frame colour it stands 3:1 on the walls.</summary>
+    public static readonly ArtColor FrameRim = ArtColor.Hex(0x4A443E);
 
     /// <summary>The pattern colour of a back wall, the wall's darkest paint.</summary>
     public static ArtColor WallMark(ArtColor wall) => wall.Darker(0.07f);

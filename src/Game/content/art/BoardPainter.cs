@@ -78,9 +78,10 @@ internal static class BoardPainter
     private static void GoalPiece<T>(ArtCanvas k, T shape, ArtColor col, bool white, float cy, float r) where T : IShape
     {
         var baseCol = white ? ArtColor.White : col;
-        var edge = white ? ArtColor.Hex(0xB9B2AA) : col.Darker(0.35f);
+        // A dark rim: tinted by a light frame colour (yellow) it still outlines the frame on the pale walls.
+        var edge = white ? ArtPalette.FrameRim : ColorVision.Luminance(col) > 0.5f ? col.Darker(0.7f) : col.Darker(0.35f);
         k.Fill(new Moved<T>(shape, V(0, r * 0.18f)), ArtPalette.Ink.WithAlpha(0.22f), soft: r * 0.35f);
-        k.Fill(new Offset<T>(shape, r * 0.12f), edge);
+        k.Fill(new Offset<T>(shape, r * 0.16f), edge);
         // Keep the body close to the true colour: frames are matched to cubes by it.
         k.Fill(shape, Paint.Vertical(baseCol.Lighter(0.15f), white ? ArtColor.Hex(0xE4DED8) : baseCol.Darker(0.06f), cy - r, cy + r));
         var shine = new Intersect<Offset<T>, RoundBox>(new Offset<T>(shape, -r * 0.3f), new RoundBox(V(50, cy - r * 0.5f), V(200, r * 0.2f), r * 0.1f));

@@ -107,6 +107,8 @@ public sealed class GameArt
     public Sprite StarOff => Sprite(ArtNames.StarOff);
     public Sprite Button(ButtonIcon icon) => Sprite(ArtNames.Button(icon));
     public Sprite PulseRing => Sprite(ArtNames.PulseRing);
+    public Sprite VideoReady => Sprite(ArtNames.VideoReady);
+    public Sprite VideoWaiting => Sprite(ArtNames.VideoWaiting);
     /// <summary>Warm halo with rays, behind a result star while it is stamped.</summary>
     public Sprite StarGlow => Sprite(ArtNames.StarGlow);
     /// <summary>Soft white light fading to clear at the edges, for full-screen glow layers to tint.</summary>
@@ -117,6 +119,9 @@ public sealed class GameArt
     public Sprite ButtonWide => SpriteOf(ArtNames.ButtonWide, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
     /// <summary>The stage-1 tutorial picture's goal frame, rounded and marked like the board's, in its own colours.</summary>
     public Sprite TutorialFrame => Sprite(ArtNames.TutorialFrame);
+    /// <summary>A white pill for buttons tinted in their own colour (a tint on the green one would turn muddy).</summary>
+    public Sprite ButtonWideTintable => SpriteOf(ArtNames.ButtonWideTintable, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
+
     /// <summary>Cream pill for a pop-up's safe choice, sliced like <see cref="ButtonWide"/>.</summary>
     public Sprite ButtonWidePlain => SpriteOf(ArtNames.ButtonWidePlain, UiPixelsPerUnit, new Vector2(0.5f, 0.5f), new Vector4(64, 24, 64, 24));
     public Sprite Loading => Sprite(ArtNames.Loading);

@@ -141,6 +141,24 @@ internal static class UiPainter
         k.Fill(new Triangle(V(64.5f, 60), V(64.5f, 72), V(74, 66), 1), ArtColor.White);
     }
 
+    /// <summary>
+    /// The sign on the video hint button: green with a play mark when a video is loaded, grey with three dots
+    /// while none is. Shape as well as colour differ, so the sign reads without colour.
+    /// </summary>
+    public static void VideoSign(ArtCanvas k, bool ready)
+    {
+        var col = ready ? ArtColor.Hex(0x2E9E5B) : ArtColor.Hex(0x8E8A99);
+        k.Fill(new Circle(V(50, 53), 42), ArtPalette.Ink.WithAlpha(0.3f), soft: 4);
+        k.Fill(new Circle(V(50, 50), 43), ArtColor.White);
+        k.Fill(new Circle(V(50, 50), 36), Paint.Vertical(col.Lighter(0.25f), col, 14, 86));
+        if (ready)
+        {
+            k.Fill(new Triangle(V(41, 32), V(41, 68), V(70, 50), 3), ArtColor.White);
+            return;
+        }
+        for (int i = -1; i <= 1; i++) k.Fill(new Circle(V(50 + i * 17, 50), 6.5f), ArtColor.White);
+    }
+
     public static void PulseRing(ArtCanvas k)
     {
         k.Fill(new Outline<Circle>(new Circle(V(50, 50), 42), 4), ArtColor.White.WithAlpha(0.6f), soft: 4);
@@ -163,6 +181,9 @@ internal static class UiPainter
 
     /// <summary>The safe choice of a pop-up (No, Cancel): a cream pill with a warm rim, plainly not the green one.</summary>
     public static void ButtonWidePlain(ArtCanvas k) => WidePill(k, ArtColor.Hex(0xF3EADB));
+
+    /// <summary>The wide pill in white, to be tinted: the tint is then the button's colour, its rim a shade of it.</summary>
+    public static void ButtonWideTintable(ArtCanvas k) => WidePill(k, ArtColor.White);
 
     private static void WidePill(ArtCanvas k, ArtColor col)
     {

@@ -40,10 +40,17 @@ public static class SceneFrame
     /// A node over the screen's safe area holding a node that keeps a 9:16 width on wider screens; returns the
     /// inner one, where the screen's panels go.
     /// </summary>
-    public static Node SafeArea(Node parent, string name = "SafeArea")
+    /// <param name="bannerAllowance">
+    /// for screens that show the bottom banner: the canvas units their layout leaves free for it at the foot; the
+    /// area then also keeps clear of whatever of the banner stands higher (a tablet's); null: no banner here
+    /// </param>
+    public static Node SafeArea(Node parent, string name = "SafeArea", float? bannerAllowance = null)
     {
-        var safe = Stretch(UiNode(name, parent));
-        safe.AddComponent<SimpleSafeArea>();
+        var safe = Stretch(UiNode(name, parent, inactive: true));
+        var area = safe.AddComponent<SimpleSafeArea>();
+        area.keepClearOfBanner = bannerAllowance is not null;
+        area.bannerAllowance = bannerAllowance ?? 0;
+        safe.SetActive(true);
         var inner = Stretch(UiNode("InnerArea", safe));
         inner.AddComponent<SimpleInnerArea>();
         return inner;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ads;
 using content.art;
 using Engine;
 using TolvoCollecting.TolvoSplash;
@@ -33,6 +34,8 @@ public static class SplashScene
         var canvas = SceneFrame.Canvas(scene, "SplashCanvas", SortOrder);
         var root = Stretch(UiNode("Splash", canvas, inactive: true));
         var group = root.AddComponent<CanvasGroup>();
+        // No test banner over the maker's logo.
+        root.AddComponent<AdStripCurtain>();
         // Catches touches while shown, so nothing reaches the title underneath.
         AddImage(Stretch(UiNode("Card", root)), null, raycast: true).Color = Card;
         var logo = AddImage(Place(UiNode("Logo", root), new Vector2(0, 80), new Vector2(820, 410)), art.MakerLogo, raycast: false);

@@ -73,9 +73,10 @@ public static class StageScene
         var topPanel = TopPanelBuilder.Build(panels, host);
         var bottomPanel = LayersBuilder.BuildBottomPanel(panels, host);
         var startPanel = StartPanelBuilder.Build(panels, host);
+        bottomPanel.above = startPanel.controlPanel?.GetComponent<RectTransform>();
         var goalPanel = GoalPanelBuilder.Build(screen.Node, host, () => BgmDirector.InstanceOf(host)?.SilentForJingle());
 
-        var selectViews = StageSelectBuilder.Build(Stretch(SceneFrame.SafeArea(canvasNode, "StageSelectSafeArea"), "StageSelect").Node, host);
+        var selectViews = StageSelectBuilder.Build(Stretch(SceneFrame.SafeArea(canvasNode, "StageSelectSafeArea", StageSelectBuilder.BannerAllowance), "StageSelect").Node, host);
         var tutorialLayer = Stretch(canvasNode, "Tutorial").Node;
         var popups = PopupsBuilder.Build(canvasNode, host);
         var adLoading = LayersBuilder.BuildAdLoading(canvasNode, host);
@@ -83,7 +84,8 @@ public static class StageScene
 
         var parts = DirectorNodeBuilder.Build(scene, host, camera, seed);
         selectViews.AssignTo(parts.StageSelect);
-        TutorialBuilder.Build(tutorialLayer, host, parts.Node, popups.stage1TutorialPanel, canvas, camera);
+        TutorialBuilder.Build(tutorialLayer, host, parts.Node, popups.stage1TutorialPanel, canvas, camera,
+            topPanel.Node.GetComponent<RectTransform>(), startPanel.controlPanel?.GetComponent<RectTransform>());
 
         var director = parts.Director;
         director.canvas = canvas;

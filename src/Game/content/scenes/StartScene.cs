@@ -27,6 +27,9 @@ public static class StartScene
     /// <summary>The kit buttons' row, from the safe area's bottom edge: above the banner advertisement's strip.</summary>
     public static readonly Vector2 KitButtonsPosition = new(0, 300);
 
+    /// <summary>Canvas units the layout leaves free under the kit buttons for the banner.</summary>
+    public const float BannerAllowance = 200f;
+
     public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
 
     public static void Build(Scene scene)
@@ -38,7 +41,8 @@ public static class StartScene
         SceneFrame.Camera(scene, "Main Camera", Background);
         var canvas = SceneFrame.Canvas(scene, "Canvas");
         SceneFrame.FullScreenPicture(canvas, "BackWall", art.WeepoBackground, FitForScreen.ExpandMethod.Fill);
-        var area = SceneFrame.SafeArea(canvas);
+        // The kit buttons stand clear of a phone's banner; a taller one (a tablet's) lifts the area.
+        var area = SceneFrame.SafeArea(canvas, bannerAllowance: BannerAllowance);
 
         var logo = AddImage(Place(UiNode("Logo", area), new Vector2(0, 460), new Vector2(980, 276)), art.Logo, raycast: false);
         logo.PreserveAspect = true;

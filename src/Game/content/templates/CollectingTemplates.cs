@@ -1,8 +1,10 @@
 using System.Numerics;
+using ads;
 using collecting;
 using content.art;
 using data;
 using Engine;
+using ui;
 using static content.scenes.UiKit;
 
 namespace content.templates;
@@ -18,8 +20,8 @@ public static class CollectingTemplates
     private static readonly Vector2 ButtonSize = new(640, 150);
     private static readonly Color Shade = new(0.05f, 0.04f, 0.08f, 0.6f);
     private static readonly Color LineGreen = new(0.02f, 0.78f, 0.33f, 1f);
-    private static readonly Color ShareBlue = new(0.35f, 0.62f, 0.95f, 1f);
-    private static readonly Color WebOrange = new(1f, 0.66f, 0.3f, 1f);
+    private static readonly Color ShareBlue = new(0.16f, 0.42f, 0.75f, 1f);
+    private static readonly Color WebOrange = new(1f, 0.72f, 0.4f, 1f);
     private static readonly Color CloseGrey = new(0.8f, 0.8f, 0.82f, 1f);
 
     /// <summary>Packs the menu template and the share pictures into <paramref name="host"/>'s resources.</summary>
@@ -45,11 +47,13 @@ public static class CollectingTemplates
         var ui = Stretch(UiNode("UI", root));
         AddImage(ui, null, raycast: true).Color = Shade;
         menu.ui = ui;
+        ui.AddComponent<AdStripCurtain>();
 
         var card = Place(UiNode("Card", ui), Vector2.Zero, new Vector2(860, 1160));
         AddImage(card, art.Panel, raycast: true);
-        AddText(Place(UiNode("Title", card), new Vector2(0, 460), new Vector2(760, 120)), japanese ? "もっとあそぶ" : "More fun", 60);
-        AddImage(Place(UiNode("Logo", card), new Vector2(0, 290), new Vector2(460, 170)), art.Logo, raycast: false).PreserveAspect = true;
+        var title = AddText(Place(UiNode("Title", card), new Vector2(0, 460), new Vector2(760, 120)), japanese ? "もっとあそぶ" : "More fun", 60);
+        var logo = AddImage(Place(UiNode("Logo", card), new Vector2(0, 290), new Vector2(460, 170)), art.Logo, raycast: false);
+        logo.PreserveAspect = true;
 
         var line = Holder(card, "LineAddFriends", 90);
         menu.lineAddFriendsParent = line;
@@ -65,7 +69,22 @@ public static class CollectingTemplates
 
         var close = WideButton(card, "CloseButton", new Vector2(0, -460), new Vector2(420, 130), art, CloseGrey, japanese ? "とじる" : "Close");
         close.Node.AddComponent<MenuCloseButton>().menu = menu;
+        // The add-friend button is for Japanese players only: the others close up rather than leave its band empty.
+        var column = card.AddComponent<ColumnOfActive>();
+        column.items = new[] { line, share, web };
+        column.top = 90;
+        column.spacing = 180;
+        column.frame = card.GetComponent<RectTransform>();
+        column.above = new[] { title.RectTransform!, logo.RectTransform! };
+        column.below = new[] { close.Node.GetComponent<RectTransform>()! };
         return root;
+    }
+
+    /// <summary>White or the dark ink, whichever reads better on <paramref name="fill"/>.</summary>
+    public static Color LabelOn(Color fill)
+    {
+        var ground = new ArtColor(fill.R, fill.G, fill.B);
+        return ColorVision.Contrast(ground, ArtColor.White) >= ColorVision.Contrast(ground, ArtPalette.Ink) ? Color.White : Ink;
     }
 
     private static Node Holder(Node card, string name, float y) => Place(UiNode(name, card), new Vector2(0, y), ButtonSize);
@@ -76,11 +95,11 @@ public static class CollectingTemplates
     private static Button WideButton(Node parent, string name, Vector2 at, Vector2 size, GameArt art, Color tint, string caption)
     {
         var node = Place(UiNode(name, parent), at, size);
-        var image = AddImage(node, art.ButtonWide, raycast: true);
+        var image = AddImage(node, art.ButtonWideTintable, raycast: true);
         image.Color = tint;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        AddText(Stretch(UiNode("Text", node)), caption, 48, Color.White);
+        AddText(Stretch(UiNode("Text", node)), caption, 48, LabelOn(tint));
         return button;
     }
 }

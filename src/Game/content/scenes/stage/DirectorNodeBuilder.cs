@@ -68,6 +68,7 @@ public static class DirectorNodeBuilder
         var director = node.AddComponent<GameDirector>();
         director.touchParticlePrefab = TouchParticle(art);
         director.stagePlayStartSe = sounds.ButtonTap;
+        node.AddComponent<StageHurry>();
 
         return new Parts
         {

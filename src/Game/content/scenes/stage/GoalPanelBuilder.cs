@@ -38,17 +38,20 @@ public static class GoalPanelBuilder
         dark.Color = new Color(0.1f, 0.07f, 0.12f, 0.72f);
 
         // Everything sits in the upper half: the rectangle advertisement takes the lower half from the middle down.
-        var glow = AddImage(Place(UiNode("ResultGlow", darkNode), new Vector2(0, 420), new Vector2(1000, 1000)), art.Glow, raycast: false);
+        // Without a rectangle the result moves down to the middle.
+        var result = Stretch(UiNode("Result", darkNode));
+        result.AddComponent<ClearScreenBalance>();
+        var glow = AddImage(Place(UiNode("ResultGlow", result), new Vector2(0, 420), new Vector2(1000, 1000)), art.Glow, raycast: false);
         glow.Color = new Color(1f, 0.9f, 0.6f, 0.35f);
-        var title = AddImage(Place(UiNode("ClearText", darkNode), new Vector2(0, 700), new Vector2(860, 215)), art.ClearText, raycast: false);
+        var title = AddImage(Place(UiNode("ClearText", result), new Vector2(0, 700), new Vector2(860, 215)), art.ClearText, raycast: false);
         title.PreserveAspect = true;
 
-        var stars = Place(UiNode("Stars", darkNode), new Vector2(0, 410), new Vector2(800, 300));
+        var stars = Place(UiNode("Stars", result), new Vector2(0, 410), new Vector2(800, 300));
         var left = Star(stars, "StarLeft", art, sounds.StarStamp(1), new Vector2(-270, -10), 220);
         var center = Star(stars, "StarCenter", art, sounds.StarStamp(2), new Vector2(0, 40), 260);
         var right = Star(stars, "StarRight", art, sounds.StarStamp(3), new Vector2(270, -10), 220);
 
-        var buttons = Place(UiNode("Buttons", darkNode), new Vector2(0, 130), new Vector2(900, 260));
+        var buttons = Place(UiNode("Buttons", result), new Vector2(0, 130), new Vector2(900, 260));
         var back = AddButton(buttons, "BackButton", art.Button(ButtonIcon.Back), new Vector2(-300, 0), 190);
         var retry = AddButton(buttons, "RetryButton", art.Button(ButtonIcon.Retry), new Vector2(0, 0), 190);
         var next = AddButton(buttons, "NextButton", art.Button(ButtonIcon.Next), new Vector2(300, 0), 230);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ads;
 using content.art;
 using Engine;
 using ui.popup;
@@ -124,6 +125,8 @@ public static class PopupsBuilder
         var shade = dialog.AddComponent<Image>();
         shade.Color = Shade;
         var panel = dialog.AddComponent<PopupPanel>();
+        // The ad strips would lie over the card: they go while it is up.
+        dialog.AddComponent<AdStripCurtain>();
 
         card = Across(new Node("Card", dialog), 0, cardHeight, CardMargin);
         var cardImage = card.AddComponent<Image>();

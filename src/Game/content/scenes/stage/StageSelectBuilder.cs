@@ -21,6 +21,12 @@ namespace content.scenes.stage;
 public static class StageSelectBuilder
 {
     public const float HeaderHeight = 300f;
+
+    /// <summary>Canvas units kept free above and below the level list.</summary>
+    public const float LevelListReserve = 24f;
+
+    /// <summary>Canvas units the layout leaves free under the back button and the promotion banner for the ad banner.</summary>
+    public const float BannerAllowance = LayersBuilder.BottomPanelHeight;
     public const int GridColumns = 5;
     public const int GridRows = 6;
     public const float GridCellWidth = 190f;
@@ -79,6 +85,7 @@ public static class StageSelectBuilder
         var root = Panel(parent, "StageSelectTopPanel", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
         var background = root.AddComponent<Image>();
         background.Sprite = art.HeaderDefault;
+        TopPanelBuilder.NotchFillUnder(root, background);
 
         var menuNode = UiNode("TolvoCollectionMenuButton", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
         menuNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Menu);
@@ -140,6 +147,11 @@ public static class StageSelectBuilder
         var count = StageLevelSelectPanel.LevelCount;
         var total = count * LevelButtonHeight + (count - 1) * LevelButtonGap;
         var column = UiNode("LevelButtons", root, Centre, Centre, new Vector2(0, 65), new Vector2(LevelButtonWidth, total));
+        // Clear of the header above and the banner below on any screen shape, shrunk where the band is too low.
+        var fit = column.AddComponent<FitToParent>();
+        // A little more below, which raises the list by its authored 65 units where there is room.
+        fit.bottomReserve = LevelListReserve + 130;
+        fit.topReserve = LevelListReserve;
 
         var buttons = new StageLevelButton[count];
         for (var level = 1; level <= count; level++)
@@ -157,6 +169,8 @@ public static class StageSelectBuilder
             var button = node.AddComponent<StageLevelButton>();
             button.levelText = caption;
             button.starText = stars;
+            // A tab on the top edge, clear of the caption and the stars.
+            button.nextMark = NextMark(node, art, new Vector2(LevelButtonWidth / 2 - 110, LevelButtonHeight / 2), new Vector2(170, 58), 38);
             buttons[level - 1] = button;
         }
 
@@ -209,6 +223,8 @@ public static class StageSelectBuilder
             button.starLeft = left;
             button.starCenter = centre;
             button.starRight = right;
+            // Across the picture, which for the next stage is always the question mark.
+            button.nextMark = NextMark(node, art, new Vector2(0, -8), new Vector2(150, 50), 32);
             buttons[k - 1] = button;
         }
 
@@ -235,6 +251,19 @@ public static class StageSelectBuilder
         panel.stageTextColors = StageTextColors();
         AssignButtons(panel, buttons);
         return panel;
+    }
+
+    /// <summary>The "NEXT" mark: gold letters on a dark plate, hidden until the panel shows it.</summary>
+    private static Node NextMark(Node parent, GameArt art, Vector2 position, Vector2 size, int fontSize)
+    {
+        var mark = UiNode("NextMark", parent, Centre, Centre, position, size);
+        var plate = mark.AddComponent<Image>();
+        plate.Sprite = art.Panel;
+        plate.Color = Ink;
+        plate.RaycastTarget = false;
+        Label(mark, "NextText", Centre, Vector2.Zero, size, fontSize, TextAnchor.MiddleCenter, GameArt.ToColor(ArtPalette.StarGold)).Value = "NEXT";
+        mark.SetActive(false);
+        return mark;
     }
 
     private static void AssignButtons(StageSelectPanel p, StageButton[] b)

@@ -36,16 +36,23 @@ public static class StartPanelBuilder
         var srt = strip.RectTransform!;
         srt.SizeDelta = new Vector2(-48, -36);
 
-        var back = AddButton(row, "BackButton", art.Button(ButtonIcon.Retry), new Vector2(-375, 0), 170);
-        var undo = AddButton(row, "UndoButton", art.Button(ButtonIcon.Undo), new Vector2(140, 0), 200);
+        // Each button keeps its distance from its own end of the row, so a narrow canvas (a tall phone) keeps them
+        // all on the strip; the reference screen has them where they always were.
+        var leftEnd = new Vector2(0, 0.5f);
+        var rightEnd = new Vector2(1, 0.5f);
+        var back = AddButton(row, "BackButton", art.Button(ButtonIcon.Retry), new Vector2(165, 0), 170, leftEnd);
+        var undo = AddButton(row, "UndoButton", art.Button(ButtonIcon.Undo), new Vector2(-400, 0), 200, rightEnd);
 
-        var hintPosition = new Vector2(385, 0);
-        var hintNode = Place(UiNode("HintButton", row), hintPosition, new Vector2(200, 200));
+        var hintPosition = new Vector2(-155, 0);
+        var hintNode = Place(UiNode("HintButton", row), hintPosition, new Vector2(200, 200), rightEnd);
         var plain = AddImage(Stretch(UiNode("HintPlain", hintNode)), art.Button(ButtonIcon.Hint), raycast: true);
         plain.PreserveAspect = true;
         var movie = AddImage(Stretch(UiNode("HintMovie", hintNode)), art.Button(ButtonIcon.HintVideo), raycast: true);
         movie.PreserveAspect = true;
         movie.Node.SetActive(false);
+        // The video look's sign sits on the button's upper right, over the picture, and takes no touch of its own.
+        var ready = AddImage(Place(UiNode("VideoReady", hintNode, inactive: true), new Vector2(70, 70), new Vector2(80, 80)), art.VideoReady, raycast: false);
+        var waiting = AddImage(Place(UiNode("VideoWaiting", hintNode, inactive: true), new Vector2(70, 70), new Vector2(80, 80)), art.VideoWaiting, raycast: false);
         var hint = hintNode.AddComponent<Button>();
         hint.TargetGraphic = plain;
         // The look of a spent hint button is its own half-transparent colour, not a second tint on top.
@@ -53,7 +60,7 @@ public static class StartPanelBuilder
 
         var ring = Node.CreateTemplate("HintButtonBeat");
         ring.AddComponent<RectTransform>();
-        Place(ring, hintPosition, new Vector2(200, 200));
+        Place(ring, hintPosition, new Vector2(200, 200), rightEnd);
         AddImage(ring, art.PulseRing, raycast: false).PreserveAspect = true;
         ring.SetActive(false);
 
@@ -65,6 +72,8 @@ public static class StartPanelBuilder
         panel.hintButtonBeat = ring;
         panel.hintButtonImagePlain = plain;
         panel.hintButtonImageMovie = movie;
+        panel.hintButtonVideoReady = ready;
+        panel.hintButtonVideoWaiting = waiting;
         root.SetActive(true);
         return panel;
     }

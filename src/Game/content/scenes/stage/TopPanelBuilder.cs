@@ -39,6 +39,7 @@ public static class TopPanelBuilder
         rt.AnchoredPosition = Vector2.Zero;
         var background = AddImage(root, art.LevelBackground(1), raycast: false);
         root.AddComponent<ImageBeat>();
+        NotchFillUnder(root, background);
 
         var home = AddButton(root, "HomeButton", art.Button(ButtonIcon.Home), new Vector2(115, -10), 160, new Vector2(0, 0.5f));
 
@@ -49,6 +50,10 @@ public static class TopPanelBuilder
 
         var stars = Place(UiNode("Stars", root), new Vector2(-235, 32), new Vector2(150, 50), new Vector2(1, 0.5f));
         stars.LocalScale = new Vector3(StarRowScale, StarRowScale, 1);
+        // The home button and the stars keep to their edges; on a narrow canvas the plate gives way between them.
+        var fit = plate.Node.AddComponent<FitBetween>();
+        fit.left = home.Node.GetComponent<RectTransform>();
+        fit.right = stars.GetComponent<RectTransform>();
         var left = Star(stars, "StarLeft", art.StarOn, new Vector2(-50, 0));
         var center = Star(stars, "StarCenter", art.StarOn, new Vector2(0, 6));
         var right = Star(stars, "StarRight", art.StarOn, new Vector2(50, 0));
@@ -78,6 +83,15 @@ public static class TopPanelBuilder
         panel.backgroundLevels = levels;
         root.SetActive(true);
         return panel;
+    }
+
+    /// <summary>A fill above <paramref name="header"/> up to the screen's top, in the header's colour (under a notch).</summary>
+    public static void NotchFillUnder(Node root, Image header)
+    {
+        var node = UiNode("NotchFill", root, inactive: true);
+        AddImage(node, null, raycast: false);
+        node.AddComponent<NotchFill>().header = header;
+        node.SetActive(true);
     }
 
     private static Image Star(Node row, string name, Sprite sprite, Vector2 position)

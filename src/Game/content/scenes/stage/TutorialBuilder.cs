@@ -36,7 +36,7 @@ public static class TutorialBuilder
     /// Returns the tutorial director.
     /// </summary>
     public static TutorialDirector Build(Node parent, GameHost host, Node directorNode, Stage1TutorialPanel? stage1TutorialPanel,
-        Canvas? canvas = null, Camera? camera = null)
+        Canvas? canvas = null, Camera? camera = null, RectTransform? topPanel = null, RectTransform? buttonRow = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(host);
@@ -54,8 +54,8 @@ public static class TutorialBuilder
 
         // Each balloon keeps to the gap between its panel and the board.
         var board = directorNode.GetComponent<CubeDirector>();
-        Place(message1, board, canvas, camera, aboveBoard: true, TopPanelBuilder.Height);
-        Place(message2, board, canvas, camera, aboveBoard: false, LayersBuilder.BottomPanelHeight + StartPanelBuilder.ControlPanelHeight);
+        Place(message1, board, canvas, camera, aboveBoard: true, TopPanelBuilder.Height, topPanel);
+        Place(message2, board, canvas, camera, aboveBoard: false, LayersBuilder.BottomPanelHeight + StartPanelBuilder.ControlPanelHeight, buttonRow);
 
         var blocker = BoardTemplates.TutorialBlocker(art, message1, message2);
 
@@ -69,7 +69,8 @@ public static class TutorialBuilder
         return tutorial;
     }
 
-    private static void Place(Node message, CubeDirector? board, Canvas? canvas, Camera? camera, bool aboveBoard, float panelReserve)
+    private static void Place(Node message, CubeDirector? board, Canvas? canvas, Camera? camera, bool aboveBoard, float panelReserve,
+        RectTransform? panel)
     {
         if (board is null || canvas is null) return;
         var placer = message.AddComponent<TutorialBalloonPlacer>();
@@ -78,6 +79,7 @@ public static class TutorialBuilder
         placer.camera = camera;
         placer.aboveBoard = aboveBoard;
         placer.panelReserve = panelReserve;
+        placer.panel = panel;
         placer.maxHeight = MessageHeight;
     }
 
