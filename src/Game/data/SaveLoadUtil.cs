@@ -37,7 +37,7 @@ public static class SaveLoadUtil
         var kept = keeper.Data(url);
         if (kept is not null && keeper.IsFresh(url))
         {
-            Log.Info("SettingProducer/LoadSetting: settings from the copy kept of " + url + " (fresh by the server's max-age)");
+            Log.Info("SettingProducer/LoadSetting: settings from the copy kept of " + LogText.Address(url) + " (fresh by the server's max-age)");
             callback(kept);
             yield break;
         }
@@ -49,7 +49,7 @@ public static class SaveLoadUtil
         if (request.StatusCode == 304 && kept is not null)
         {
             keeper.Revalidated(url, request);
-            Log.Info("SettingProducer/LoadSetting: settings unchanged on " + request.Url + " (304); using the kept copy");
+            Log.Info("SettingProducer/LoadSetting: settings unchanged on " + LogText.Address(request.Url) + " (304); using the kept copy");
             callback(kept);
             yield break;
         }
@@ -61,17 +61,17 @@ public static class SaveLoadUtil
         {
             keeper.Keep(url, request, text!, data);
             // Says which server answered, so a player's log shows whether the shipped file or a server was used.
-            Log.Info("SettingProducer/LoadSetting: settings loaded from " + request.Url);
+            Log.Info("SettingProducer/LoadSetting: settings loaded from " + LogText.Address(request.Url));
         }
         else if (kept is not null)
         {
-            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + LogText.Shown(problem) +
+            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + LogText.Address(request.Url) + " (" + LogText.Shown(problem) +
                         "); using the copy kept on " + keeper.Saved);
             data = kept;
         }
         else
         {
-            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + LogText.Shown(problem) + "); using defaults");
+            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + LogText.Address(request.Url) + " (" + LogText.Shown(problem) + "); using defaults");
             data = ApplicationSettingData.CreateFallback();
         }
         callback(data);

@@ -74,7 +74,7 @@ public sealed class AnalyticsService : IDisposable
         _pipeline = new AnalyticsPipeline(folder, Options, _host.Log, context);
         _pipeline.SendAttempted += a => SendAttempted?.Invoke(a);
         var where = Options.CollectorUrl is { } url
-            ? ", sent to " + url + (Options.Format == AnalyticsFormat.Otlp ? " as OTLP" : "") + (Options.WriteKey is null ? "" : " with a write key")
+            ? ", sent to " + LogText.Address(url) + (Options.Format == AnalyticsFormat.Otlp ? " as OTLP" : "") + (Options.WriteKey is null ? "" : " with a write key")
             : "";
         _host.Log.Write(LogLevel.Info, $"analytics: session {Session}, events in {Path.Combine(folder, AnalyticsOptions.LogFileName)}{where}");
     }

@@ -58,6 +58,15 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_start_line_names_the_collector_without_the_credentials_in_its_address()
+    {
+        Start(new AnalyticsOptions { CollectorUrl = "http://user:secret@127.0.0.1:9/c" });
+        var line = Assert.Single(_host.Log.Lines, l => l.Text.StartsWith("analytics: session", StringComparison.Ordinal));
+        Assert.EndsWith("sent to http://127.0.0.1:9/c", line.Text);
+        Assert.DoesNotContain(_host.Log.Lines, l => l.Text.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Calls_before_initialising_are_refused_and_after_closing_are_dropped()
     {
         var service = AnalyticsService.Of(_host);
