@@ -39,6 +39,11 @@ public static class CommandLine
                                        default: $WEEPOBOARD_SETTINGS_URL, else the shipped settings)
           --analytics-url URL          also post analytics events to this collector (http or https;
                                        default: $WEEPOBOARD_ANALYTICS_URL, else local file only)
+          --analytics-key KEY          write key sent to the collector as "Authorization: Bearer KEY"
+                                       (default: $WEEPOBOARD_ANALYTICS_KEY, which other users cannot
+                                       see the way they can see a command line); never logged
+          --analytics-format json|otlp what the collector is sent: a JSON array of events (default,
+                                       or $WEEPOBOARD_ANALYTICS_FORMAT) or OTLP/HTTP protobuf logs
           --seed N                     seed for the game's random choices
           --font PATH                  font file (TTF, OTF or TTC) to draw every text with instead of
                                        the bundled DejaVu Sans and Noto Sans CJK JP
@@ -73,6 +78,8 @@ public static class CommandLine
         Environment:
           WEEPOBOARD_SETTINGS_URL      base address of the settings server when --settings-url is not given
           WEEPOBOARD_ANALYTICS_URL     analytics collector when --analytics-url is not given
+          WEEPOBOARD_ANALYTICS_KEY     the collector's write key when --analytics-key is not given
+          WEEPOBOARD_ANALYTICS_FORMAT  json or otlp when --analytics-format is not given
           LANGUAGE, LC_ALL, LC_MESSAGES, LANG
                                        the system language when --lang is not given (ja is Japanese)
           XDG_DATA_HOME, HOME          the data folder on Linux ($XDG_DATA_HOME/weepoboard, else
@@ -83,6 +90,8 @@ public static class CommandLine
         """;
 
     public const string AnalyticsUrlVariable = "WEEPOBOARD_ANALYTICS_URL";
+    public const string AnalyticsKeyVariable = "WEEPOBOARD_ANALYTICS_KEY";
+    public const string AnalyticsFormatVariable = "WEEPOBOARD_ANALYTICS_FORMAT";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable);
 
@@ -133,6 +142,18 @@ public static class CommandLine
                 return CommandLineResult.Failure($"{AnalyticsUrlVariable} must be an absolute http or https address, not '{fromEnvironment}'");
             options.AnalyticsUrl = fromEnvironment;
         }
+        if (options.AnalyticsKey is null && environment(AnalyticsKeyVariable) is { Length: > 0 } keyFromEnvironment)
+        {
+            // The key itself is never repeated in a message.
+            options.AnalyticsKey = Platform.Analytics.AnalyticsWriteKey.Parse(keyFromEnvironment, out var keyProblem);
+            if (options.AnalyticsKey is null) return CommandLineResult.Failure($"{AnalyticsKeyVariable} {keyProblem} (the key is not shown)");
+        }
+        if (!options.AnalyticsFormatGiven && environment(AnalyticsFormatVariable) is { Length: > 0 } formatFromEnvironment)
+        {
+            if (ParseFormat(formatFromEnvironment) is not { } format)
+                return CommandLineResult.Failure($"{AnalyticsFormatVariable} must be json or otlp, not '{LogText.Shown(formatFromEnvironment)}'");
+            options.AnalyticsFormat = format;
+        }
         if (options.ScreenshotPath is not null && options.ScriptPath is not null)
             return CommandLineResult.Failure("--screenshot does not go with --script; put 'shot FILE.png' lines in the script");
         if (options.ScreenshotPath is not null && options.Headless)
@@ -151,7 +172,7 @@ public static class CommandLine
         name is "--ads" or "--script" or "--font" && FileSystemChecks.Kind(value) is not null;
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
-        or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
+        or "--data-dir" or "--settings-url" or "--analytics-url" or "--analytics-key" or "--analytics-format" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
 
     private static string? Apply(AppOptions o, string name, string value)
     {
@@ -205,6 +226,14 @@ public static class CommandLine
                     return $"--analytics-url must be an absolute http or https address, not '{value}'";
                 o.AnalyticsUrl = value;
                 return null;
+            case "--analytics-key":
+                o.AnalyticsKey = Platform.Analytics.AnalyticsWriteKey.Parse(value, out var keyProblem);
+                return o.AnalyticsKey is null ? $"--analytics-key {keyProblem} (the key is not shown)" : null;
+            case "--analytics-format":
+                if (ParseFormat(value) is not { } format) return $"--analytics-format must be json or otlp, not '{value}'";
+                o.AnalyticsFormat = format;
+                o.AnalyticsFormatGiven = true;
+                return null;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     return $"--seed must be a whole number, not '{value}'";
@@ -246,6 +275,13 @@ public static class CommandLine
         }
         return $"unknown option '{name}'";
     }
+
+    private static Platform.Analytics.AnalyticsFormat? ParseFormat(string value) => value.ToLowerInvariant() switch
+    {
+        "json" => Platform.Analytics.AnalyticsFormat.Json,
+        "otlp" => Platform.Analytics.AnalyticsFormat.Otlp,
+        _ => null,
+    };
 
     // A pipe or a device named here would hold the start for ever or never end.
     private static string? RegularFileProblem(string path) => FileSystemChecks.Kind(path) switch

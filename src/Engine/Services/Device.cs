@@ -33,6 +33,17 @@ public sealed class Device
 
     public DevicePlatform Platform { get; set; }
 
+    /// <summary>The two-letter code of <see cref="SystemLanguage"/> ("ja", "en", …), as locales are written.</summary>
+    public string LanguageCode
+    {
+        get
+        {
+            foreach (var (code, name) in LanguageNames)
+                if (name == SystemLanguage) return code;
+            return "en";
+        }
+    }
+
     public string PackageId { get; set; }
 
     public int ScreenWidth { get; private set; }

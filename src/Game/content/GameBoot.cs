@@ -23,10 +23,12 @@ public static class GameBoot
 {
     /// <summary>
     /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url), the
-    /// analytics collector (--analytics-url), and whether the game's own advertising starts (the ad sample scene
-    /// drives the formats by hand and keeps it off).
+    /// analytics collector (--analytics-url) with its write key and wire format (--analytics-key,
+    /// --analytics-format), and whether the game's own advertising starts (the ad sample scene drives the formats
+    /// by hand and keeps it off).
     /// </summary>
-    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null, bool Ads = true);
+    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null, bool Ads = true,
+        AnalyticsWriteKey? AnalyticsKey = null, AnalyticsFormat AnalyticsFormat = AnalyticsFormat.Json);
 
     /// <summary>Boots <paramref name="host"/>; a second call finds everything made and changes nothing else.</summary>
     public static void Boot(GameHost host, Options? options = null)
@@ -44,8 +46,14 @@ public static class GameBoot
         // Given no address, the host keeps one set before (a test's server) or falls back to the defaults.
         if (options?.SettingsUrl is { } url) SettingsServer.Use(host, url);
 
-        if (options?.AnalyticsUrl is { } collector && SdkProducer.InstanceOf(host) is null)
-            AnalyticsService.Configure(host, new AnalyticsOptions { CollectorUrl = collector });
+        // Every event names this build; a test's own options (set before) keep the rest of what they chose.
+        if (SdkProducer.InstanceOf(host) is null && host.GetService<AnalyticsService>() is null)
+        {
+            var analytics = (host.GetService<AnalyticsOptions>() ?? new AnalyticsOptions()) with { AppVersion = ReleaseVersion.VERSION };
+            if (options?.AnalyticsUrl is { } collector)
+                analytics = analytics with { CollectorUrl = collector, WriteKey = options.AnalyticsKey, Format = options.AnalyticsFormat };
+            AnalyticsService.Configure(host, analytics);
+        }
 
         // Worker threads prepare the art and sounds (the app gives its cached preparation) while the objects
         // below are made and the first scene is built.
