@@ -54,4 +54,7 @@ public sealed class AppOptions
 
     /// <summary>How the simulated ad network behaves (--ads).</summary>
     public AdNetworkProfile Ads { get; set; } = AdNetworkProfile.Normal;
+
+    /// <summary>What the ads show: the build's own choice (<see cref="BuildKind.Ads"/>) unless a test sets another.</summary>
+    public AdCreatives AdCreatives { get; set; } = BuildKind.Ads;
 }

@@ -32,7 +32,8 @@ public static class CommandLine
                                        is scaled down to fit the monitor
           --safe-area L,T,R,B          unusable insets from the left, top, right and bottom edges in
                                        phone pixels (default 0,0,0,0), e.g. 0,132,0,102 for a notch
-          --lang ja|en                 system language to report (default: the machine's)
+          --lang ja|en                 system language to report (default: the machine's); the texts
+                                       follow it while the settings' language is "system"
           --data-dir DIR               folder for save files and the log (default: per-user data folder)
           --settings-url URL           base address of the settings server (http, https or file;
                                        default: $WEEPOBOARD_SETTINGS_URL, else the shipped settings)
@@ -53,22 +54,27 @@ public static class CommandLine
                                        exit; with or without --headless. Commands, one a line (# starts
                                        a comment): wait S, tap X Y, drag X Y DX DY, back, dev (the
                                        developer panel's key), key NAME [shift|ctrl [N]] (NAME: left,
-                                       right, up, down, space, z, h, r), shot FILE.png
+                                       right, up, down, space, z, h, r, m, o), shot FILE.png
           --scene NAME                 start in another scene: TolvoSplash (default), StartScene,
         """ + "\n" + SceneChoice + """
 
           --ads NAME|FILE              behaviour of the simulated ad network: normal (default), nofill,
-                                       flaky, slow or offline, or a JSON file of network values
+                                       flaky, slow or offline, or a JSON file of network values (a
+                                       release build shows the maker's own cards, a debug build test ads)
           --full-redraw                draw every item of every frame (by default only what changed is
                                        drawn again when the window keeps its back buffer, and items
                                        that stay put are copied from a kept layer)
           --version                    print the game's version
           -h, --help                   show this text
-        Keys: Escape or Backspace is the back key; F11 toggles full screen; arrows move the cell
-        cursor, Shift+arrow or Space then an arrow slides, Z undoes, H hints, R restarts;
+        Keys: Escape or Backspace is the back key; F11 toggles full screen; M mutes and unmutes; O
+        opens the settings on the title and the stage select (arrows move between its controls,
+        Space presses one, the back key closes it); arrows move the cell cursor, Shift+arrow or
+        Space then an arrow slides, Z undoes, H hints, R restarts;
         Ctrl+Shift+D opens the developer panel on the stage screen (development builds only).
         Gamepad: d-pad or left stick moves the cursor, A (bottom) slides as Space does, B (right) is
-        the back key, the left shoulder undoes and the right one hints.
+        the back key, the left shoulder undoes and the right one hints, Start opens the settings.
+        Player settings (volumes, mute, language, full screen, reduced motion) are kept in
+        player-settings.json in the data folder.
         Environment:
           WEEPOBOARD_SETTINGS_URL      base address of the settings server when --settings-url is not given
           WEEPOBOARD_ANALYTICS_URL     analytics collector when --analytics-url is not given

@@ -2,6 +2,7 @@ using admobwrapper;
 using ads;
 using analytics;
 using collecting;
+using content.art;
 using content.scenes;
 using content.templates;
 using data;
@@ -58,6 +59,10 @@ public static class GameBoot
         // below are made and the first scene is built.
         var content = ContentPreparation.Of(host);
 
+        // The player's settings come first: the mix is set before the first sound and the language before the
+        // first text. M shows its notice over whatever screen is up.
+        PlayerSettingsProducer.Ensure(host, settings => settings.showMuted = muted => MuteNoticeBuilder.Show(host, muted));
+
         // The analytics and app services start at launch, before anything can report to them.
         SdkProducer.Ensure(host);
         FirebaseProducer.Ensure(host);
@@ -74,6 +79,7 @@ public static class GameBoot
         BgmDirector.Ensure(host, bgm =>
         {
             bgm.source = bgm.Node.AddComponent<AudioSource>();
+            bgm.source.Group = AudioGroup.Music;
             bgm.bgmTitle = sounds.MusicTitle;
             bgm.bgmStageSelect = sounds.MusicStageSelect;
             bgm.bgmPlaying = sounds.MusicStage;
@@ -82,6 +88,8 @@ public static class GameBoot
         // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
         // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
         if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
+        // A network serving house ads gets the maker's cards (a network of test ads is left alone).
+        HouseAdCards.Ensure(host, cards => cards.makerCard = () => HouseAdPicture.Make(GameArt.Of(host)));
 
         // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
         CollectingTemplates.Register(host);

@@ -12,6 +12,7 @@ namespace util;
 [JsonSerializable(typeof(AchievementData))]
 [JsonSerializable(typeof(PlayerMiscData))]
 [JsonSerializable(typeof(KeptSettings))]
+[JsonSerializable(typeof(PlayerSettingsData))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext
 {
 }

@@ -55,6 +55,7 @@ internal static class UiPainter
         ButtonIcon.Back => ArtColor.Hex(0x62A9E8),
         ButtonIcon.Menu => ArtColor.Hex(0xA58AD8),
         ButtonIcon.Home => ArtColor.Hex(0x3FB5A8),
+        ButtonIcon.Settings => ArtColor.Hex(0x7F93B8),
         _ => ArtColor.Hex(0x4CB87A),
     };
 
@@ -115,6 +116,17 @@ internal static class UiPainter
                 break;
             case ButtonIcon.HintVideo:
                 Bulb(s, V(45, 43), 13);
+                break;
+            case ButtonIcon.Settings:
+                // A cog: a ring with a hole and eight square-ish teeth around it.
+                var hub = V(50, 48);
+                s.Add(new Subtract<Circle, Circle>(new Circle(hub, 15), new Circle(hub, 6.5f)));
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4;
+                    var tooth = hub + V(MathF.Cos(a), MathF.Sin(a)) * 17.5f;
+                    s.Add(new Rotated<RoundBox>(new RoundBox(tooth, V(4.4f, 3.8f), 1.2f), tooth, a));
+                }
                 break;
         }
         return s;

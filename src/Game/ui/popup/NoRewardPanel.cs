@@ -16,16 +16,10 @@ public sealed class NoRewardPanel : ConfirmPopup
     public void Init(IGameDirector g) => InitPanel();
 
     /// <summary>The video was shown but closed before its end.</summary>
-    public void ShowSkipped() => ShowWith(Message(IsJa));
+    public void ShowSkipped() => Show(Message(IsJa));
 
     /// <summary>No video could be loaded or shown; the hint is still there.</summary>
-    public void ShowNoVideo() => ShowWith(LocalizationData.Text("NO_VIDEO_TEXT", IsJa));
-
-    private void ShowWith(string message)
-    {
-        if (popupPanel is not null) popupPanel.Description = message;
-        Show();
-    }
+    public void ShowNoVideo() => Show(LocalizationData.Text("NO_VIDEO_TEXT", IsJa));
 
     protected override void OnOk() { }
 }
