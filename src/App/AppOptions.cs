@@ -23,6 +23,15 @@ public sealed class AppOptions
 
     /// <summary>Collector the analytics events are also posted to; null keeps them in the local file only.</summary>
     public string? AnalyticsUrl { get; set; }
+
+    /// <summary>Write key sent to the collector; never printed (its ToString says only that one is set).</summary>
+    public Platform.Analytics.AnalyticsWriteKey? AnalyticsKey { get; set; }
+
+    /// <summary>What the collector is sent: a JSON array (default) or OTLP/HTTP logs.</summary>
+    public Platform.Analytics.AnalyticsFormat AnalyticsFormat { get; set; } = Platform.Analytics.AnalyticsFormat.Json;
+
+    /// <summary>Whether --analytics-format was given (it wins over the environment).</summary>
+    public bool AnalyticsFormatGiven { get; set; }
     public int? Seed { get; set; }
     public string? FontPath { get; set; }
     public bool Headless { get; set; }
@@ -45,4 +54,7 @@ public sealed class AppOptions
 
     /// <summary>How the simulated ad network behaves (--ads).</summary>
     public AdNetworkProfile Ads { get; set; } = AdNetworkProfile.Normal;
+
+    /// <summary>What the ads show: the build's own choice (<see cref="BuildKind.Ads"/>) unless a test sets another.</summary>
+    public AdCreatives AdCreatives { get; set; } = BuildKind.Ads;
 }

@@ -32,12 +32,18 @@ public static class CommandLine
                                        is scaled down to fit the monitor
           --safe-area L,T,R,B          unusable insets from the left, top, right and bottom edges in
                                        phone pixels (default 0,0,0,0), e.g. 0,132,0,102 for a notch
-          --lang ja|en                 system language to report (default: the machine's)
+          --lang ja|en                 system language to report (default: the machine's); the texts
+                                       follow it while the settings' language is "system"
           --data-dir DIR               folder for save files and the log (default: per-user data folder)
           --settings-url URL           base address of the settings server (http, https or file;
                                        default: $WEEPOBOARD_SETTINGS_URL, else the shipped settings)
           --analytics-url URL          also post analytics events to this collector (http or https;
                                        default: $WEEPOBOARD_ANALYTICS_URL, else local file only)
+          --analytics-key KEY          write key sent to the collector as "Authorization: Bearer KEY"
+                                       (default: $WEEPOBOARD_ANALYTICS_KEY, which other users cannot
+                                       see the way they can see a command line); never logged
+          --analytics-format json|otlp what the collector is sent: a JSON array of events (default,
+                                       or $WEEPOBOARD_ANALYTICS_FORMAT) or OTLP/HTTP protobuf logs
           --seed N                     seed for the game's random choices
           --font PATH                  font file (TTF, OTF or TTC) to draw every text with instead of
                                        the bundled DejaVu Sans and Noto Sans CJK JP
@@ -48,25 +54,32 @@ public static class CommandLine
                                        exit; with or without --headless. Commands, one a line (# starts
                                        a comment): wait S, tap X Y, drag X Y DX DY, back, dev (the
                                        developer panel's key), key NAME [shift|ctrl [N]] (NAME: left,
-                                       right, up, down, space, z, h, r), shot FILE.png
+                                       right, up, down, space, z, h, r, m, o), shot FILE.png
           --scene NAME                 start in another scene: TolvoSplash (default), StartScene,
         """ + "\n" + SceneChoice + """
 
           --ads NAME|FILE              behaviour of the simulated ad network: normal (default), nofill,
-                                       flaky, slow or offline, or a JSON file of network values
+                                       flaky, slow or offline, or a JSON file of network values (a
+                                       release build shows the maker's own cards, a debug build test ads)
           --full-redraw                draw every item of every frame (by default only what changed is
                                        drawn again when the window keeps its back buffer, and items
                                        that stay put are copied from a kept layer)
           --version                    print the game's version
           -h, --help                   show this text
-        Keys: Escape or Backspace is the back key; F11 toggles full screen; arrows move the cell
-        cursor, Shift+arrow or Space then an arrow slides, Z undoes, H hints, R restarts;
+        Keys: Escape or Backspace is the back key; F11 toggles full screen; M mutes and unmutes; O
+        opens the settings on the title and the stage select (arrows move between its controls,
+        Space presses one, the back key closes it); arrows move the cell cursor, Shift+arrow or
+        Space then an arrow slides, Z undoes, H hints, R restarts;
         Ctrl+Shift+D opens the developer panel on the stage screen (development builds only).
         Gamepad: d-pad or left stick moves the cursor, A (bottom) slides as Space does, B (right) is
-        the back key, the left shoulder undoes and the right one hints.
+        the back key, the left shoulder undoes and the right one hints, Start opens the settings.
+        Player settings (volumes, mute, language, full screen, reduced motion) are kept in
+        player-settings.json in the data folder.
         Environment:
           WEEPOBOARD_SETTINGS_URL      base address of the settings server when --settings-url is not given
           WEEPOBOARD_ANALYTICS_URL     analytics collector when --analytics-url is not given
+          WEEPOBOARD_ANALYTICS_KEY     the collector's write key when --analytics-key is not given
+          WEEPOBOARD_ANALYTICS_FORMAT  json or otlp when --analytics-format is not given
           LANGUAGE, LC_ALL, LC_MESSAGES, LANG
                                        the system language when --lang is not given (ja is Japanese)
           XDG_DATA_HOME, HOME          the data folder on Linux ($XDG_DATA_HOME/weepoboard, else
@@ -77,6 +90,8 @@ public static class CommandLine
         """;
 
     public const string AnalyticsUrlVariable = "WEEPOBOARD_ANALYTICS_URL";
+    public const string AnalyticsKeyVariable = "WEEPOBOARD_ANALYTICS_KEY";
+    public const string AnalyticsFormatVariable = "WEEPOBOARD_ANALYTICS_FORMAT";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable);
 
@@ -127,6 +142,18 @@ public static class CommandLine
                 return CommandLineResult.Failure($"{AnalyticsUrlVariable} must be an absolute http or https address, not '{fromEnvironment}'");
             options.AnalyticsUrl = fromEnvironment;
         }
+        if (options.AnalyticsKey is null && environment(AnalyticsKeyVariable) is { Length: > 0 } keyFromEnvironment)
+        {
+            // The key itself is never repeated in a message.
+            options.AnalyticsKey = Platform.Analytics.AnalyticsWriteKey.Parse(keyFromEnvironment, out var keyProblem);
+            if (options.AnalyticsKey is null) return CommandLineResult.Failure($"{AnalyticsKeyVariable} {keyProblem} (the key is not shown)");
+        }
+        if (!options.AnalyticsFormatGiven && environment(AnalyticsFormatVariable) is { Length: > 0 } formatFromEnvironment)
+        {
+            if (ParseFormat(formatFromEnvironment) is not { } format)
+                return CommandLineResult.Failure($"{AnalyticsFormatVariable} must be json or otlp, not '{LogText.Shown(formatFromEnvironment)}'");
+            options.AnalyticsFormat = format;
+        }
         if (options.ScreenshotPath is not null && options.ScriptPath is not null)
             return CommandLineResult.Failure("--screenshot does not go with --script; put 'shot FILE.png' lines in the script");
         if (options.ScreenshotPath is not null && options.Headless)
@@ -145,7 +172,7 @@ public static class CommandLine
         name is "--ads" or "--script" or "--font" && FileSystemChecks.Kind(value) is not null;
 
     private static bool IsValued(string name) => name is "--device" or "--screen" or "--safe-area" or "--lang"
-        or "--data-dir" or "--settings-url" or "--analytics-url" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
+        or "--data-dir" or "--settings-url" or "--analytics-url" or "--analytics-key" or "--analytics-format" or "--seed" or "--font" or "--frames" or "--screenshot" or "--scene" or "--script" or "--ads";
 
     private static string? Apply(AppOptions o, string name, string value)
     {
@@ -199,6 +226,14 @@ public static class CommandLine
                     return $"--analytics-url must be an absolute http or https address, not '{value}'";
                 o.AnalyticsUrl = value;
                 return null;
+            case "--analytics-key":
+                o.AnalyticsKey = Platform.Analytics.AnalyticsWriteKey.Parse(value, out var keyProblem);
+                return o.AnalyticsKey is null ? $"--analytics-key {keyProblem} (the key is not shown)" : null;
+            case "--analytics-format":
+                if (ParseFormat(value) is not { } format) return $"--analytics-format must be json or otlp, not '{value}'";
+                o.AnalyticsFormat = format;
+                o.AnalyticsFormatGiven = true;
+                return null;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     return $"--seed must be a whole number, not '{value}'";
@@ -240,6 +275,13 @@ public static class CommandLine
         }
         return $"unknown option '{name}'";
     }
+
+    private static Platform.Analytics.AnalyticsFormat? ParseFormat(string value) => value.ToLowerInvariant() switch
+    {
+        "json" => Platform.Analytics.AnalyticsFormat.Json,
+        "otlp" => Platform.Analytics.AnalyticsFormat.Otlp,
+        _ => null,
+    };
 
     // A pipe or a device named here would hold the start for ever or never end.
     private static string? RegularFileProblem(string path) => FileSystemChecks.Kind(path) switch

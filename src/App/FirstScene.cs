@@ -38,7 +38,8 @@ public static class FirstScene
         // The ad sample scene makes its own ad objects; the game's would share the network and the screen with them.
         gameAds = options.Scene != AdSampleScene.Name;
 #endif
-        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, options.AnalyticsUrl, Ads: gameAds));
+        GameBoot.Boot(host, new GameBoot.Options(options.Seed, options.SettingsUrl, options.AnalyticsUrl, Ads: gameAds,
+            AnalyticsKey: options.AnalyticsKey, AnalyticsFormat: options.AnalyticsFormat));
         host.Scenes.LoadScene(options.Scene ?? Default);
     }
 }

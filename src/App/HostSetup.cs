@@ -102,6 +102,6 @@ public static class HostSetup
         int seed = profile.Seed ?? options.Seed ?? 0;
         var viewer = playerPresent ? AdViewer.Player : AdViewer.Auto;
         using var scope = host.Enter();
-        return AdNetwork.Start(host, new AdNetworkSetup(profile, seed, viewer, Lockstep: fixedSteps));
+        return AdNetwork.Start(host, new AdNetworkSetup(profile, seed, viewer, Lockstep: fixedSteps) { Creatives = options.AdCreatives });
     }
 }

@@ -11,7 +11,7 @@ namespace App;
 /// drag X Y DX DY          slide the board's cell (X, Y) by (DX, DY) cells (cell 0,0 is the bottom-left one)
 /// back                    the back key
 /// dev                     the developer panel's key (Ctrl+Shift+D; development builds only)
-/// key NAME [shift|ctrl [N]]  press a key of keyboard play (left, right, up, down, space, z, h, r), perhaps with a
+/// key NAME [shift|ctrl [N]]  press a key of keyboard play (left, right, up, down, space, z, h, r, m, o), perhaps with a
 ///                         modifier held, N times while it stays held (one Shift drag of N cells)
 /// shot FILE               save the next frame as a PNG (needs a window)
 /// </code>
@@ -25,6 +25,7 @@ public sealed class InputScript
     {
         ["left"] = Engine.Key.Left, ["right"] = Engine.Key.Right, ["up"] = Engine.Key.Up, ["down"] = Engine.Key.Down,
         ["space"] = Engine.Key.Space, ["z"] = Engine.Key.Z, ["h"] = Engine.Key.H, ["r"] = Engine.Key.R,
+        ["m"] = Engine.Key.M, ["o"] = Engine.Key.O,
     };
 
     private static readonly IReadOnlyDictionary<string, Engine.Key> Modifiers = new Dictionary<string, Engine.Key>

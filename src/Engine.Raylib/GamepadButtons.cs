@@ -15,4 +15,6 @@ public enum GamepadButtons
     FaceRight = 1 << 5,
     LeftShoulder = 1 << 6,
     RightShoulder = 1 << 7,
+    /// <summary>The right one of the middle buttons (Start, Options, +).</summary>
+    Start = 1 << 8,
 }

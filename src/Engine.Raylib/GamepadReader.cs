@@ -3,7 +3,7 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Turns a gamepad into the keys of keyboard play, so the game never needs to know a pad exists: the d-pad and
 /// the left stick are the arrows, the bottom face button is Space, the right one the back key, the left shoulder
-/// Z (undo) and the right one H (hint). Fed a <see cref="GamepadSnapshot"/> at every input poll; a press is a
+/// Z (undo) and the right one H (hint), Start O (the settings). Fed a <see cref="GamepadSnapshot"/> at every input poll; a press is a
 /// button going down between two polls. Buttons already held when a pad is plugged in (or when another takes
 /// its place) press nothing until they are let go, and a pad pulled out lets go of everything.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class GamepadReader
     {
         (GamepadButtons.Left, Key.Left), (GamepadButtons.Right, Key.Right), (GamepadButtons.Up, Key.Up),
         (GamepadButtons.Down, Key.Down), (GamepadButtons.FaceDown, Key.Space), (GamepadButtons.LeftShoulder, Key.Z),
-        (GamepadButtons.RightShoulder, Key.H),
+        (GamepadButtons.RightShoulder, Key.H), (GamepadButtons.Start, Key.O),
     };
 
     private int _pad = -1;

@@ -29,6 +29,7 @@ public sealed class InputEdges
         [(int)Raylib_cs.KeyboardKey.Up] = Engine.Key.Up, [(int)Raylib_cs.KeyboardKey.Down] = Engine.Key.Down,
         [(int)Raylib_cs.KeyboardKey.Space] = Engine.Key.Space, [(int)Raylib_cs.KeyboardKey.Z] = Engine.Key.Z,
         [(int)Raylib_cs.KeyboardKey.H] = Engine.Key.H, [(int)Raylib_cs.KeyboardKey.R] = Engine.Key.R,
+        [(int)Raylib_cs.KeyboardKey.M] = Engine.Key.M, [(int)Raylib_cs.KeyboardKey.O] = Engine.Key.O,
     };
 
     /// <summary>

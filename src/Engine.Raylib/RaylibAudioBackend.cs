@@ -36,9 +36,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>The voices and play history as the silent backend would report them.</summary>
     public NullAudioBackend Bookkeeping => _book;
 
-    public int Play(AudioClip clip, float volume, bool loop, float startTime = 0f)
+    public AudioMix Mix
     {
-        int id = _book.Play(clip, volume, loop, startTime);
+        get => _book.Mix;
+        set
+        {
+            _book.Mix = value;
+            foreach (var (voice, music) in _streams) Raylib.SetMusicVolume(music, Sounding(voice));
+        }
+    }
+
+    // What the stream is set to: the voice's own volume times its group's gain in the player's mix.
+    private float Sounding(int voice) => Math.Clamp(_book.SoundingVolume(voice), 0f, 1f);
+
+    public int Play(AudioClip clip, float volume, bool loop, float startTime = 0f, AudioGroup group = AudioGroup.Effects)
+    {
+        int id = _book.Play(clip, volume, loop, startTime, group);
         var (data, size) = WavOf(clip);
         fixed (byte* type = ".wav\0"u8)
         {
@@ -49,7 +62,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 return id;
             }
             music.Looping = loop;
-            Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+            Raylib.SetMusicVolume(music, Sounding(id));
             Raylib.PlayMusicStream(music);
             if (startTime > 0) Raylib.SeekMusicStream(music, Math.Clamp(startTime, 0, clip.Length));
             if (_book.Suspended) Raylib.PauseMusicStream(music);
@@ -86,7 +99,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetVolume(int voice, float volume)
     {
         _book.SetVolume(voice, volume);
-        if (_streams.TryGetValue(voice, out var music)) Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        if (_streams.TryGetValue(voice, out var music)) Raylib.SetMusicVolume(music, Sounding(voice));
     }
 
     public void SetLoop(int voice, bool loop)

@@ -22,6 +22,9 @@ public sealed class RaylibHost : IDisposable
     private readonly FramePacer _pacer;
     private readonly string? _sizeFolder;
     private WindowState _lastState = new(Focused: true, Minimized: false);
+    // What the game last asked of the window; applied between frames, never in the middle of one.
+    private bool _wantFullScreen;
+    private bool _appliedFullScreen;
 
     private bool _disposed;
     private bool _firstScreenSeen;
@@ -46,6 +49,8 @@ public sealed class RaylibHost : IDisposable
         _sizeFolder = sizeFolder;
         Host = host;
         _relay = new AppStateRelay(host, pauseOnFocusLoss: host.Device.Platform != DevicePlatform.Editor);
+        // F11 and the player's setting both go through the device, so the game always knows which it is.
+        host.Device.SetFullScreenSwitch(on => _wantFullScreen = on);
         _pacer = new FramePacer(frameCap, () =>
         {
             Raylib.PollInputEvents();
@@ -117,7 +122,13 @@ public sealed class RaylibHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, MaxStep);
             last = now;
-            if (_edges.TakeFullScreenToggle()) _window.ToggleFullScreen();
+            if (_edges.TakeFullScreenToggle()) Host.Device.SetFullScreen(!Host.Device.FullScreen);
+            // Once per change: a window manager that refuses the switch is not asked again every frame.
+            if (_wantFullScreen != _appliedFullScreen)
+            {
+                _appliedFullScreen = _wantFullScreen;
+                if (_window.IsFullScreen != _wantFullScreen) _window.ToggleFullScreen();
+            }
             if (_window.Refresh())
                 Host.Log.Write(LogLevel.Info, $"window {Layout.WindowWidth}x{Layout.WindowHeight}, picture {Layout.PictureWidth}x{Layout.PictureHeight}");
             var state = new WindowState(_window.Focused, _window.Minimized);

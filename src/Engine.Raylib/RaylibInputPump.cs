@@ -39,6 +39,7 @@ public static class RaylibInputPump
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight)) held |= GamepadButtons.FaceRight;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1)) held |= GamepadButtons.LeftShoulder;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1)) held |= GamepadButtons.RightShoulder;
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) held |= GamepadButtons.Start;
         // The name is only wanted when the pad changes; reading it every poll would allocate.
         string? name = pad == inUse ? null : Raylib.GetGamepadName_(pad);
         return new GamepadSnapshot(pad, name, held,

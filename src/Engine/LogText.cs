@@ -34,6 +34,17 @@ public static class LogText
         return b.ToString();
     }
 
+    /// <summary>
+    /// An address as a log line may carry it: a user name and password written into it (http://user:secret@host/)
+    /// are the server's credentials, so they are left out; the rest is shown as <see cref="Shown"/> shows it.
+    /// </summary>
+    public static string Address(string? url)
+    {
+        if (url is not null && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0)
+            url = uri.GetComponents(UriComponents.AbsoluteUri & ~UriComponents.UserInfo, UriFormat.UriEscaped);
+        return Shown(url);
+    }
+
     private static bool IsPlain(string value)
     {
         foreach (var c in value)

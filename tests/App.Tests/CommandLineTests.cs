@@ -36,7 +36,7 @@ public class CommandLineTests
         Assert.Equal(5, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
 
-        var collector = CommandLine.Parse(new[] { "--analytics-url=http://127.0.0.1:9/c" }, _ => "https://env.example/c").Options!;
+        var collector = CommandLine.Parse(new[] { "--analytics-url=http://127.0.0.1:9/c" }, n => n == CommandLine.AnalyticsUrlVariable ? "https://env.example/c" : null).Options!;
         Assert.Equal("http://127.0.0.1:9/c", collector.AnalyticsUrl);
 
         var headless = CommandLine.Parse(new[] { "--headless", "--frames=120", "--device", "EDITOR" }).Options!;
@@ -47,13 +47,33 @@ public class CommandLineTests
     [Fact]
     public void The_collector_address_falls_back_to_the_environment_which_is_checked_the_same()
     {
-        Assert.Equal("https://env.example/c", CommandLine.Parse(Array.Empty<string>(), _ => "https://env.example/c").Options!.AnalyticsUrl);
+        Assert.Equal("https://env.example/c", CommandLine.Parse(Array.Empty<string>(), n => n == CommandLine.AnalyticsUrlVariable ? "https://env.example/c" : null).Options!.AnalyticsUrl);
         Assert.Null(CommandLine.Parse(Array.Empty<string>(), _ => null).Options!.AnalyticsUrl);
         var bad = CommandLine.Parse(Array.Empty<string>(), n => n == CommandLine.AnalyticsUrlVariable ? "ftp://x" : null);
         Assert.Contains("WEEPOBOARD_ANALYTICS_URL must be an absolute http or https address", bad.Error);
     }
 
+    [Fact]
+    public void The_write_key_and_the_format_come_from_the_command_line_else_the_environment_and_a_bad_key_is_never_repeated()
+    {
+        var environment = new Dictionary<string, string> { [CommandLine.AnalyticsKeyVariable] = "env-key", [CommandLine.AnalyticsFormatVariable] = "OTLP" };
+        var fromEnvironment = CommandLine.Parse(Array.Empty<string>(), n => environment.GetValueOrDefault(n)).Options!;
+        Assert.Equal(Platform.Analytics.AnalyticsFormat.Otlp, fromEnvironment.AnalyticsFormat);
+        Assert.NotNull(fromEnvironment.AnalyticsKey);
+        Assert.DoesNotContain("env-key", fromEnvironment.AnalyticsKey!.ToString());
+        var given = CommandLine.Parse(new[] { "--analytics-key", "cli-key", "--analytics-format=json" }, n => environment.GetValueOrDefault(n)).Options!;
+        Assert.Equal(Platform.Analytics.AnalyticsFormat.Json, given.AnalyticsFormat);
+        Assert.Equal(Platform.Analytics.AnalyticsFormat.Json, CommandLine.Parse(Array.Empty<string>(), _ => null).Options!.AnalyticsFormat);
+
+        var bad = CommandLine.Parse(Array.Empty<string>(), n => n == CommandLine.AnalyticsKeyVariable ? "secret with spaces" : null);
+        Assert.Contains("WEEPOBOARD_ANALYTICS_KEY may hold only printable ASCII without spaces (the key is not shown)", bad.Error);
+        Assert.DoesNotContain("secret", bad.Error);
+        Assert.Contains("must be json or otlp", CommandLine.Parse(Array.Empty<string>(), n => n == CommandLine.AnalyticsFormatVariable ? "xml" : null).Error);
+    }
+
     [Theory]
+    [InlineData("--analytics-format must be json or otlp, not 'xml'", "--analytics-format", "xml")]
+    [InlineData("--analytics-key may hold only printable ASCII without spaces (the key is not shown)", "--analytics-key", "sec ret")]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("unexpected argument '-v'", "-v")]
@@ -118,6 +138,7 @@ public class CommandLineTests
             Assert.Matches($@"[ (:,]{command}( |,|$)", usage);
 
         foreach (var variable in new[] { util.HttpAccessUtil.SettingsUrlVariable, CommandLine.AnalyticsUrlVariable,
+                     CommandLine.AnalyticsKeyVariable, CommandLine.AnalyticsFormatVariable,
                      "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG", "XDG_DATA_HOME", "HOME", "APPDATA", "DISPLAY", "WAYLAND_DISPLAY" })
             Assert.Contains(variable, usage);
     }

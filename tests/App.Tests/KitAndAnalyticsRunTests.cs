@@ -8,7 +8,11 @@ namespace App.Tests;
 /// <summary>The built app, headless, as a player drives it: analytics reach the file and a local collector; the kit's menu shares.</summary>
 public sealed class KitAndAnalyticsRunTests : IDisposable
 {
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["WEEPOBOARD_ANALYTICS_URL"] = null };
+    private static readonly Dictionary<string, string?> NoDisplay = new()
+    {
+        ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["WEEPOBOARD_ANALYTICS_URL"] = null, ["WEEPOBOARD_ANALYTICS_KEY"] = null,
+        ["WEEPOBOARD_ANALYTICS_FORMAT"] = null,
+    };
     private readonly string _data = Directory.CreateTempSubdirectory("weepoboard-kit-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
@@ -23,18 +27,47 @@ public sealed class KitAndAnalyticsRunTests : IDisposable
     private static string[] EventIds(IEnumerable<string> jsonObjects) =>
         jsonObjects.Select(o => JsonDocument.Parse(o).RootElement.GetProperty("event_id").GetString()!).ToArray();
 
-    [Fact]
-    public void Playing_the_first_stage_writes_its_start_and_complete_and_the_local_collector_receives_them()
+    [Theory]
+    [InlineData("json")]
+    [InlineData("otlp")]
+    public void Playing_the_first_stage_writes_its_start_and_complete_and_the_local_collector_receives_them(string format)
     {
+        const string key = "run-key-7f3a";
         using var collector = new Collector();
         var script = Script("clear.txt", "wait 4\ntap 540 1382\nwait 1\ndrag 0 2 2 0\nwait 1\ndrag 2 2 0 -2\nwait 1\n");
-        var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--script", script, "--data-dir", _data, "--analytics-url", collector.Url }, NoDisplay);
+        var environment = new Dictionary<string, string?>(NoDisplay) { ["WEEPOBOARD_ANALYTICS_KEY"] = key };
+        var r = AppProcess.Run(new[] { "--headless", "--scene", "StageScene", "--script", script, "--data-dir", _data, "--analytics-url", collector.Url, "--analytics-format", format }, environment);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
-        var local = EventIds(File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")));
-        Assert.Equal(new[] { "Start:stage1", "Complete:stage1" }, local);
-        var sent = EventIds(collector.Bodies.SelectMany(b => JsonDocument.Parse(b).RootElement.EnumerateArray().Select(e => e.GetRawText())));
-        Assert.Equal(local, sent);
+        var local = File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(new[] { "Start:stage1", "Complete:stage1" }, local.Select(e => e.GetProperty("event_id").GetString()));
+        var installId = File.ReadAllText(Path.Combine(_data, "install-id.txt")).Trim();
+        Assert.All(local, e =>
+        {
+            Assert.Equal(installId, e.GetProperty("install_id").GetString());
+            Assert.Equal(data.ReleaseVersion.VERSION, e.GetProperty("app_version").GetString());
+            Assert.Equal("android", e.GetProperty("platform").GetString());
+        });
+        Assert.All(collector.Posts, p =>
+        {
+            Assert.StartsWith("WeepoBoard/" + data.ReleaseVersion.VERSION + " (android; ", p.UserAgent);
+            Assert.Equal("Bearer " + key, p.Authorization);
+        });
+        if (format == "json")
+        {
+            var sent = collector.Posts.SelectMany(p => JsonDocument.Parse(p.Body).RootElement.EnumerateArray().Select(e => e.GetRawText()));
+            Assert.Equal(local.Select(e => e.GetRawText()), sent);
+        }
+        else
+        {
+            var sent = collector.Posts.SelectMany(p => OtlpReceived.Decode(p.Body)).ToArray();
+            Assert.Equal(local.Select(e => e.GetProperty("event_id").GetString()), sent.Select(e => e.Body));
+            Assert.Equal(local.Select(e => e.GetProperty("uid").GetString()), sent.Select(e => (string)e.Attributes["log.record.uid"]));
+            Assert.All(sent, e => Assert.Equal(installId, e.Resource["app.installation.id"]));
+            Assert.All(sent, e => Assert.Equal(data.ReleaseVersion.VERSION, e.Resource["service.version"]));
+        }
+        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(_data, "weepoboard.log")));
+        Assert.Contains("with a write key", File.ReadAllText(Path.Combine(_data, "weepoboard.log")));
     }
 
     [Fact]
@@ -53,7 +86,7 @@ public sealed class KitAndAnalyticsRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_data, "crashes")));
     }
 
-    /// <summary>An analytics collector on 127.0.0.1 that takes every batch.</summary>
+    /// <summary>An analytics collector on 127.0.0.1 that takes every batch and keeps its body and the headers that name the sender.</summary>
     private sealed class Collector : IDisposable
     {
         private readonly HttpListener _listener = new();
@@ -70,9 +103,11 @@ public sealed class KitAndAnalyticsRunTests : IDisposable
             _ = Task.Run(Serve);
         }
 
+        public sealed record Post(byte[] Body, string? UserAgent, string? Authorization);
+
         public string Url { get; }
 
-        public List<string> Bodies { get; } = new();
+        public List<Post> Posts { get; } = new();
 
         private async Task Serve()
         {
@@ -81,11 +116,9 @@ public sealed class KitAndAnalyticsRunTests : IDisposable
                 HttpListenerContext context;
                 try { context = await _listener.GetContextAsync(); }
                 catch (Exception) { return; }
-                using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
-                {
-                    var body = await reader.ReadToEndAsync();
-                    lock (Bodies) Bodies.Add(body);
-                }
+                var body = new MemoryStream();
+                await context.Request.InputStream.CopyToAsync(body);
+                lock (Posts) Posts.Add(new Post(body.ToArray(), context.Request.Headers["User-Agent"], context.Request.Headers["Authorization"]));
                 context.Response.StatusCode = 200;
                 context.Response.Close();
             }

@@ -7,7 +7,7 @@ namespace Engine.Raylib.Tests;
 /// <summary>The gamepad reaches the game as the keys of keyboard play, through the same input edges and source as the keyboard.</summary>
 public class GamepadInputTests
 {
-    private static readonly Key[] GameKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Z, Key.H, Key.R };
+    private static readonly Key[] GameKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Z, Key.H, Key.R, Key.M, Key.O };
 
     /// <summary>A host reading the window's input source; each frame is written as the keys that went down in it.</summary>
     private sealed class Rig : IDisposable
@@ -50,6 +50,7 @@ public class GamepadInputTests
             (GamepadButtons.Up, KeyboardKey.Up), (GamepadButtons.Down, KeyboardKey.Down),
             (GamepadButtons.FaceDown, KeyboardKey.Space), (GamepadButtons.FaceRight, KeyboardKey.Escape),
             (GamepadButtons.LeftShoulder, KeyboardKey.Z), (GamepadButtons.RightShoulder, KeyboardKey.H),
+            (GamepadButtons.Start, KeyboardKey.O),
         };
         pad.Poll(GamepadButtons.None); // plugged in
         foreach (var (button, key) in pairs)
@@ -70,7 +71,7 @@ public class GamepadInputTests
         keys.Edges.Key((int)KeyboardKey.Right);
         keys.Frame();
 
-        Assert.Equal("Left - Right - Up - Down - Space - back - Z - H - shift+Right", string.Join(' ', pad.Frames));
+        Assert.Equal("Left - Right - Up - Down - Space - back - Z - H - O - shift+Right", string.Join(' ', pad.Frames));
         Assert.Equal(keys.Frames, pad.Frames);
     }
 

@@ -68,7 +68,7 @@ public sealed class GameDirectorDouble : Component, IGameDirector
     public List<AdSetting> PerformanceEnds { get; } = new();
     /// <summary>Every GoToSelectedStage call as (stage number, level).</summary>
     public List<(int Stage, int Level)> Started { get; } = new();
-    /// <summary>The yes of the last paid-hint pop-up, for the test to press.</summary>
+    /// <summary>What the last paid-hint request spends once its video was shown, for the test to run.</summary>
     public Action? PendingPaidHint;
 
     public bool PrepareCompleted { get; private set; }
@@ -93,11 +93,16 @@ public sealed class GameDirectorDouble : Component, IGameDirector
 
     public void StageHint() => Record(nameof(StageHint));
 
-    public void StageHintWithAdPopUp(Action callbackPopUpYes)
+    public void StageHintWithAdPopUp(Action spend)
     {
         Record(nameof(StageHintWithAdPopUp));
-        PendingPaidHint = callbackPopUpYes;
+        PendingPaidHint = spend;
     }
+
+    /// <summary>What <see cref="IsHintVideoReady"/> answers.</summary>
+    public bool HintVideoReady;
+
+    public bool IsHintVideoReady => HintVideoReady;
 
     /// <summary>Records the clear and raises OnStageClear before returning, as the real director does.</summary>
     public void StageClear(int moveCount)

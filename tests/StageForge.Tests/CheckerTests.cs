@@ -60,6 +60,34 @@ public class CheckerTests
     }
 
     [Fact]
+    public void Check_refuses_a_stage_that_its_hints_alone_can_clear()
+    {
+        var data = StageGenerator.Generate(6, DifficultyPlan.Standard with { Levels = [DifficultyPlan.Standard.Levels[0]], StagesPerLevel = 4 });
+        Assert.True(Checker.CheckText(StageGenerator.ToJson(data)).Passed);
+
+        var stage = data.placements[3];
+        var goalCells = stage.goals.Sum(g => g.places.Length);
+        (stage.freeHintCount, stage.rewardHintCount) = (goalCells - 1, 1);
+        var report = Checker.CheckText(StageGenerator.ToJson(data));
+
+        Assert.False(report.Passed);
+        Assert.Equal($"hints clear the stage alone: {goalCells - 1} free + 1 paid hints take all {goalCells} goal cells; a stage needs more goal cells than hints",
+            Assert.Single(report.Stages[3].Problems));
+    }
+
+    [Theory]
+    [InlineData(3, 3, 1, 0, 0)] // one goal cell: no hint at all
+    [InlineData(3, 3, 3, 2, 0)] // free hints are kept before paid ones
+    [InlineData(2, 3, 4, 2, 1)]
+    [InlineData(2, 2, 7, 2, 2)] // enough goal cells: the level's hints as planned
+    [InlineData(0, 1, 8, 0, 1)]
+    public void Generated_hints_leave_at_least_one_goal_cell(int free, int paid, int goalCells, int expectFree, int expectPaid)
+    {
+        var level = DifficultyPlan.Standard.Levels[0] with { FreeHints = free, RewardHints = paid };
+        Assert.Equal((expectFree, expectPaid), StageGenerator.Hints(level, goalCells));
+    }
+
+    [Fact]
     public void Check_holds_the_two_scripted_stages_to_their_scripts()
     {
         var data = StageGenerator.Generate(8, DifficultyPlan.Standard with { Levels = [DifficultyPlan.Standard.Levels[0]], StagesPerLevel = 3 });

@@ -14,6 +14,9 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Which of the player's volumes this source's sounds follow (effects unless it plays music).</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
+
     public bool PlayOnAwake { get; set; }
 
     public float Volume
@@ -61,7 +64,7 @@ public sealed class AudioSource : Component
         _voice = 0;
         _paused = false;
         if (Clip is null) return;
-        _voice = backend.Play(Clip, Mute ? 0 : _volume, _loop);
+        _voice = backend.Play(Clip, Mute ? 0 : _volume, _loop, 0f, Group);
     }
 
     public void Pause()
@@ -96,7 +99,7 @@ public sealed class AudioSource : Component
         if (clip is null || Backend is not { } backend) return;
         for (int i = _oneShots.Count - 1; i >= 0; i--)
             if (!backend.IsAlive(_oneShots[i])) _oneShots.RemoveAt(i);
-        _oneShots.Add(backend.Play(clip, Mute ? 0 : _volume * Math.Clamp(volumeScale, 0f, 1f), false));
+        _oneShots.Add(backend.Play(clip, Mute ? 0 : _volume * Math.Clamp(volumeScale, 0f, 1f), false, 0f, Group));
     }
 
     protected override void OnFirstFrame()

@@ -10,7 +10,8 @@ public interface IAudioBackend
     /// <summary>False when sound does not reach a speaker (headless runs, no audio device).</summary>
     bool IsAudible { get; }
 
-    int Play(AudioClip clip, float volume, bool loop, float startTime = 0f);
+    /// <summary>Starts a voice at <paramref name="volume"/>; it sounds at that times the mix's gain for <paramref name="group"/>.</summary>
+    int Play(AudioClip clip, float volume, bool loop, float startTime = 0f, AudioGroup group = AudioGroup.Effects);
     void Stop(int voice);
     void SetPaused(int voice, bool paused);
     void SetVolume(int voice, float volume);
@@ -31,6 +32,9 @@ public interface IAudioBackend
     /// state, so a voice the game paused stays paused when the suspension ends.
     /// </summary>
     void SetSuspended(bool suspended);
+
+    /// <summary>The player's volumes and mute, applied at once to the voices playing and to every later one.</summary>
+    AudioMix Mix { get; set; }
 
     void Update(float unscaledDeltaTime);
 }

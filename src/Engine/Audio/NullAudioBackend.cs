@@ -34,7 +34,12 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>Keeps the history from growing without bound in long headless runs.</summary>
     public int HistoryLimit { get; set; } = 4096;
 
-    public int Play(AudioClip clip, float volume, bool loop, float startTime = 0f)
+    public AudioMix Mix { get; set; } = AudioMix.Full;
+
+    /// <summary>How loud <paramref name="voice"/> sounds now: its volume times the mix's gain for its group; 0 when it is gone.</summary>
+    public float SoundingVolume(int voice) => Find(voice) is { } v ? v.Volume * Mix.Gain(v.Group) : 0f;
+
+    public int Play(AudioClip clip, float volume, bool loop, float startTime = 0f, AudioGroup group = AudioGroup.Effects)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var v = _pool.Count > 0 ? _pool.Pop() : new NullAudioVoice();
@@ -43,12 +48,13 @@ public sealed class NullAudioBackend : IAudioBackend
         v.Clip = clip;
         v.Volume = volume;
         v.Loop = loop;
+        v.Group = group;
         v.Paused = false;
         v.Time = Math.Clamp(startTime, 0, clip.Length);
         v.Alive = true;
         _voices.Add(v);
         if (_history.Count >= HistoryLimit) _history.RemoveAt(0);
-        _history.Add(new AudioPlayRecord(clip.Name, volume, loop, _frame));
+        _history.Add(new AudioPlayRecord(clip.Name, volume, loop, _frame, group));
         return v.Id;
     }
 

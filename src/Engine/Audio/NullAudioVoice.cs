@@ -9,6 +9,7 @@ public sealed class NullAudioVoice
     public AudioClip Clip { get; internal set; } = null!;
     public float Volume { get; internal set; }
     public bool Loop { get; internal set; }
+    public AudioGroup Group { get; internal set; }
     public bool Paused { get; internal set; }
     public float Time { get; internal set; }
     public bool Alive { get; internal set; }

@@ -13,4 +13,8 @@ public enum Key
     R,
     Shift,
     Control,
+    /// <summary>Mutes and unmutes the sound.</summary>
+    M,
+    /// <summary>Opens the settings on the screens that have them.</summary>
+    O,
 }

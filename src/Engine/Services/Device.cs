@@ -14,6 +14,7 @@ public sealed class Device
     private readonly List<string> _openedUrls = new();
     private Action<string>? _opener;
     private Action<string>? _clipboardWriter;
+    private Action<bool>? _fullScreenSwitch;
 
     internal Device(GameHostOptions options, Func<string, string?> environment)
     {
@@ -31,6 +32,17 @@ public sealed class Device
     public string SystemLanguage { get; set; }
 
     public DevicePlatform Platform { get; set; }
+
+    /// <summary>The two-letter code of <see cref="SystemLanguage"/> ("ja", "en", …), as locales are written.</summary>
+    public string LanguageCode
+    {
+        get
+        {
+            foreach (var (code, name) in LanguageNames)
+                if (name == SystemLanguage) return code;
+            return "en";
+        }
+    }
 
     public string PackageId { get; set; }
 
@@ -75,6 +87,24 @@ public sealed class Device
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Whether the game fills the screen: always reported, but only a window (the desktop's) acts on it.</summary>
+    public bool FullScreen { get; private set; }
+
+    /// <summary>Raised on the game thread after <see cref="FullScreen"/> changed, whoever changed it (the F11 key, a setting).</summary>
+    public event Action<bool>? FullScreenChanged;
+
+    /// <summary>Installs what turns the window full screen and back (the windowed backend does; headless runs only record).</summary>
+    public void SetFullScreenSwitch(Action<bool>? fullScreenSwitch) => _fullScreenSwitch = fullScreenSwitch;
+
+    /// <summary>Goes full screen or back to the window; call on the game thread. Nothing happens when it already is.</summary>
+    public void SetFullScreen(bool on)
+    {
+        if (on == FullScreen) return;
+        FullScreen = on;
+        if (_fullScreenSwitch is not null) Safe.Invoke(_fullScreenSwitch, on, "switching full screen");
+        if (FullScreenChanged is not null) Safe.Invoke(FullScreenChanged, on, "full screen listener");
+    }
 
     /// <summary>The last text put on the clipboard by the game (headless runs keep it only here).</summary>
     public string? ClipboardText { get; private set; }

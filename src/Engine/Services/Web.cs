@@ -28,7 +28,13 @@ public sealed class Web : IDisposable
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public WebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
+    public WebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes) => Get(url, timeout, maxBytes, null);
+
+    /// <summary>
+    /// GET with request headers of the caller's (a User-Agent, an If-None-Match); a file address ignores them. The
+    /// answer's headers are on the request once it is done.
+    /// </summary>
+    public WebRequest Get(string url, TimeSpan? timeout, long maxBytes, IReadOnlyList<KeyValuePair<string, string>>? headers)
     {
         var request = new WebRequest(url ?? "");
         var limit = timeout ?? DefaultTimeout;
@@ -43,7 +49,7 @@ public sealed class Web : IDisposable
             return request;
         }
         Track(uri.IsFile ? Task.Run(() => ReadFileAsync(request, uri, limit, maxBytes))
-            : Task.Run(() => FetchAsync(request, uri, limit, maxBytes)));
+            : Task.Run(() => FetchAsync(request, uri, limit, maxBytes, headers)));
         return request;
     }
 
@@ -118,14 +124,19 @@ public sealed class Web : IDisposable
         return buffer.ToArray();
     }
 
-    private async Task FetchAsync(WebRequest request, Uri uri, TimeSpan timeout, long maxBytes)
+    private async Task FetchAsync(WebRequest request, Uri uri, TimeSpan timeout, long maxBytes, IReadOnlyList<KeyValuePair<string, string>>? headers)
     {
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
         cancel.CancelAfter(timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            if (headers is not null)
+                foreach (var (name, value) in headers)
+                    if (!message.Headers.TryAddWithoutValidation(name, value)) throw new ArgumentException("header " + name + " cannot be sent");
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
+            request.SetHeaders(response);
             var final = response.RequestMessage?.RequestUri?.AbsoluteUri ?? uri.AbsoluteUri;
             if (response.Content.Headers.ContentLength is { } length && length > maxBytes)
             {

@@ -36,6 +36,17 @@ public sealed class WebRequest
 
     public byte[]? Bytes { get; private set; }
 
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+
+    /// <summary>The answer's headers by name (any case), repeated ones joined with ", "; empty for a file or no answer.</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; private set; } = NoHeaders;
+
+    /// <summary>The answer's Cache-Control, as the HTTP stack parsed it; null when there was none.</summary>
+    public System.Net.Http.Headers.CacheControlHeaderValue? CacheControl { get; private set; }
+
+    /// <summary>The answer's Age in seconds (how long a cache has held it), 0 when none.</summary>
+    public TimeSpan Age { get; private set; }
+
     public string? Text => _text ??= Bytes is null ? null : DecodeText(Bytes);
 
     /// <summary>A cached condition for routines: <c>yield return Wait.Until(request.Done)</c>.</summary>
@@ -46,6 +57,16 @@ public sealed class WebRequest
 
     public Uri? Resolve(string relative) =>
         Uri.TryCreate(FinalUrl, UriKind.Absolute, out var b) && Uri.TryCreate(b, relative, out var r) ? r : null;
+
+    internal void SetHeaders(HttpResponseMessage response)
+    {
+        var all = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers.NonValidated) all[name] = string.Join(", ", values);
+        foreach (var (name, values) in response.Content.Headers.NonValidated) all[name] = string.Join(", ", values);
+        Headers = all;
+        CacheControl = response.Headers.CacheControl;
+        Age = response.Headers.Age ?? TimeSpan.Zero;
+    }
 
     internal void Finish(bool succeeded, int status, string? error, byte[]? bytes, string? finalUrl)
     {

@@ -22,6 +22,16 @@ public sealed class AdProducer : RunLongComponent<AdProducer>
 
     public bool IsRewardedLastCall { get; private set; }
 
+    /// <summary>
+    /// How the last rewarded routine ended: REWORD (watched to the end), SKIP (shown, closed early) or FAIL (no
+    /// video could be loaded or shown, or the request was refused).
+    /// </summary>
+    public AppAdManager.SHOW_RESULT LastRewardResult { get; private set; } = AppAdManager.SHOW_RESULT.FAIL;
+
+    /// <summary>A rewarded video is loaded and no other ad request is running, so one asked for now starts at once.</summary>
+    public bool IsRewardedVideoReady =>
+        _isInitializedAppAdManager && _appAsyncAdRequester is { IsShowing: false } && appAdManager is { IsLoadedReward: true };
+
     /// <summary>Start-up has run to its end: the manager is ready and the banner asked for.</summary>
     public bool IsInitialized => _isInitializedAppAdManager;
 
@@ -92,10 +102,12 @@ public sealed class AdProducer : RunLongComponent<AdProducer>
                 Log.Info(result.ToString());
                 Log.Info(message);
                 IsRewardedLastCall = result == AppAdManager.SHOW_RESULT.REWORD;
+                LastRewardResult = result;
                 finished = true;
             }))
         {
             IsRewardedLastCall = false;
+            LastRewardResult = AppAdManager.SHOW_RESULT.FAIL;
             yield break;
         }
         while (!finished) yield return Wait.NextFrame;

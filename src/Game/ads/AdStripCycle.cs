@@ -27,6 +27,7 @@ internal sealed class AdStripCycle
     private string? adUnitId;
     private Func<AdQueryBuilder?>? adRequestBuilderFunc;
     private IAdStripEvents? events;
+    private bool _appearHeld;
 
     /// <param name="place">Moves a shown view to where the caller wants it.</param>
     /// <param name="loadOpensContent">A completed load also calls the leaving-the-app slot, on the network's thread.</param>
@@ -89,8 +90,9 @@ internal sealed class AdStripCycle
         {
             case AdStripPhase.Ready:
                 if (IsPreLoadTimeOut) return; // the next tick reloads it, and the reload shows it
-                if (!wanted) View?.Show();
-                if (View is { } view) _place(view);
+                if (View is not { } view) return;
+                if (!wanted || _appearHeld) Appear(view);
+                else _place(view);
                 return;
             case AdStripPhase.LoadError:
                 Reload();
@@ -102,12 +104,34 @@ internal sealed class AdStripCycle
     {
         bool wanted = IsShow;
         IsShow = false;
+        _appearHeld = false;
         if (wanted && _phase == AdStripPhase.Ready) View?.Hide();
     }
 
     public void Tick()
     {
         if (_phase == AdStripPhase.Ready && IsPreLoadTimeOut) Reload();
+        else if (_appearHeld && IsShow && _phase == AdStripPhase.Ready && View is { } view && MayAppear(view))
+        {
+            _appearHeld = false;
+            view.Show();
+        }
+    }
+
+    /// <summary>A wanted view is held back because it would appear where a press may land on it by accident.</summary>
+    public bool IsAppearHeld => _appearHeld;
+
+    /// <summary>Asked before a view appears; while it says no the view stays hidden and is asked again each tick.</summary>
+    public AdPlacementGuard? Guard;
+
+    private bool MayAppear(AdStrip view) => Guard?.MayAppear(view.PixelRect) ?? true;
+
+    // Placed first, so the guard judges the place it would appear on.
+    private void Appear(AdStrip view)
+    {
+        _place(view);
+        _appearHeld = !MayAppear(view);
+        if (!_appearHeld) view.Show();
     }
 
     public void Dispose()
@@ -124,6 +148,7 @@ internal sealed class AdStripCycle
     {
         _phase = AdStripPhase.Loading;
         LoadCount++;
+        _appearHeld = false;
         View?.Destroy();
         var view = new AdStrip(_network, adUnitId ?? "", Size, Anchor);
         view.Loaded += _onViewLoaded;
@@ -148,11 +173,7 @@ internal sealed class AdStripCycle
         Log.Info("HandleAdLoaded event received");
         if (_phase != AdStripPhase.Loading) return;
         loadTime = _clock.UtcNow;
-        if (IsShow)
-        {
-            View?.Show();
-            if (View is { } view) _place(view);
-        }
+        if (IsShow && View is { } view) Appear(view);
         _phase = AdStripPhase.Ready;
         events?.RaiseOnLoaded();
     }

@@ -39,6 +39,16 @@ public sealed class AppAdBannerV2 : IAppAdBanner
 
     public bool IsPreLoadTimeOut => _cycle.IsPreLoadTimeOut;
 
+    /// <summary>Keeps a wanted view from appearing where a press may land on it by accident; none lets it appear at once.</summary>
+    public AdPlacementGuard? Guard
+    {
+        get => _cycle.Guard;
+        set => _cycle.Guard = value;
+    }
+
+    /// <summary>Wanted, loaded, and held back by the guard for now.</summary>
+    public bool IsAppearHeld => _cycle.IsAppearHeld;
+
     public bool Init() => _cycle.Init();
 
     public void Load(string adUnitId, AdFrameSize? adSize, Func<AdQueryBuilder?>? adRequestBuilder, AppAdBannerEvents events)

@@ -68,6 +68,7 @@ public sealed partial class AppAdManagerV2 : Component
     public AppAdRectangleEvents? appAdRectangleEvents;
 
     private AdNetwork? _network;
+    private AdPlacementGuard? _placementGuard;
 
     /// <summary>The network this manager talks to; null when the host started none.</summary>
     public AdNetwork? Network => _network;
@@ -81,8 +82,9 @@ public sealed partial class AppAdManagerV2 : Component
             return;
         }
         var c = new HostAdClock(Host);
-        appAdBanner = new AppAdBannerV2(_network, c) { LoadRetryMax = 3 };
-        appAdRectangle = new AppAdRectangleV2(_network, c) { LoadRetryMax = 3 };
+        _placementGuard = new AdPlacementGuard(Host);
+        appAdBanner = new AppAdBannerV2(_network, c) { LoadRetryMax = 3, Guard = _placementGuard };
+        appAdRectangle = new AppAdRectangleV2(_network, c) { LoadRetryMax = 3, Guard = _placementGuard };
         appAdInterstitial = new AppAdInterstitialV2(_network, c) { LoadRetryMax = 3 };
         appAdImageInterstitial = new AppAdInterstitialV2(_network, c) { LoadRetryMax = 3 };
         appAdAppOpenAd = new AppAdAppOpen(_network, c) { LoadRetryMax = 3, BackgroundNeedTime = 180f };
@@ -178,6 +180,8 @@ public sealed partial class AppAdManagerV2 : Component
 
     protected override void Update()
     {
+        // Fingers are followed from the start, so a strip's first appearance already knows where they were.
+        _placementGuard?.Track();
         if (State == eState.AdmobInit)
         {
             AdmobInitStep();

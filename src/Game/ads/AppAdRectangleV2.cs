@@ -42,6 +42,16 @@ public sealed class AppAdRectangleV2 : IAppAdRectangle
 
     public bool IsPreLoadTimeOut => _cycle.IsPreLoadTimeOut;
 
+    /// <summary>Keeps a wanted view from appearing where a press may land on it by accident; none lets it appear at once.</summary>
+    public AdPlacementGuard? Guard
+    {
+        get => _cycle.Guard;
+        set => _cycle.Guard = value;
+    }
+
+    /// <summary>Wanted, loaded, and held back by the guard for now.</summary>
+    public bool IsAppearHeld => _cycle.IsAppearHeld;
+
     public bool Init() => _cycle.Init();
 
     public void Load(string adUnitId, PxRectanglePosition? position, Func<AdQueryBuilder?>? adRequestBuilder, AppAdRectangleEvents events)

@@ -20,7 +20,7 @@ public sealed class AppShare : RunLongComponent<AppShare>
     /// <summary>Makes the one of the running host when there is none (the game boot does, before the first scene).</summary>
     public static void CreateInstance() => Ensure(GameHost.Current ?? throw new InvalidOperationException("no running host"));
 
-    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+    private bool IsJa => LocalizationData.IsJa(Host);
 
     public string TexturePath => Path.Combine(Host.Storage.PersistentDataPath, TextureFileName);
 

@@ -26,6 +26,6 @@ public sealed class ButtonTolvoWeb : Component
     {
         var kit = CollectingKitSettings.Of(Host);
         if (!collecting.ClickPermit.Passes(_button, ClickPermit, kit.TolvoWebDefaultClickPermit)) return;
-        TolvoWeb.OpenTolvoWenOnBrowser(LocalizationData.IsJapanese(Host.Device.SystemLanguage) ? kit.AppListURL_JP : kit.AppListURL_EN);
+        TolvoWeb.OpenTolvoWenOnBrowser(LocalizationData.IsJa(Host) ? kit.AppListURL_JP : kit.AppListURL_EN);
     }
 }

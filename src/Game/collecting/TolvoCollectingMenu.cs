@@ -39,7 +39,7 @@ public sealed class TolvoCollectingMenu : Component
         set
         {
             enableLine = value;
-            lineAddFriendsParent?.SetActive(value && LocalizationData.IsJapanese(Host.Device.SystemLanguage));
+            lineAddFriendsParent?.SetActive(value && LocalizationData.IsJa(Host));
         }
     }
 

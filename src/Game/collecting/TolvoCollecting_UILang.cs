@@ -15,7 +15,7 @@ public sealed class TolvoCollecting_UILang : Component
 
     protected override void OnFirstFrame()
     {
-        bool ja = LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+        bool ja = LocalizationData.IsJa(Host);
         string visible = ja ? "-JP" : "-EN";
         string hidden = ja ? "-EN" : "-JP";
         // The walk goes on into hidden nodes, so nested variants are set too.

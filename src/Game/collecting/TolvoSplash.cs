@@ -19,9 +19,13 @@ public sealed class TolvoSplash : Component
     public const float FadeOutSec = 0.5f;
     /// <summary>The fade from opaque to invisible (the logo going).</summary>
     public const float FadeInSec = 0.3f;
+    /// <summary>Seconds the title may still be loading once the logo has had its time, before the loading icon shows.</summary>
     public const float LoadIconEnableSumSec = 2.5f;
 
     public bool isLoadedScene;
+
+    // The logo has faded in and held its WaitSec: from here on any wait is the loading's.
+    private bool _logoFinished;
 
     protected override void OnCreate()
     {
@@ -46,6 +50,7 @@ public sealed class TolvoSplash : Component
         load.AllowSceneActivation = false;
         yield return Wait.Seconds(WaitSec);
 
+        _logoFinished = true;
         load.AllowSceneActivation = true;
         yield return Wait.Until(() => load.IsDone);
         yield return Wait.NextFrame;
@@ -123,12 +128,19 @@ public sealed class TolvoSplash : Component
         SetAlpha(0);
     }
 
+    // The icon is for loading that takes unusually long, so its count starts only once the logo has had its own
+    // time: a normal start is done a frame or two after that and never shows it.
     public IEnumerator<Wait> LoadIconUpdate()
     {
         float total = 0;
         while (true)
         {
             if (!Node.Exists(loadIcon) || isLoadedScene) yield break;
+            if (!_logoFinished)
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
             total += Time.DeltaTime;
             if (total >= LoadIconEnableSumSec)
             {

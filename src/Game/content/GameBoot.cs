@@ -2,6 +2,7 @@ using admobwrapper;
 using ads;
 using analytics;
 using collecting;
+using content.art;
 using content.scenes;
 using content.templates;
 using data;
@@ -22,10 +23,12 @@ public static class GameBoot
 {
     /// <summary>
     /// What a run may choose: the board's random seed (--seed), the settings server (--settings-url), the
-    /// analytics collector (--analytics-url), and whether the game's own advertising starts (the ad sample scene
-    /// drives the formats by hand and keeps it off).
+    /// analytics collector (--analytics-url) with its write key and wire format (--analytics-key,
+    /// --analytics-format), and whether the game's own advertising starts (the ad sample scene drives the formats
+    /// by hand and keeps it off).
     /// </summary>
-    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null, bool Ads = true);
+    public sealed record Options(int? Seed = null, string? SettingsUrl = null, string? AnalyticsUrl = null, bool Ads = true,
+        AnalyticsWriteKey? AnalyticsKey = null, AnalyticsFormat AnalyticsFormat = AnalyticsFormat.Json);
 
     /// <summary>Boots <paramref name="host"/>; a second call finds everything made and changes nothing else.</summary>
     public static void Boot(GameHost host, Options? options = null)
@@ -43,12 +46,22 @@ public static class GameBoot
         // Given no address, the host keeps one set before (a test's server) or falls back to the defaults.
         if (options?.SettingsUrl is { } url) SettingsServer.Use(host, url);
 
-        if (options?.AnalyticsUrl is { } collector && SdkProducer.InstanceOf(host) is null)
-            AnalyticsService.Configure(host, new AnalyticsOptions { CollectorUrl = collector });
+        // Every event names this build; a test's own options (set before) keep the rest of what they chose.
+        if (SdkProducer.InstanceOf(host) is null && host.GetService<AnalyticsService>() is null)
+        {
+            var analytics = (host.GetService<AnalyticsOptions>() ?? new AnalyticsOptions()) with { AppVersion = ReleaseVersion.VERSION };
+            if (options?.AnalyticsUrl is { } collector)
+                analytics = analytics with { CollectorUrl = collector, WriteKey = options.AnalyticsKey, Format = options.AnalyticsFormat };
+            AnalyticsService.Configure(host, analytics);
+        }
 
         // Worker threads prepare the art and sounds (the app gives its cached preparation) while the objects
         // below are made and the first scene is built.
         var content = ContentPreparation.Of(host);
+
+        // The player's settings come first: the mix is set before the first sound and the language before the
+        // first text. M shows its notice over whatever screen is up.
+        PlayerSettingsProducer.Ensure(host, settings => settings.showMuted = muted => MuteNoticeBuilder.Show(host, muted));
 
         // The analytics and app services start at launch, before anything can report to them.
         SdkProducer.Ensure(host);
@@ -66,6 +79,7 @@ public static class GameBoot
         BgmDirector.Ensure(host, bgm =>
         {
             bgm.source = bgm.Node.AddComponent<AudioSource>();
+            bgm.source.Group = AudioGroup.Music;
             bgm.bgmTitle = sounds.MusicTitle;
             bgm.bgmStageSelect = sounds.MusicStageSelect;
             bgm.bgmPlaying = sounds.MusicStage;
@@ -74,6 +88,8 @@ public static class GameBoot
         // Starts advertising once the settings are in; the manager shares its node. Without an ad network on
         // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
         if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
+        // A network serving house ads gets the maker's cards (a network of test ads is left alone).
+        HouseAdCards.Ensure(host, cards => cards.makerCard = () => HouseAdPicture.Make(GameArt.Of(host)));
 
         // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
         CollectingTemplates.Register(host);

@@ -38,16 +38,22 @@ public static class HttpAccessUtil
         Read(path, request => callback(request.Succeeded ? request.Text ?? "" : ""), DefaultTimeoutSeconds);
 
     /// <summary>
-    /// GET base URL + <paramref name="path"/> with a time-out and a 1 MiB cap on the body; hands over the
-    /// finished request, failed or not. The web service refuses, unsent, any address that is not http,
-    /// https or file.
+    /// GET base URL + <paramref name="path"/> with a time-out and a 1 MiB cap on the body, naming the app and its
+    /// version in the User-Agent; with <paramref name="etag"/>, only if the file changed (a 304 answers "it did
+    /// not"). Hands over the finished request, failed or not. The web service refuses, unsent, any address that
+    /// is not http, https or file.
     /// </summary>
-    public static IEnumerator<Wait> Read(string path, Action<WebRequest> callback, float timeoutSeconds)
+    public static IEnumerator<Wait> Read(string path, Action<WebRequest> callback, float timeoutSeconds, string? etag = null)
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("no running host");
         var url = BaseUrl(host) + path;
-        var request = host.Web.Get(url, timeoutSeconds, MaxBodyBytes);
+        var headers = new List<KeyValuePair<string, string>> { new("User-Agent", UserAgent(host)) };
+        if (etag is not null) headers.Add(new("If-None-Match", etag));
+        var request = host.Web.Get(url, TimeSpan.FromSeconds(timeoutSeconds), MaxBodyBytes, headers);
         yield return Wait.Until(request.Done);
         callback(request);
     }
+
+    /// <summary>"WeepoBoard/VERSION (PLATFORM; OS)" for the host's emulated platform.</summary>
+    public static string UserAgent(GameHost host) => Engine.UserAgent.Of(data.ReleaseVersion.VERSION, host.Device.Platform);
 }

@@ -3,18 +3,36 @@ using util;
 
 namespace data;
 
-/// <summary>Gives the UI image on its own node the authored picture of the device's language.</summary>
+/// <summary>Gives the UI image on its own node the authored picture of the player's language, again whenever it changes.</summary>
 public sealed class LangSwitcherImage : Component
 {
     public Sprite? ja;
     public Sprite? en;
 
+    private Image? _image;
+    private PlayerSettingsProducer? _settings;
+    private Action? _apply;
+
     protected override void OnCreate()
     {
-        var image = Node.GetComponent<Image>();
-        if (image == null) Log.Error(CheckMessages.MissingSetting);
+        _image = Node.GetComponent<Image>();
+        if (_image == null) Log.Error(CheckMessages.MissingSetting);
         if (ja == null) Log.Error(CheckMessages.MissingSetting);
         if (en == null) Log.Error(CheckMessages.MissingSetting);
-        if (image != null) image.Sprite = LocalizationData.IsJa() ? ja : en;
+        Apply();
+        _settings = PlayerSettingsProducer.InstanceOf(Host);
+        if (_settings is null) return;
+        _apply ??= Apply;
+        _settings.LanguageChanged += _apply;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_settings is not null && _apply is not null) _settings.LanguageChanged -= _apply;
+    }
+
+    private void Apply()
+    {
+        if (_image != null) _image.Sprite = LocalizationData.IsJa(Host) ? ja : en;
     }
 }

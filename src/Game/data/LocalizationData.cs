@@ -1,8 +1,9 @@
 namespace data;
 
 /// <summary>
-/// Every text the code puts on screen, in Japanese and English. A Japanese device gets Japanese, every other
-/// language gets English. The tables never change; the language is the device's, which is fixed for a run.
+/// Every text the code puts on screen, in Japanese and English. The player's language setting picks one; left at
+/// "system", a Japanese device gets Japanese and every other language English. The tables never change; the
+/// language may, and the texts on screen are drawn again when it does.
 /// </summary>
 public static class LocalizationData
 {
@@ -28,6 +29,7 @@ public static class LocalizationData
     public static string UPDATE_BUTTON_TEXT => Text(nameof(UPDATE_BUTTON_TEXT));
     public static string TUTORIAL_1P_TEXT => Text(nameof(TUTORIAL_1P_TEXT));
     public static string HINT_REWARD_TEXT => Text(nameof(HINT_REWARD_TEXT));
+    public static string NO_VIDEO_TEXT => Text(nameof(NO_VIDEO_TEXT));
 
     /// <summary>The text of <paramref name="key"/> in the device's language; an unknown key throws.</summary>
     public static string Text(string key)
@@ -42,7 +44,12 @@ public static class LocalizationData
         return (japanese ? ja : en)[key];
     }
 
-    public static bool IsJa() => IsJapanese(SystemLanguage());
+    /// <summary>Whether the texts of the running host are Japanese (see <see cref="IsJa(Engine.GameHost)"/>).</summary>
+    public static bool IsJa() => Engine.GameHost.Current is { } host ? IsJa(host) : IsJapanese(SystemLanguage());
+
+    /// <summary>Whether the texts of <paramref name="host"/> are Japanese: the player's language, else the device's.</summary>
+    public static bool IsJa(Engine.GameHost host) =>
+        PlayerSettingsProducer.InstanceOf(host) is { } settings ? settings.IsJapanese : IsJapanese(host.Device.SystemLanguage);
 
     /// <summary>The one language rule of the game: Japanese exactly when the device says Japanese.</summary>
     public static bool IsJapanese(string? systemLanguage) => systemLanguage == "Japanese";
@@ -59,7 +66,7 @@ public static class LocalizationData
         }
     }
 
-    /// <summary>Kept for the development panel; the language follows the device and is not switched.</summary>
+    /// <summary>Kept for the development panel; the player switches the language in the settings.</summary>
     public static void ToEnglish() { }
 
     /// <summary>Every key, in table order.</summary>
@@ -82,6 +89,28 @@ public static class LocalizationData
         "UPDATE_BUTTON_TEXT",
         "TUTORIAL_1P_TEXT",
         "HINT_REWARD_TEXT",
+        "NO_VIDEO_TEXT",
+        "SETTINGS_TITLE",
+        "SETTINGS_MUSIC",
+        "SETTINGS_EFFECTS",
+        "SETTINGS_MUTE",
+        "SETTINGS_LANGUAGE",
+        "SETTINGS_FULL_SCREEN",
+        "SETTINGS_REDUCED_MOTION",
+        "SETTINGS_ON",
+        "SETTINGS_OFF",
+        "SETTINGS_CLOSE",
+        "LANGUAGE_SYSTEM",
+        "LANGUAGE_ENGLISH",
+        "LANGUAGE_JAPANESE",
+        "SOUND_OFF",
+        "SOUND_ON",
+        "LEVEL_TEXT",
+        "MENU_TITLE",
+        "MENU_LINE",
+        "MENU_SHARE",
+        "MENU_MORE_APPS",
+        "MENU_CLOSE",
     };
 
     // The device reads the language once per run; without a host (tools) the process locale decides.
@@ -107,6 +136,28 @@ public static class LocalizationData
         ["UPDATE_BUTTON_TEXT"] = "UPDATE",
         ["TUTORIAL_1P_TEXT"] = "枠と同じ色のウィーポを\n枠内に移動したらクリアだ！",
         ["HINT_REWARD_TEXT"] = "動画広告を視聴すれば、\nパズル内のゴール枠を\nランダムで1つ減らせるよ！",
+        ["NO_VIDEO_TEXT"] = "いまは見られる動画がありません。\nヒントはそのまま使えるよ。\nまたあとでどうぞ！",
+        ["SETTINGS_TITLE"] = "設定",
+        ["SETTINGS_MUSIC"] = "BGM",
+        ["SETTINGS_EFFECTS"] = "SE",
+        ["SETTINGS_MUTE"] = "ミュート",
+        ["SETTINGS_LANGUAGE"] = "ことば",
+        ["SETTINGS_FULL_SCREEN"] = "フルスクリーン",
+        ["SETTINGS_REDUCED_MOTION"] = "動きを減らす",
+        ["SETTINGS_ON"] = "オン",
+        ["SETTINGS_OFF"] = "オフ",
+        ["SETTINGS_CLOSE"] = "閉じる",
+        ["LANGUAGE_SYSTEM"] = "システム",
+        ["LANGUAGE_ENGLISH"] = "English",
+        ["LANGUAGE_JAPANESE"] = "日本語",
+        ["SOUND_OFF"] = "サウンド オフ",
+        ["SOUND_ON"] = "サウンド オン",
+        ["LEVEL_TEXT"] = "レベル{0}",
+        ["MENU_TITLE"] = "もっとあそぶ",
+        ["MENU_LINE"] = "LINEで友だち追加",
+        ["MENU_SHARE"] = "シェアする",
+        ["MENU_MORE_APPS"] = "ほかのアプリ",
+        ["MENU_CLOSE"] = "とじる",
     };
 
     private static Dictionary<string, string> CreateEnglish() => new()
@@ -128,5 +179,27 @@ public static class LocalizationData
         ["UPDATE_BUTTON_TEXT"] = "UPDATE",
         ["TUTORIAL_1P_TEXT"] = "Complete by moving\nthe face of the same color\nas the frame inside",
         ["HINT_REWARD_TEXT"] = "If you watch the video ad,\nyou'll get one less\nrandom goal frame\nin the puzzle!",
+        ["NO_VIDEO_TEXT"] = "No video is available\nright now. Your hint\nis kept: try again later!",
+        ["SETTINGS_TITLE"] = "Settings",
+        ["SETTINGS_MUSIC"] = "Music",
+        ["SETTINGS_EFFECTS"] = "Effects",
+        ["SETTINGS_MUTE"] = "Mute",
+        ["SETTINGS_LANGUAGE"] = "Language",
+        ["SETTINGS_FULL_SCREEN"] = "Full screen",
+        ["SETTINGS_REDUCED_MOTION"] = "Reduce motion",
+        ["SETTINGS_ON"] = "On",
+        ["SETTINGS_OFF"] = "Off",
+        ["SETTINGS_CLOSE"] = "Close",
+        ["LANGUAGE_SYSTEM"] = "System",
+        ["LANGUAGE_ENGLISH"] = "English",
+        ["LANGUAGE_JAPANESE"] = "日本語",
+        ["SOUND_OFF"] = "Sound off",
+        ["SOUND_ON"] = "Sound on",
+        ["LEVEL_TEXT"] = "LEVEL {0}",
+        ["MENU_TITLE"] = "More fun",
+        ["MENU_LINE"] = "Add us on LINE",
+        ["MENU_SHARE"] = "Share",
+        ["MENU_MORE_APPS"] = "More apps",
+        ["MENU_CLOSE"] = "Close",
     };
 }

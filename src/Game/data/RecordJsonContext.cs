@@ -11,6 +11,8 @@ namespace util;
 [JsonSerializable(typeof(ApplicationSettingData))]
 [JsonSerializable(typeof(AchievementData))]
 [JsonSerializable(typeof(PlayerMiscData))]
+[JsonSerializable(typeof(KeptSettings))]
+[JsonSerializable(typeof(PlayerSettingsData))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext
 {
 }

@@ -22,29 +22,57 @@ public static class SaveLoadUtil
     }
 
     /// <summary>
-    /// Routine that downloads the remote settings and hands <paramref name="callback"/> the record. Whatever
-    /// goes wrong (no answer in time, an error status, an oversized, empty or unreadable body) it hands over
-    /// the fallback record instead, after one warning that names the cause.
+    /// Routine that downloads the remote settings and hands <paramref name="callback"/> the record. The last good
+    /// file of a server is kept (<see cref="SettingsKeeper"/>): the download asks whether it changed, a 304 answers
+    /// from the kept copy, and while the server's max-age lasts this run does not ask again. Whatever goes wrong
+    /// (no answer in time, an error status, an oversized, empty or unreadable body) it hands over the kept copy,
+    /// or without one the fallback record, after one warning that names the cause.
     /// </summary>
     public static IEnumerator<Wait> LoadApplicationSettingData(Action<ApplicationSettingData> callback,
         float timeoutSeconds = HttpAccessUtil.DefaultTimeoutSeconds)
     {
+        var host = GameHost.Current ?? throw new InvalidOperationException("no running host");
+        var url = HttpAccessUtil.BaseUrl(host) + SettingFile;
+        var keeper = SettingsKeeper.Of(host);
+        var kept = keeper.Data(url);
+        if (kept is not null && keeper.IsFresh(url))
+        {
+            Log.Info("SettingProducer/LoadSetting: settings from the copy kept of " + LogText.Address(url) + " (fresh by the server's max-age)");
+            callback(kept);
+            yield break;
+        }
+
         WebRequest? done = null;
-        yield return Wait.ForRoutine(HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds));
+        yield return Wait.ForRoutine(HttpAccessUtil.Read(SettingFile, request => done = request, timeoutSeconds, keeper.ETag(url)));
 
         var request = done!;
+        if (request.StatusCode == 304 && kept is not null)
+        {
+            keeper.Revalidated(url, request);
+            Log.Info("SettingProducer/LoadSetting: settings unchanged on " + LogText.Address(request.Url) + " (304); using the kept copy");
+            callback(kept);
+            yield break;
+        }
         ApplicationSettingData? data = null;
         var problem = request.Error ?? "HTTP " + request.StatusCode;
-        if (request.Succeeded) data = ApplicationSettingData.Parse(request.Text ?? "", request.FinalUrl, out problem);
-        if (data == null)
+        var text = request.Succeeded ? request.Text ?? "" : null;
+        if (text is not null) data = ApplicationSettingData.Parse(text, request.FinalUrl, out problem);
+        if (data != null)
         {
-            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + request.Url + " (" + LogText.Shown(problem) + "); using defaults");
-            data = ApplicationSettingData.CreateFallback();
+            keeper.Keep(url, request, text!, data);
+            // Says which server answered, so a player's log shows whether the shipped file or a server was used.
+            Log.Info("SettingProducer/LoadSetting: settings loaded from " + LogText.Address(request.Url));
+        }
+        else if (kept is not null)
+        {
+            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + LogText.Address(request.Url) + " (" + LogText.Shown(problem) +
+                        "); using the copy kept on " + keeper.Saved);
+            data = kept;
         }
         else
         {
-            // Says which server answered, so a player's log shows whether the shipped file or a server was used.
-            Log.Info("SettingProducer/LoadSetting: settings loaded from " + request.Url);
+            Log.Warning("SettingProducer/LoadSetting: settings not loaded from " + LogText.Address(request.Url) + " (" + LogText.Shown(problem) + "); using defaults");
+            data = ApplicationSettingData.CreateFallback();
         }
         callback(data);
     }

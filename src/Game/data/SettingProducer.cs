@@ -35,7 +35,7 @@ public sealed class SettingProducer : RunLongComponent<SettingProducer>
     public string? StoreURL => _data.store_url_android;
 
     // The language of this producer's own device, the same rule as the text table.
-    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+    private bool IsJa => LocalizationData.IsJa(Host);
 
     protected override void OnFirstFrame()
     {

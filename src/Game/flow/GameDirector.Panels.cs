@@ -119,7 +119,9 @@ public sealed partial class GameDirector
         hintConfirmPanel.Show();
     }
 
-    private void ShowNoReward() => noRewardPanel?.Show();
+    private void ShowNoReward() => noRewardPanel?.ShowSkipped();
+
+    private void ShowNoVideo() => noRewardPanel?.ShowNoVideo();
 
     private void ShowStageRefused()
     {

@@ -20,6 +20,12 @@ public sealed partial class GameDirector
 
     private bool IsRewardedLastCall => AdProducer.InstanceOf(Host)?.IsRewardedLastCall ?? false;
 
+    // Without the producer no video was shown.
+    private admobwrapper.AppAdManager.SHOW_RESULT LastRewardResult =>
+        AdProducer.InstanceOf(Host)?.LastRewardResult ?? admobwrapper.AppAdManager.SHOW_RESULT.FAIL;
+
+    public bool IsHintVideoReady => AdProducer.InstanceOf(Host)?.IsRewardedVideoReady ?? false;
+
     private static IEnumerator<Wait> NoAd()
     {
         yield break;

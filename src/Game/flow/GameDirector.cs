@@ -1,4 +1,5 @@
 using System.Numerics;
+using admobwrapper;
 using analytics;
 using board;
 using data;
@@ -21,6 +22,9 @@ namespace flow;
 public sealed partial class GameDirector : Component, IGameDirector
 {
     public const string ReviewRequestLog = "Review Request";
+    public const string HintVideoWatched = "hint video: watched to the end, a goal frame goes";
+    public const string HintVideoSkipped = "hint video: closed early, the hint is spent without a goal frame";
+    public const string HintVideoNone = "hint video: none could be loaded or shown, the hint is kept";
     public const int ReviewClearStageCount = 20;
 
     /// <summary>Stages per level when no stage-select panel says otherwise.</summary>
@@ -322,25 +326,26 @@ public sealed partial class GameDirector : Component, IGameDirector
 
     public void StageHint() => _cubeDirector?.Hint();
 
-    public void StageHintWithAdPopUp(Action callbackPopUpYes)
+    public void StageHintWithAdPopUp(Action spend)
     {
-        ShowHintConfirm(() =>
-        {
-            callbackPopUpYes();
-            StartRoutine(StageHintCoroutine());
-        });
+        ShowHintConfirm(() => StartRoutine(StageHintCoroutine(spend)));
     }
 
-    private IEnumerator<Wait> StageHintCoroutine()
+    // The hint is spent only once a video was shown: a video closed early spends it and gives nothing, but when
+    // none could be loaded or shown the player keeps it and hears that no video is there right now.
+    private IEnumerator<Wait> StageHintCoroutine(Action spend)
     {
         ShowAdLoading();
         yield return Wait.ForRoutine(Reword());
         yield return Wait.NextFrame;
+        var shown = LastRewardResult != AppAdManager.SHOW_RESULT.FAIL;
         var rewarded = IsRewardedLastCall;
+        Log.Info(!shown ? HintVideoNone : rewarded ? HintVideoWatched : HintVideoSkipped);
+        if (shown) spend();
         if (rewarded) _cubeDirector?.Hint();
         HideAdLoading();
-        // The hint was spent on saying yes; the player hears why nothing came of it.
-        if (!rewarded) ShowNoReward();
+        if (!shown) ShowNoVideo();
+        else if (!rewarded) ShowNoReward();
     }
 
     // ---- levels ----

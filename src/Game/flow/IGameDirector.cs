@@ -41,7 +41,15 @@ public interface IGameDirector
 
     void StageHint();
 
-    void StageHintWithAdPopUp(Action callbackPopUpYes);
+    /// <summary>
+    /// Asks the player whether to watch a video for a hint; on yes the video is requested, and
+    /// <paramref name="spend"/> runs only once a video was shown (watched to the end or closed early). When no
+    /// video could be loaded or shown the hint is not spent.
+    /// </summary>
+    void StageHintWithAdPopUp(Action spend);
+
+    /// <summary>A rewarded video is loaded now, so a video hint asked for would start at once.</summary>
+    bool IsHintVideoReady { get; }
 
     void StageClear(int moveCount);
 

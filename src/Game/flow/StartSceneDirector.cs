@@ -30,6 +30,8 @@ public sealed class StartSceneDirector : Component
     public event Action? onStartStage;
 
     private Routine? _rumbling;
+    private PlayerSettingsProducer? _playerSettings;
+    private Action? _languageChanged;
 
     protected override void OnCreate()
     {
@@ -54,6 +56,19 @@ public sealed class StartSceneDirector : Component
         gameQuitPanel?.Init();
         AndroidBackProducer.InstanceOf(Host)?.SetStandard(ShowQuitPanel);
         StartRoutine(WaitAppSetting());
+        // The messenger button is for Japanese players: it follows a language switched in the settings.
+        _playerSettings = PlayerSettingsProducer.InstanceOf(Host);
+        if (_playerSettings is null) return;
+        _languageChanged = () =>
+        {
+            if (startButton is { Node.ActiveSelf: true }) UpdateActiveTolvoCollectionsButton();
+        };
+        _playerSettings.LanguageChanged += _languageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_playerSettings is not null && _languageChanged is not null) _playerSettings.LanguageChanged -= _languageChanged;
     }
 
     private void ShowQuitPanel() => gameQuitPanel?.Show();

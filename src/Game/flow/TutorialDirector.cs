@@ -42,7 +42,7 @@ public sealed class TutorialDirector : Component, ITutorialDirector, IStartPanel
     private string _stage2Id = Stage2Id;
 
     // The language of this component's own device.
-    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+    private bool IsJa => LocalizationData.IsJa(Host);
 
     public bool HasTutorialAtCurrentStage => _hasTutorialAtCurrentStage;
 

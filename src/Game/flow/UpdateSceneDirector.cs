@@ -32,7 +32,7 @@ public sealed class UpdateSceneDirector : Component
 
     protected override void OnFirstFrame()
     {
-        bool ja = LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+        bool ja = LocalizationData.IsJa(Host);
         if (messageText is not null) messageText.Value = LocalizationData.Text("UPDATE_MESSAGE_TEXT", ja);
         if (startButtonText is not null) startButtonText.Value = LocalizationData.Text("UPDATE_BUTTON_TEXT", ja);
         StartRoutine(WaitAppSetting());

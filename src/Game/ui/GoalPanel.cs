@@ -114,7 +114,8 @@ public sealed class GoalPanel : Component
         if (confettiRoot is not null)
         {
             for (int i = confettiRoot.ChildCount - 1; i >= 0; i--) Node.Destroy(confettiRoot.GetChild(i));
-            if (starCount >= 3 && confettiTemplate is not null)
+            // Reduced motion: no confetti at all (its randomness is its own, so nothing else draws differently).
+            if (starCount >= 3 && confettiTemplate is not null && !PlayerSettingsProducer.IsMotionReduced(Host))
             {
                 float loopHeight = confettiRoot.GetComponent<RectTransform>()?.Height ?? 0f;
                 for (int i = 0; i < ConfettiCount; i++)

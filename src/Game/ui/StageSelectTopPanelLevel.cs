@@ -3,7 +3,7 @@ using Engine;
 
 namespace ui;
 
-/// <summary>The level's title picture in the header of the stage view, in the device's language.</summary>
+/// <summary>The level's title picture in the header of the stage view, in the player's language (redrawn when it changes).</summary>
 public sealed class StageSelectTopPanelLevel : Component
 {
     /// <summary>Level titles, element level − 1.</summary>
@@ -11,23 +11,44 @@ public sealed class StageSelectTopPanelLevel : Component
     public Sprite[] imagesEn = Array.Empty<Sprite>();
 
     private Image? _image;
+    private int _level;
+    private PlayerSettingsProducer? _settings;
+    private Action? _redraw;
 
     /// <summary>Shows the title of level <c>value</c> (1..6).</summary>
     public int Level
     {
         set
         {
-            if (_image == null) return;
-            // The text table's rule, asked of this node's own device (the call may come between frames).
-            var japanese = LocalizationData.IsJapanese(Host.Device.SystemLanguage);
-            _image.Sprite = (japanese ? imagesJa : imagesEn)[value - 1];
+            _level = value;
+            Redraw();
         }
     }
 
     /// <summary>The image the title is shown on.</summary>
     public Image? Image => _image;
 
-    protected override void OnCreate() => _image = GetComponent<Image>();
+    protected override void OnCreate()
+    {
+        _image = GetComponent<Image>();
+        _settings = PlayerSettingsProducer.InstanceOf(Host);
+        if (_settings is null) return;
+        _redraw ??= Redraw;
+        _settings.LanguageChanged += _redraw;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_settings is not null && _redraw is not null) _settings.LanguageChanged -= _redraw;
+    }
 
     public void Init() { }
+
+    private void Redraw()
+    {
+        if (_image == null || _level < 1) return;
+        // The text table's rule, asked of this node's own host (the call may come between frames).
+        var japanese = LocalizationData.IsJa(Host);
+        _image.Sprite = (japanese ? imagesJa : imagesEn)[_level - 1];
+    }
 }

@@ -22,6 +22,9 @@ public sealed class StartPanel : Component
     public Node? hintButtonBeat;
     public Image? hintButtonImagePlain;
     public Image? hintButtonImageMovie;
+    /// <summary>Signs on the video look: a video is loaded and would start at once, or none is loaded yet.</summary>
+    public Image? hintButtonVideoReady;
+    public Image? hintButtonVideoWaiting;
 
     private InitOnce _init;
     private IGameDirector? _gameDirector;
@@ -31,6 +34,9 @@ public sealed class StartPanel : Component
     private bool _undoButtonInteractableByCooldown;
     private List<Node> _hintButtonImages = new();
     private Routine? _pulse;
+    private bool _videoSignWanted;
+    // 0 no sign, 1 ready, 2 waiting: what the sign shows now.
+    private int _videoSign = -1;
 
     private static readonly Color Opaque = new(1, 1, 1, 1);
     private static readonly Color HalfClear = new(1, 1, 1, 0.5f);
@@ -46,6 +52,12 @@ public sealed class StartPanel : Component
     /// <summary>Pulse rings alive now.</summary>
     public int HintPulseCount => _hintButtonImages.Count;
     public bool IsHintPulsing => _pulse is { IsRunning: true };
+
+    /// <summary>The sign on the video hint button says a video is ready.</summary>
+    public bool IsVideoReadySignShown => hintButtonVideoReady is { } s && s.Node.ActiveInHierarchy;
+
+    /// <summary>The sign on the video hint button says no video is loaded yet.</summary>
+    public bool IsVideoWaitingSignShown => hintButtonVideoWaiting is { } s && s.Node.ActiveInHierarchy;
 
     protected override void OnCreate()
     {
@@ -130,9 +142,11 @@ public sealed class StartPanel : Component
             {
                 _rewardHintCountRemaining--;
                 UpdateHintButton();
+                Log.Info($"hint button: a video hint spent, {_rewardHintCountRemaining} left");
             });
         }
         UpdateHintButton();
+        Log.Info($"hint button: {_freeHintCountRemaining} free and {_rewardHintCountRemaining} video hints left");
         if (IsBeatHintButton()) StopBeatHintButton();
     }
 
@@ -152,9 +166,24 @@ public sealed class StartPanel : Component
             shown = hintButtonImageMovie; interactable = _rewardHintCountRemaining > 0;
             if (shown is not null) shown.Color = interactable ? Opaque : HalfClear;
         }
+        // The sign tells, before the player asks, whether the video would come at once.
+        _videoSignWanted = _freeHintCountRemaining <= 0 && interactable;
+        UpdateVideoSign();
         if (hintButton is null) return;
         hintButton.TargetGraphic = shown;
         hintButton.Interactable = interactable;
+    }
+
+    // The network loads and spends videos on its own time, so the sign follows it every frame.
+    protected override void Update() => UpdateVideoSign();
+
+    private void UpdateVideoSign()
+    {
+        int sign = !_videoSignWanted ? 0 : _gameDirector?.IsHintVideoReady == true ? 1 : 2;
+        if (sign == _videoSign) return;
+        _videoSign = sign;
+        Show(hintButtonVideoReady, sign == 1);
+        Show(hintButtonVideoWaiting, sign == 2);
     }
 
     private static void Show(Image? image, bool value) => image?.Node.SetActive(value);

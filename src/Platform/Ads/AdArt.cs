@@ -3,7 +3,7 @@ using Engine;
 
 namespace Platform.Ads;
 
-/// <summary>The test advertisements' pictures, painted by code: a striped ground, a toy product and a frame.</summary>
+/// <summary>The test advertisements' pictures, painted by code: a striped ground, a toy product and a frame; and a plain ground.</summary>
 internal static class AdArt
 {
     public static readonly Color Badge = new(0.98f, 0.8f, 0.2f);
@@ -36,6 +36,18 @@ internal static class AdArt
         TextureFactory.FillCircle(t, c, r, Paper);
         TextureFactory.FillPolygon(t, TextureFactory.StarCorners(c, r * 0.8f, r * 0.35f), Badge);
         Frame(t, Math.Max(2, height / 40), Ink);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A plain ground in colour <paramref name="variant"/>: a house strip while the game has handed over no card.</summary>
+    public static Texture2D Ground(int width, int height, int variant, string name)
+    {
+        width = Math.Clamp(width, 8, 1400);
+        height = Math.Clamp(height, 8, 1400);
+        var ground = Grounds[Math.Abs(variant) % Grounds.Length];
+        var t = new Texture2D(width, height, name);
+        TextureFactory.VerticalGradient(t, new Rect(0, 0, width, height), Lighten(ground, 0.25f), ground);
         t.Apply();
         return t;
     }

@@ -56,7 +56,8 @@ public sealed class AdNetwork : IDisposable
         network.Screen = node.AddComponent<AdScreen>();
         network.Screen.Bind(network);
         host.Log.Write(LogLevel.Info, LogPrefix + "network '" + setup.Profile.Name + "' started, seed " +
-                       setup.Seed.ToString(CultureInfo.InvariantCulture) + ", viewer " + setup.Viewer.ToString().ToLowerInvariant());
+                       setup.Seed.ToString(CultureInfo.InvariantCulture) + ", viewer " + setup.Viewer.ToString().ToLowerInvariant() +
+                       (setup.Creatives == AdCreatives.House ? ", house ads" : ""));
         return network;
     }
 
@@ -68,6 +69,26 @@ public sealed class AdNetwork : IDisposable
     public AdNetworkSetup Setup { get; }
 
     public AdNetworkProfile Profile => Setup.Profile;
+
+    /// <summary>What the ads show (see <see cref="AdCreatives"/>).</summary>
+    public AdCreatives Creatives => Setup.Creatives;
+
+    /// <summary>The maker's cards house ads take turns to show; empty until the game hands some over.</summary>
+    public IReadOnlyList<HouseAdCard> HouseCards { get; private set; } = Array.Empty<HouseAdCard>();
+
+    /// <summary>
+    /// Hands over the cards house ads show (call on the frame thread); strips and cards already up change at their
+    /// next fill or show. Test advertisements ignore them.
+    /// </summary>
+    public void SetHouseCards(IReadOnlyList<HouseAdCard> cards)
+    {
+        ArgumentNullException.ThrowIfNull(cards);
+        HouseCards = cards.ToArray();
+        HouseCardsVersion++;
+    }
+
+    /// <summary>Counts the hand-overs, so a drawn strip knows its card list changed.</summary>
+    internal int HouseCardsVersion { get; private set; }
 
     public AdTraffic Traffic { get; }
 

@@ -6,8 +6,9 @@ using static Engine.UiParts;
 namespace Platform.Ads;
 
 /// <summary>
-/// Draws the network's test advertisements over the emulated screen through the runtime's UI: strips where they
-/// were placed, and the full-screen card with its countdown and close button. It reads the network once a frame,
+/// Draws the network's advertisements over the emulated screen through the runtime's UI: strips where they
+/// were placed, and the full-screen card with its countdown and close button. Test advertisements carry their
+/// "Test Ad" label; house ads show the maker's cards whole on a plain ground, unlabelled. It reads the network once a frame,
 /// after the game's updates, so the network's thread never touches a node. It also passes the runtime's focus
 /// signal on to the app-state notifier.
 /// </summary>
@@ -16,12 +17,16 @@ public sealed class AdScreen : Component
     /// <summary>Above every canvas of the game, as a system overlay is.</summary>
     public const int CanvasOrder = 30000;
 
+    /// <summary>A strip that appeared less than this long ago takes no press: it was meant for what was there before.</summary>
+    public const double FreshStripSeconds = 0.5;
+
     private readonly Dictionary<AdStrip, StripView> _views = new();
     private readonly List<AdStrip> _strips = new();
     private readonly List<AdStrip> _gone = new();
     private AdNetwork? _network;
     private Node? _root;
     private FullScreenView? _full;
+    private PageView? _page;
     private FullScreenAd? _shown;
     private int _shownSeconds = -1;
     private bool _shownCanClose;
@@ -31,8 +36,17 @@ public sealed class AdScreen : Component
     /// <summary>The full-screen card's close button (for window tests and scripted taps), or null while none is up.</summary>
     public Button? CloseButton => _shown is null ? null : _full?.Close;
 
+    /// <summary>The simulated advertiser's page a tapped strip opened is on screen.</summary>
+    public bool IsPageShown => _page is { Node.ActiveSelf: true };
+
+    /// <summary>What the page card says, or null while none is up.</summary>
+    public string? PageText => IsPageShown ? _page!.Line.Value : null;
+
     /// <summary>What the card's countdown line says now, or null.</summary>
     public string? CountdownText => _shown is null ? null : _full?.Countdown.Value;
+
+    /// <summary>Whether the drawn strip of <paramref name="strip"/> takes a press now (it has been up long enough).</summary>
+    public bool TakesPress(AdStrip strip) => _views.TryGetValue(strip, out var v) && v.Node.ActiveSelf && v.Press.Interactable;
 
     /// <summary>The screen rectangle (pixels, bottom-left origin) of the drawn strip of <paramref name="strip"/>, or null.</summary>
     public Rect? DrawnRect(AdStrip strip) =>
@@ -71,6 +85,7 @@ public sealed class AdScreen : Component
             _views.Remove(strip);
         }
         _gone.Clear();
+        AdStrip? opened = null;
         foreach (var strip in _strips)
         {
             if (!_views.TryGetValue(strip, out var view))
@@ -78,8 +93,23 @@ public sealed class AdScreen : Component
                 view = new StripView(_root!, strip);
                 _views.Add(strip, view);
             }
-            view.Sync();
+            view.Sync(Host.Time.UnscaledTimeAsDouble);
+            if (opened is null && strip.IsPageOpen) opened = strip;
         }
+        SyncPage(opened);
+    }
+
+    // A tap on a strip leaves the app for the advertiser's page on a phone; here a card stands for that page
+    // until the network says the player is back, so the tap visibly did something.
+    private void SyncPage(AdStrip? opened)
+    {
+        if (opened is null)
+        {
+            if (_page is { } shown && shown.Node.ActiveSelf) shown.Node.SetActive(false);
+            return;
+        }
+        _page ??= new PageView(_root!, Host.Device, opened.Network.Creatives == AdCreatives.House);
+        _page.Present(opened);
     }
 
     private void SyncFullScreen(AdNetwork network)
@@ -98,7 +128,7 @@ public sealed class AdScreen : Component
                 return;
             }
             _full ??= new FullScreenView(_root!, Host.Device);
-            _full.Present(ad);
+            _full.Present(ad, network);
         }
         if (ad is null || _full is null) return;
         double left = ad.CountdownSeconds - (network.Now - ad.ShownAt);
@@ -140,14 +170,35 @@ public sealed class AdScreen : Component
     private static Text Label(Node parent, string name, string value, int size, Color color, Vector2 position, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter) =>
         AddText(Place(UiNode(name, parent), position, box), value, size, color, align, wrap: true);
 
-    /// <summary>One strip's picture, with its "Test Ad" label; a tap on it opens the ad.</summary>
+    /// <summary>Where a picture of <paramref name="width"/> × <paramref name="height"/> fits whole in <paramref name="box"/>, keeping its shape.</summary>
+    public static Vector2 FitInside(Vector2 box, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return box;
+        float scale = MathF.Min(box.X / width, box.Y / height);
+        return new Vector2(width * scale, height * scale);
+    }
+
+    // A house card's picture over its ground: centred, whole, letting taps through to the ad beneath.
+    private static RawImage HousePicture(Node parent)
+    {
+        var node = UiNode("HouseCard", parent);
+        Place(node, Vector2.Zero, Vector2.One);
+        var picture = node.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        node.SetActive(false);
+        return picture;
+    }
+
+    /// <summary>One strip's picture, with its "Test Ad" label (a house card in its place for house ads); a tap on it opens the ad.</summary>
     private sealed class StripView
     {
         private readonly AdStrip _strip;
         private readonly RectTransform _rect;
         private readonly RawImage _picture;
+        private readonly RawImage _house;
         private readonly Text _label;
         private int _filled = -1;
+        private int _cards = -1;
         private Vector2 _pixelSize;
 
         public StripView(Node parent, AdStrip strip)
@@ -156,20 +207,36 @@ public sealed class AdScreen : Component
             Node = UiNode(strip.Subject, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, pivot: Vector2.Zero);
             _rect = RectOf(Node);
             _picture = Node.AddComponent<RawImage>();
-            Node.AddComponent<Button>().OnClick += strip.Tap;
+            Press = Node.AddComponent<Button>();
+            Press.OnClick += strip.Tap;
+            _house = HousePicture(Node);
             _label = Label(Node, "Label", "", 20, AdArt.Paper, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter);
             Node.SetActive(false);
         }
 
         public Node Node { get; }
 
+        /// <summary>Off for a moment after the strip appears: a press begun then hits the strip and goes nowhere.</summary>
+        public Button Press { get; }
+
         public Rect Rect { get; private set; }
 
-        public void Sync()
+        private double _appearedAt;
+
+        public void Sync(double now)
         {
             bool drawn = _strip.IsDrawn;
-            if (Node.ActiveSelf != drawn) Node.SetActive(drawn);
+            if (Node.ActiveSelf != drawn)
+            {
+                Node.SetActive(drawn);
+                if (drawn)
+                {
+                    _appearedAt = now;
+                    Press.Interactable = false;
+                }
+            }
             if (!drawn) return;
+            if (!Press.Interactable && now - _appearedAt >= FreshStripSeconds) Press.Interactable = true;
             var r = _strip.PixelRect;
             if (r != Rect)
             {
@@ -178,10 +245,17 @@ public sealed class AdScreen : Component
                 _rect.SizeDelta = new Vector2(r.Width, r.Height);
             }
             int filled = _strip.FilledLoads;
+            var network = _strip.Network;
             var px = new Vector2(MathF.Round(r.Width), MathF.Round(r.Height));
-            if (filled == _filled && px == _pixelSize) return;
+            if (filled == _filled && px == _pixelSize && network.HouseCardsVersion == _cards) return;
             _filled = filled;
             _pixelSize = px;
+            _cards = network.HouseCardsVersion;
+            if (network.Creatives == AdCreatives.House)
+            {
+                DrawHouse(network.HouseCards, filled, px);
+                return;
+            }
             _picture.Texture = AdArt.Strip((int)px.X, (int)px.Y, filled, "test-ad-" + _strip.Subject);
             var size = _strip.ResolvedSize;
             bool tall = r.Height > r.Width / 2;
@@ -200,6 +274,66 @@ public sealed class AdScreen : Component
             _label.Value = (tall ? "Test Ad · medium rectangle " : "Test Ad · banner ") +
                            size.Width.ToString(CultureInfo.InvariantCulture) + "×" + size.Height.ToString(CultureInfo.InvariantCulture) + " dp";
         }
+
+        // Each fill shows the next card, whole on a white ground; without cards, the plain ground of the test art.
+        private void DrawHouse(IReadOnlyList<HouseAdCard> cards, int filled, Vector2 px)
+        {
+            _label.Value = "";
+            if (cards.Count == 0)
+            {
+                _house.Node.SetActive(false);
+                _picture.Texture = AdArt.Ground((int)px.X, (int)px.Y, filled, "house-ad-" + _strip.Subject);
+                return;
+            }
+            var card = cards[Math.Abs(filled) % cards.Count].Picture;
+            _picture.Texture = null;
+            _picture.Color = AdArt.Paper;
+            _house.Texture = card;
+            _house.RectTransform!.SizeDelta = FitInside(px, card.Width, card.Height);
+            _house.Node.SetActive(true);
+        }
+    }
+
+    /// <summary>The advertiser's page of a tapped strip: a light card over the screen that takes every tap while it is up.</summary>
+    private sealed class PageView
+    {
+        private AdStrip? _strip;
+
+        private readonly bool _house;
+
+        // A house ad's page is one of the maker's: no test badge and no ad object's name on it.
+        public PageView(Node parent, Device device, bool house)
+        {
+            _house = house;
+            float w = device.ScreenWidth, h = device.ScreenHeight;
+            int font = (int)MathF.Max(18, w / 24f);
+            Node = UiNode("AdPage", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            AddFill(Node, new Color(0.06f, 0.06f, 0.09f, 0.55f), raycast: true);
+            var card = Place(UiNode("Card", Node), Vector2.Zero, new Vector2(w * 0.8f, h * 0.3f));
+            AddFill(card, AdArt.Paper, raycast: false);
+            if (!house)
+            {
+                var badge = Place(UiNode("TestAdBadge", card), new Vector2(0, h * 0.1f), new Vector2(w * 0.3f, font * 1.6f));
+                AddFill(badge, AdArt.Badge, raycast: false);
+                Label(badge, "Text", "Test Ad", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.3f, font * 1.6f));
+            }
+            Line = Label(card, "Line", "", font, AdArt.Ink, new Vector2(0, -h * 0.03f), new Vector2(w * 0.72f, h * 0.18f));
+            Node.SetActive(false);
+        }
+
+        public Node Node { get; }
+
+        public Text Line { get; }
+
+        public void Present(AdStrip strip)
+        {
+            if (!Node.ActiveSelf) Node.SetActive(true);
+            if (ReferenceEquals(strip, _strip)) return;
+            _strip = strip;
+            Line.Value = _house
+                ? "The game's page opens here.\nBack to the game in a moment."
+                : "The advertiser's page of " + strip.Subject + " opens here.\nBack to the game in a moment.";
+        }
     }
 
     /// <summary>The full-screen card: a dark backdrop that takes every tap, the picture, the lines and the close button.</summary>
@@ -207,9 +341,12 @@ public sealed class AdScreen : Component
     {
         private readonly Dictionary<FullScreenAdKind, Texture2D> _pictures = new();
         private readonly RawImage _card;
+        private readonly RawImage _house;
+        private readonly Node _badge;
         private readonly Text _kind;
         private readonly Text _unit;
         private FullScreenAd? _ad;
+        private int _shows;
 
         public FullScreenView(Node parent, Device device)
         {
@@ -221,8 +358,9 @@ public sealed class AdScreen : Component
             var cardNode = Place(UiNode("Card", Node), new Vector2(0, -h * 0.05f), new Vector2(w * 0.86f, h * 0.5f));
             _card = cardNode.AddComponent<RawImage>();
             _card.RaycastTarget = false;
+            _house = HousePicture(cardNode);
             int font = (int)MathF.Max(18, w / 22f);
-            var badge = Place(UiNode("TestAdBadge", Node), new Vector2(-w * 0.3f, h * 0.2f), new Vector2(w * 0.22f, font * 1.6f));
+            var badge = _badge = Place(UiNode("TestAdBadge", Node), new Vector2(-w * 0.3f, h * 0.2f), new Vector2(w * 0.22f, font * 1.6f));
             AddFill(badge, AdArt.Badge, raycast: false);
             Label(badge, "Text", "Test Ad", font, AdArt.Ink, Vector2.Zero, new Vector2(w * 0.22f, font * 1.6f));
             // Below the close button, which sits under the safe area's top edge.
@@ -246,11 +384,20 @@ public sealed class AdScreen : Component
 
         public Button Close { get; }
 
-        public void Present(FullScreenAd ad)
+        public void Present(FullScreenAd ad, AdNetwork network)
         {
             _ad = ad;
             Node.SetActive(true);
             var size = _card.RectTransform!.SizeDelta;
+            bool house = network.Creatives == AdCreatives.House;
+            _badge.SetActive(!house);
+            if (house)
+            {
+                PresentHouse(network.HouseCards, ad, size);
+                return;
+            }
+            _house.Node.SetActive(false);
+            _card.Color = Color.White;
             if (!_pictures.TryGetValue(ad.Kind, out var picture))
                 _pictures[ad.Kind] = picture = AdArt.Card((int)size.X, (int)size.Y, ad.Kind);
             _card.Texture = picture;
@@ -261,6 +408,28 @@ public sealed class AdScreen : Component
                 _ => "Interstitial test advertisement",
             };
             _unit.Value = "unit " + ad.UnitId + " · " + ad.Subject;
+        }
+
+        // The next of the maker's cards, whole on a white card; no test wording, no unit id: players see these.
+        private void PresentHouse(IReadOnlyList<HouseAdCard> cards, FullScreenAd ad, Vector2 size)
+        {
+            _kind.Value = "";
+            _unit.Value = "";
+            if (cards.Count == 0)
+            {
+                _house.Node.SetActive(false);
+                _card.Color = Color.White;
+                if (!_pictures.TryGetValue(ad.Kind, out var ground))
+                    _pictures[ad.Kind] = ground = AdArt.Card((int)size.X, (int)size.Y, ad.Kind);
+                _card.Texture = ground;
+                return;
+            }
+            var card = cards[_shows++ % cards.Count].Picture;
+            _card.Texture = null;
+            _card.Color = AdArt.Paper;
+            _house.Texture = card;
+            _house.RectTransform!.SizeDelta = FitInside(size * 0.94f, card.Width, card.Height);
+            _house.Node.SetActive(true);
         }
     }
 }

@@ -17,6 +17,7 @@ public sealed class AdStrip
     private AdAnchor _anchor;
     private (int X, int Y)? _offsetDp;
     private int _loads;
+    private bool _pageOpen;
 
     public AdStrip(AdNetwork network, string unitId, AdFrameSize size, AdAnchor anchor)
     {
@@ -64,6 +65,12 @@ public sealed class AdStrip
     public bool IsDrawn
     {
         get { lock (Network.Gate) return _visible && _phase == Phase.Loaded; }
+    }
+
+    /// <summary>The ad's page is open after a tap, until the player is back (the closed notice).</summary>
+    public bool IsPageOpen
+    {
+        get { lock (Network.Gate) return _pageOpen && _phase != Phase.Destroyed; }
     }
 
     /// <summary>How many loads filled (the picture says which one is up).</summary>
@@ -140,16 +147,23 @@ public sealed class AdStrip
         }
     }
 
-    /// <summary>The player tapped the drawn strip: its page opens, and the player is back a second later.</summary>
+    /// <summary>The player tapped the drawn strip: its page opens, and the player is back a second later. A tap while the page is open is not another click.</summary>
     public void Tap()
     {
         lock (Network.Gate)
         {
             if (!(_visible && _phase == Phase.Loaded)) return;
+            if (_pageOpen) return;
             Network.Record(AdTrafficKind.Call, Subject, "Tapped", "");
+            _pageOpen = true;
             double opened = Network.NoticeLatency();
             Network.After(opened, () => Send(() => { Opened?.Invoke(); return true; }, "Opened", ""));
-            Network.After(opened + 1.0, () => Send(() => { Closed?.Invoke(); return true; }, "Closed", ""));
+            Network.After(opened + 1.0, () => Send(() =>
+            {
+                _pageOpen = false;
+                Closed?.Invoke();
+                return true;
+            }, "Closed", ""));
         }
     }
 

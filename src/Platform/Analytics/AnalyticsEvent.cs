@@ -49,15 +49,22 @@ public sealed class AnalyticsEvent
     /// <summary>
     /// Writes the event as one JSON object: time (UTC), session, sequence number, the event's own id ("uid":
     /// session and sequence number, the same every time the event is sent, so a collector can drop a repeat sent
-    /// after a stop), then its own fields.
+    /// after a stop or a lost answer), who and where it comes from (install id, app version, emulated platform, OS
+    /// and its version, locale), then its own fields.
     /// </summary>
-    public void WriteJson(Utf8JsonWriter w, string session)
+    internal void WriteJson(Utf8JsonWriter w, AnalyticsContext context)
     {
         w.WriteStartObject();
         w.WriteString("time", Time.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-        w.WriteString("session", session);
+        w.WriteString("session", context.Session);
         w.WriteNumber("seq", Sequence);
-        w.WriteString("uid", session + "-" + Sequence.ToString(CultureInfo.InvariantCulture));
+        w.WriteString("uid", context.Session + "-" + Sequence.ToString(CultureInfo.InvariantCulture));
+        w.WriteString("install_id", context.InstallId);
+        w.WriteString("app_version", context.AppVersion);
+        w.WriteString("platform", context.Platform);
+        w.WriteString("os", context.Os);
+        w.WriteString("os_version", context.OsVersion);
+        w.WriteString("locale", context.Locale);
         w.WriteString("category", Category);
         w.WriteString("event_id", Name);
         if (Status is { } status) w.WriteString("status", status.ToString());

@@ -32,6 +32,9 @@ internal sealed class AnalyticsOutbox
 
     public int Count => _lines.Count;
 
+    /// <summary>UTF-8 bytes of the waiting lines, a separator each: what a batch of all of them would weigh.</summary>
+    public long Bytes { get; private set; }
+
     /// <summary>Events dropped because the queue was full, over the whole run.</summary>
     public long Dropped { get; private set; }
 
@@ -57,7 +60,7 @@ internal sealed class AnalyticsOutbox
             rest = end < 0 ? default : rest[(end + 1)..];
             if (raw.IsEmpty) continue;
             var line = DataFile.Decode(raw, out _);
-            if (line is not null && IsObject(line)) _lines.Add((++_nextId, line));
+            if (line is not null && IsObject(line)) Append(line);
             else bad++;
         }
         if (bad > 0) _log.Write(LogLevel.Warning, $"analytics: {bad} unreadable lines dropped from {AnalyticsOptions.OutboxFileName}");
@@ -67,18 +70,36 @@ internal sealed class AnalyticsOutbox
     public void Add(IReadOnlyList<string> lines)
     {
         if (lines.Count == 0) return;
-        foreach (var line in lines) _lines.Add((++_nextId, line));
+        foreach (var line in lines) Append(line);
         _dirty = true;
         Trim();
     }
 
-    /// <summary>The oldest lines, up to <paramref name="count"/>, and the number of the last one.</summary>
-    public List<string> Peek(int count, out long lastId)
+    private void Append(string line)
+    {
+        _lines.Add((++_nextId, line));
+        Bytes += Weight(line);
+    }
+
+    private static int Weight(string line) => Encoding.UTF8.GetByteCount(line) + 1;
+
+    /// <summary>
+    /// The oldest lines, up to <paramref name="count"/> of them and <paramref name="maxBytes"/> in all (but always the
+    /// first, however large), and the number of the last one.
+    /// </summary>
+    public List<string> Peek(int count, long maxBytes, out long lastId)
     {
         var n = Math.Min(count, _lines.Count);
         var batch = new List<string>(n);
-        for (var i = 0; i < n; i++) batch.Add(_lines[i].Line);
-        lastId = n > 0 ? _lines[n - 1].Id : 0;
+        long bytes = 1;
+        for (var i = 0; i < n; i++)
+        {
+            var line = _lines[i].Line;
+            bytes += Weight(line);
+            if (i > 0 && bytes > maxBytes) break;
+            batch.Add(line);
+        }
+        lastId = batch.Count > 0 ? _lines[batch.Count - 1].Id : 0;
         return batch;
     }
 
@@ -95,7 +116,7 @@ internal sealed class AnalyticsOutbox
     private void RemoveThrough(long lastId)
     {
         var n = 0;
-        while (n < _lines.Count && _lines[n].Id <= lastId) n++;
+        while (n < _lines.Count && _lines[n].Id <= lastId) Bytes -= Weight(_lines[n++].Line);
         _lines.RemoveRange(0, n);
         _dirty = true;
     }
@@ -113,6 +134,7 @@ internal sealed class AnalyticsOutbox
     {
         var excess = _lines.Count - _max;
         if (excess <= 0) return;
+        for (var i = 0; i < excess; i++) Bytes -= Weight(_lines[i].Line);
         _lines.RemoveRange(0, excess);
         Dropped += excess;
         _dirty = true;

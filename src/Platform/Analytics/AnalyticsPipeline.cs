@@ -9,8 +9,10 @@ namespace Platform.Analytics;
 /// <summary>
 /// Carries events from the game thread to disk and to the collector. The game thread only puts an event on a
 /// queue; one writer task turns events into JSON lines, appends them to the local file, keeps the unsent ones in
-/// the bounded outbox and posts them in batches, waiting longer after each failure. Nothing here ever waits on
-/// the game thread, and the game never waits on it.
+/// the bounded outbox and posts them in batches: a batch goes when it is full, when the flush timer started by its
+/// first event runs out, or at exit. After a failure it waits what the collector asked (Retry-After) or a random
+/// share of a doubling ceiling; a batch too large for the collector is split in two until one event is refused
+/// alone. Nothing here ever waits on the game thread, and the game never waits on it.
 /// </summary>
 internal sealed class AnalyticsPipeline : IDisposable
 {
@@ -20,11 +22,18 @@ internal sealed class AnalyticsPipeline : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly AnalyticsOptions _options;
     private readonly Logger _log;
-    private readonly string _session;
+    private AnalyticsContext _context;
+    private readonly string _folder;
     private readonly AnalyticsLogFile _file;
     private readonly AnalyticsOutbox? _outbox;
     private readonly AnalyticsCollector? _collector;
     private readonly Func<TimeSpan, CancellationToken, Task> _delay;
+    private readonly Func<TimeSpan, CancellationToken, Task> _flushTimer;
+    private readonly Random _random;
+    // Sizes of the halves still to send after a 413, the next one on top; empty when batches are whole.
+    private readonly Stack<int> _splits = new();
+    private Task? _flushWait;
+    private bool _due;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly List<string> _lines = new();
     private readonly object _progress = new();
@@ -35,17 +44,20 @@ internal sealed class AnalyticsPipeline : IDisposable
     private bool _fileFailed;
     private volatile bool _stopping;
 
-    public AnalyticsPipeline(string folder, AnalyticsOptions options, Logger log, string session)
+    public AnalyticsPipeline(string folder, AnalyticsOptions options, Logger log, AnalyticsContext context)
     {
         _options = options;
         _log = log;
-        _session = session;
+        _context = context;
+        _folder = folder;
         _file = new AnalyticsLogFile(folder, options.MaxLogBytes, log);
         _delay = options.Delay ?? Task.Delay;
-        if (options.CollectorUrl is { } url)
+        _flushTimer = options.FlushTimer ?? Task.Delay;
+        _random = options.Random ?? new Random();
+        if (options.CollectorUrl is not null)
         {
             _outbox = new AnalyticsOutbox(folder, options.MaxQueued, options.MaxOutboxBytes, log);
-            _collector = new AnalyticsCollector(url, options.Timeout);
+            _collector = new AnalyticsCollector(options, context.UserAgent, options.UtcNow ?? (() => DateTime.UtcNow));
         }
         _worker = Task.Run(RunAsync);
     }
@@ -97,7 +109,10 @@ internal sealed class AnalyticsPipeline : IDisposable
         var stop = _stop.Token;
         try
         {
+            _context = _context with { InstallId = InstallId.LoadOrCreate(_folder, _log) };
             LoadOutbox();
+            // What an earlier run left has waited long enough: it goes at once.
+            _due = _outbox is { Count: > 0 };
             while (true)
             {
                 Drain();
@@ -105,7 +120,18 @@ internal sealed class AnalyticsPipeline : IDisposable
                 {
                     // Closing: what is left is sent while the collector answers; after a failure it waits in the outbox.
                     if (_stopping && _failures > 0) break;
-                    await SendOneAsync(stop).ConfigureAwait(false);
+                    if (_due || _stopping || BatchFull() || _options.FlushInterval <= TimeSpan.Zero)
+                    {
+                        await SendOneAsync(stop).ConfigureAwait(false);
+                        // A flush sends everything there is; the next event starts a new timer.
+                        if (_outbox.Count == 0)
+                        {
+                            _due = false;
+                            _flushWait = null;
+                        }
+                        continue;
+                    }
+                    await WaitForFlushAsync(stop).ConfigureAwait(false);
                     continue;
                 }
                 if (!await _incoming.Reader.WaitToReadAsync(stop).ConfigureAwait(false)) break;
@@ -141,9 +167,22 @@ internal sealed class AnalyticsPipeline : IDisposable
         }
     }
 
+    private bool BatchFull() => _outbox!.Count >= _options.BatchSize || _outbox.Bytes >= _options.MaxBatchBytes;
+
+    // Waits for the flush timer, a new event or the close, whichever comes first; the timer runs from the first
+    // event of the batch, not the last, so a steady trickle still goes every interval.
+    private async Task WaitForFlushAsync(CancellationToken stop)
+    {
+        _flushWait ??= _flushTimer(_options.FlushInterval, stop);
+        var readable = _incoming.Reader.WaitToReadAsync(stop).AsTask();
+        if (await Task.WhenAny(_flushWait, readable).ConfigureAwait(false) != _flushWait) return;
+        _flushWait = null;
+        _due = true;
+    }
+
     private async Task SendOneAsync(CancellationToken stop)
     {
-        var batch = _outbox!.Peek(_options.BatchSize, out var lastId);
+        var batch = _outbox!.Peek(_splits.Count > 0 ? _splits.Peek() : _options.BatchSize, _options.MaxBatchBytes, out var lastId);
         var send = _collector!.SendAsync(batch, stop);
         await WritingMeanwhileAsync(send, stop).ConfigureAwait(false);
         var attempt = await send.ConfigureAwait(false);
@@ -153,10 +192,24 @@ internal sealed class AnalyticsPipeline : IDisposable
             case SendOutcome.Delivered:
                 _outbox.Delivered(lastId);
                 _failures = 0;
+                EndPart();
+                if (attempt.Error is { } partial) _log.Write(LogLevel.Warning, "analytics: " + partial);
                 break;
             case SendOutcome.Refused:
                 _outbox.Discard(lastId);
+                EndPart();
                 _log.Write(LogLevel.Warning, $"analytics: the collector refused {batch.Count} events ({attempt.Error}); they are dropped");
+                break;
+            case SendOutcome.TooLarge when batch.Count > 1:
+                // The two halves go next, the first on top; each is split again if it is still too large.
+                EndPart();
+                _splits.Push(batch.Count / 2);
+                _splits.Push(batch.Count - batch.Count / 2);
+                break;
+            case SendOutcome.TooLarge:
+                _outbox.Discard(lastId);
+                EndPart();
+                _log.Write(LogLevel.Warning, "analytics: the collector refused one event as too large (HTTP 413); it is dropped");
                 break;
             default:
                 _failures++;
@@ -174,7 +227,14 @@ internal sealed class AnalyticsPipeline : IDisposable
             _log.Write(LogLevel.Error, "analytics: send listener failed: " + e);
         }
         Progressed();
-        if (attempt.Outcome == SendOutcome.Retry) await BackOffAsync(_options.BackoffAfter(_failures), stop).ConfigureAwait(false);
+        if (attempt.Outcome == SendOutcome.Retry)
+            await BackOffAsync(attempt.RetryAfter ?? _options.JitteredBackoff(_failures, _random), stop).ConfigureAwait(false);
+    }
+
+    // The batch just answered was one half of a split: the next half, or whole batches again, follow.
+    private void EndPart()
+    {
+        if (_splits.Count > 0) _splits.Pop();
     }
 
     private async Task BackOffAsync(TimeSpan wait, CancellationToken stop)
@@ -265,7 +325,7 @@ internal sealed class AnalyticsPipeline : IDisposable
     {
         _buffer.ResetWrittenCount();
         using (var w = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            e.WriteJson(w, _session);
+            e.WriteJson(w, _context);
         return Encoding.UTF8.GetString(_buffer.WrittenSpan);
     }
 

@@ -68,9 +68,14 @@ public sealed class AnalyticsService : IDisposable
     {
         if (_pipeline is not null) return;
         var folder = _host.Storage.PersistentDataPath;
-        _pipeline = new AnalyticsPipeline(folder, Options, _host.Log, Session);
+        var device = _host.Device;
+        var context = new AnalyticsContext(Session, Options.AppVersion, UserAgent.PlatformName(device.Platform), UserAgent.OsName(Storage.CurrentOs),
+            Environment.OSVersion.Version.ToString(), device.LanguageCode, UserAgent.Of(Options.AppVersion, device.Platform));
+        _pipeline = new AnalyticsPipeline(folder, Options, _host.Log, context);
         _pipeline.SendAttempted += a => SendAttempted?.Invoke(a);
-        var where = Options.CollectorUrl is { } url ? ", sent to " + url : "";
+        var where = Options.CollectorUrl is { } url
+            ? ", sent to " + LogText.Address(url) + (Options.Format == AnalyticsFormat.Otlp ? " as OTLP" : "") + (Options.WriteKey is null ? "" : " with a write key")
+            : "";
         _host.Log.Write(LogLevel.Info, $"analytics: session {Session}, events in {Path.Combine(folder, AnalyticsOptions.LogFileName)}{where}");
     }
 

@@ -25,11 +25,13 @@ public sealed class ShareSheet
     private static readonly Color Link = new(0.16f, 0.42f, 0.75f, 1f);
     private static readonly Color Action = new(0.36f, 0.72f, 0.45f, 1f);
     private static readonly Color Quiet = new(0.8f, 0.8f, 0.82f, 1f);
+    private static readonly Color CopiedInk = new(0.13f, 0.45f, 0.24f, 1f);
 
     private readonly GameHost _host;
     private Node? _root;
     private Text? _text;
     private Text? _url;
+    private Text? _copied;
     private RawImage? _picture;
 
     private ShareSheet(GameHost host) => _host = host;
@@ -55,6 +57,11 @@ public sealed class ShareSheet
     public Button? OpenLinkButton { get; private set; }
     public Button? CloseButton { get; private set; }
 
+    /// <summary>The line that answers Copy ("Copied"); shown from a copy until the sheet shows another share.</summary>
+    public Text? CopiedSign => _copied;
+
+    public bool IsCopiedShown => _copied is { } c && c.Node.ActiveInHierarchy;
+
     /// <summary>Raised when the sheet goes away; true when its own Close button (not <see cref="Dismiss"/>) did it.</summary>
     public event Action<bool>? Closed;
 
@@ -69,6 +76,7 @@ public sealed class ShareSheet
         _picture!.Texture = LoadPicture(request.PicturePath);
         _picture.Node.SetActive(_picture.Texture is not null);
         OpenLinkButton!.Interactable = IsWebAddress(request.Url);
+        _copied!.Node.SetActive(false);
         _root!.SetActive(true);
         Record(request);
     }
@@ -78,6 +86,8 @@ public sealed class ShareSheet
     {
         if (Current is not { } share) return;
         _host.Device.SetClipboardText(string.IsNullOrEmpty(share.Url) ? share.Text : share.Text + "\n" + share.Url);
+        // A clipboard shows nothing by itself; the sheet says the copy was made.
+        _copied?.Node.SetActive(true);
     }
 
     /// <summary>Open link: the address through the device; anything but http and https is refused.</summary>
@@ -184,6 +194,9 @@ public sealed class ShareSheet
         _text.Wrap = true;
         _url = AddText(UiNode("Url", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -930), new Vector2(-100, 70)), "", 34, Link);
 
+        _copied = AddText(UiNode("Copied", card, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 250), new Vector2(-100, 60)),
+            ja ? "コピーしました" : "Copied", 38, CopiedInk);
+        _copied.Node.SetActive(false);
         CopyButton = ActionButton(card, "Copy", ja ? "コピー" : "Copy", 0, Action);
         CopyButton.OnClick += Copy;
         OpenLinkButton = ActionButton(card, "OpenLink", ja ? "リンクを開く" : "Open link", 1, Action);

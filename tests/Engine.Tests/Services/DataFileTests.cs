@@ -87,4 +87,11 @@ public class DataFileTests : IDisposable
         Assert.StartsWith(new string('x', LogText.MaxShown - 1) + "…", LogText.Shown(pairAtCut));
         Assert.Equal("", LogText.Shown(null));
     }
+
+    [Theory]
+    [InlineData("http://user:secret@127.0.0.1:8080/c?x=1", "http://127.0.0.1:8080/c?x=1")]
+    [InlineData("https://token@collector.example/v1/logs", "https://collector.example/v1/logs")]
+    [InlineData("http://127.0.0.1/plain", "http://127.0.0.1/plain")]
+    public void An_address_in_a_log_line_never_carries_the_credentials_written_into_it(string url, string shown) =>
+        Assert.Equal(shown, LogText.Address(url));
 }

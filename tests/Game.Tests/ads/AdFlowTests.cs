@@ -1,8 +1,10 @@
 using admobwrapper;
 using ads;
+using data;
 using Engine;
 using Game.Tests.flow;
 using Platform.Ads;
+using ui;
 using ui.popup;
 
 namespace Game.Tests.ads;
@@ -94,7 +96,8 @@ public class AdFlowTests
         for (int round = 1; round <= 2; round++)
         {
             var removed = rig.Board.RemovedGoals.Count;
-            rig.Director.StageHintWithAdPopUp(() => { });
+            var spent = 0;
+            rig.Director.StageHintWithAdPopUp(() => spent++);
             rig.Director.hintConfirmPanel!.popupPanel!.okButton!.Click();
             rig.Frames(1);
             Assert.True(loading.ActiveSelf);
@@ -102,10 +105,15 @@ public class AdFlowTests
             rig.Frames(3);
 
             var rewarded = producer.IsRewardedLastCall;
+            var shown = producer.LastRewardResult != AppAdManager.SHOW_RESULT.FAIL;
             Assert.Equal(rewarded ? removed + 1 : removed, rig.Board.RemovedGoals.Count);
+            // A hint is spent exactly when a video was shown, paid or not.
+            Assert.Equal(shown ? 1 : 0, spent);
             Assert.Equal(!rewarded, notice.IsShown);
+            if (notice.IsShown)
+                Assert.Equal(shown ? AdNoticeTexts.NoReward(false) : LocalizationData.Text("NO_VIDEO_TEXT", false), notice.popupPanel!.description!.Value);
             if (profile == "normal") Assert.Equal(earlyClose == 0, rewarded);
-            if (profile == "nofill") Assert.False(rewarded);
+            if (profile == "nofill") Assert.False(shown);
             if (notice.IsShown) notice.popupPanel!.okButton!.Click();
             rig.Frames(3);
             Assert.False(notice.IsShown);
@@ -118,12 +126,96 @@ public class AdFlowTests
         using var rig = new StageRig(StageRig.Cleared(9));
         rig.Frames(3);
         rig.PlayStage(10);
-        rig.Director.StageHintWithAdPopUp(() => { });
+        var spent = 0;
+        rig.Director.StageHintWithAdPopUp(() => spent++);
         rig.Director.hintConfirmPanel!.popupPanel!.okButton!.Click();
         rig.Frames(3);
         Assert.Empty(rig.Board.RemovedGoals);
+        Assert.Equal(0, spent);
         Assert.True(rig.Director.noRewardPanel!.IsShown);
         Assert.True(rig.Log.Contains(LogLevel.Warning, AdProducer.NotReady));
         Assert.True(rig.Log.Contains(LogLevel.Warning, AppAdManagerV2.NoNetwork));
+    }
+
+    public static TheoryData<string> NoVideoProfiles => new() { "nofill", "offline" };
+
+    /// <summary>Stage 151 has no free hint and one paid for by a video.</summary>
+    private static StageRig OnStage151(AdNetworkProfile profile)
+    {
+        var rig = new StageRig(StageRig.Cleared(150), ads: profile);
+        rig.Frames(3);
+        rig.PlayStage(151);
+        UntilAdsReady(rig);
+        return rig;
+    }
+
+    [Theory]
+    [MemberData(nameof(NoVideoProfiles))]
+    public void Without_any_video_the_paid_hint_stays_the_button_still_asks_and_the_notice_says_no_video_is_there(string profile)
+    {
+        using var rig = OnStage151(Profile(profile));
+        var start = rig.Director.startPanel!;
+        var confirm = rig.Director.hintConfirmPanel!;
+        var notice = rig.Director.noRewardPanel!;
+        Assert.Equal((0, 1), (start.FreeHintCountRemaining, start.RewardHintCountRemaining));
+
+        for (int round = 1; round <= 2; round++)
+        {
+            start.hintButton!.Click();
+            Assert.True(confirm.IsShown);
+            confirm.popupPanel!.okButton!.Click();
+            rig.RunUntil(() => notice.IsShown, 30f, "the notice");
+
+            Assert.Equal(1, start.RewardHintCountRemaining);
+            Assert.True(start.hintButton.Interactable);
+            Assert.Empty(rig.Board.RemovedGoals);
+            Assert.Equal(LocalizationData.Text("NO_VIDEO_TEXT", false), notice.popupPanel!.description!.Value);
+            Assert.DoesNotContain(rig.Network!.Traffic.Where(AdTrafficKind.Callback, "Opened"), e => e.Subject.StartsWith("Reward", StringComparison.Ordinal));
+            notice.popupPanel.okButton!.Click();
+            rig.Frames(2);
+        }
+    }
+
+    [Fact]
+    public void The_no_video_notice_speaks_Japanese_on_a_Japanese_device()
+    {
+        using var rig = new StageRig(StageRig.Cleared(150), language: "Japanese", ads: AdNetworkProfile.Offline);
+        rig.Frames(3);
+        rig.PlayStage(151);
+        UntilAdsReady(rig);
+        var start = rig.Director.startPanel!;
+        start.hintButton!.Click();
+        rig.Director.hintConfirmPanel!.popupPanel!.okButton!.Click();
+        rig.RunUntil(() => rig.Director.noRewardPanel!.IsShown, 30f, "the notice");
+        Assert.Equal(LocalizationData.Text("NO_VIDEO_TEXT", true), rig.Director.noRewardPanel!.popupPanel!.description!.Value);
+        Assert.Equal(1, start.RewardHintCountRemaining);
+    }
+
+    [Fact]
+    public void A_video_closed_early_still_spends_the_hint_and_says_so()
+    {
+        using var rig = OnStage151(AdNetworkProfile.Normal with { EarlyCloseRate = 1.0 });
+        var start = rig.Director.startPanel!;
+        rig.RunUntil(() => start.IsVideoReadySignShown, 30f, "a loaded video");
+        start.hintButton!.Click();
+        rig.Director.hintConfirmPanel!.popupPanel!.okButton!.Click();
+        var notice = rig.Director.noRewardPanel!;
+        rig.RunUntil(() => notice.IsShown, 90f, "the notice");
+        Assert.Equal(0, start.RewardHintCountRemaining);
+        Assert.False(start.hintButton.Interactable);
+        Assert.Equal(AdNoticeTexts.NoReward(false), notice.popupPanel!.description!.Value);
+    }
+
+    [Theory]
+    [InlineData("normal", true)]
+    [InlineData("nofill", false)]
+    [InlineData("offline", false)]
+    public void The_video_hint_button_tells_whether_a_video_is_ready_before_the_player_asks(string profile, bool ready)
+    {
+        using var rig = OnStage151(Profile(profile));
+        var start = rig.Director.startPanel!;
+        rig.RunFor(5f);
+        Assert.Equal(ready, start.IsVideoReadySignShown);
+        Assert.Equal(!ready, start.IsVideoWaitingSignShown);
     }
 }

@@ -50,6 +50,52 @@ public sealed class BannerSwapTests : IDisposable
     }
 
     [Fact]
+    public void A_player_still_tapping_after_the_winning_move_never_clicks_the_rectangle_that_comes()
+    {
+        using var rig = new StageRig(Settings(rectangle: true, clearBanner: false), ads: AdNetworkProfile.Normal with { FillRate = 1 });
+        rig.StartPlay();
+        rig.PressBack(); // the first stage's picture lesson
+        rig.RunUntil(() => AdProducer.InstanceOf(rig.Host)!.IsInitialized, what: "the ad start-up");
+        var manager = AdProducer.InstanceOf(rig.Host)!.appAdManager!;
+        rig.RunUntil(() => manager.IsLoadedRectangle, what: "rectangle loaded");
+        var rectangle = (AppAdRectangleV2)manager.appAdRectangle!;
+        var screen = rig.Network!.Screen;
+        int RectangleTaps() => rig.Network.Traffic.Where(AdTrafficKind.Call, "Tapped").Count(e => e.Subject.StartsWith("Rectangle", StringComparison.Ordinal));
+
+        // Where the rectangle comes up on the clear screen, seen once with no finger about.
+        rig.Director.StageClear(1);
+        rig.RunUntil(() => screen.DrawnRect(rectangle.View!) is not null, 10f, "the rectangle");
+        var at = screen.DrawnRect(rectangle.View!)!.Value.Center;
+        var plays = rig.Events.Count(e => e == "play");
+        rig.Director.GoStageRetry();
+        rig.RunUntil(() => rig.Events.Count(e => e == "play") > plays, what: "the stage again");
+        rig.PressBack();
+
+        // The winning move, then taps every fifth of a second on that place: the rectangle waits for them to stop.
+        var input = rig.Host.Scripted;
+        rig.Director.StageClear(1);
+        for (int tap = 0; tap < 30; tap++)
+        {
+            input.Press(at);
+            input.Release();
+            rig.RunFor(0.2f);
+            Assert.Null(screen.DrawnRect(rectangle.View!));
+        }
+        rig.RunUntil(() => screen.DrawnRect(rectangle.View!) is not null, 1f, "the rectangle after the taps");
+
+        // A tap the moment it is up was meant for the game; one a moment later is a click, logged as before.
+        input.Press(at);
+        input.Release();
+        rig.RunFor(1f);
+        Assert.Equal(0, RectangleTaps());
+        input.Press(at);
+        input.Release();
+        rig.RunFor(0.5f);
+        Assert.Equal(1, RectangleTaps());
+        Assert.True(screen.IsPageShown);
+    }
+
+    [Fact]
     public void Settings_that_never_load_start_no_ads_and_show_no_banner()
     {
         using var server = global::Game.Tests.data.LoopbackServer.Silent();

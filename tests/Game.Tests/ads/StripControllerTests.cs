@@ -121,7 +121,8 @@ public class StripControllerTests
         var c = Banner(rig, events);
         c.Show(AdAnchor.Bottom);
         rig.RunUntil(() => c.State == eBannerState.Ready, "ready");
-        rig.Frames(1);
+        // A strip just come up takes no press.
+        rig.RunFor((float)AdScreen.FreshStripSeconds);
 
         var r = rig.Network.Screen.DrawnRect(c.View!)!.Value;
         rig.Host.Scripted.Press(r.X + r.Width / 2, r.Y + r.Height / 2);

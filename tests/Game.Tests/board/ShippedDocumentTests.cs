@@ -5,12 +5,17 @@ namespace Game.Tests.board;
 
 public class ShippedDocumentTests
 {
-    [Fact]
-    public void Packed_stage_document_reads_validates_and_chains_all_stages()
+    private static string PackedText()
     {
         using var stream = typeof(global::data.CubePlacementSettingData).Assembly.GetManifestResourceStream("CubePlacements");
         Assert.NotNull(stream);
-        var text = new StreamReader(stream!).ReadToEnd();
+        return new StreamReader(stream!).ReadToEnd();
+    }
+
+    [Fact]
+    public void Packed_stage_document_reads_validates_and_chains_all_stages()
+    {
+        var text = PackedText();
 
         var log = new Logger();
         using (Log.Use(log))
@@ -26,5 +31,18 @@ public class ShippedDocumentTests
             Assert.All(chain, s => Assert.InRange(s.initialAnimations.Sum(a => a.wait), 1.5f, 4f));
         }
         Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Hints_never_clear_a_packed_stage_alone_and_the_hint_lesson_keeps_its_free_hint()
+    {
+        var chain = CubePlacementDocument.Read(PackedText())!.GetAsSortedList();
+        Assert.All(chain, s =>
+        {
+            var goalCells = s.goals.Sum(g => g.places.Length);
+            Assert.True(goalCells > s.freeHintCount + s.rewardHintCount,
+                $"{s.id}: {goalCells} goal cells, {s.freeHintCount} free + {s.rewardHintCount} paid hints");
+        });
+        Assert.True(chain[1].freeHintCount >= 1, "stage2 teaches the hint button with a free hint");
     }
 }

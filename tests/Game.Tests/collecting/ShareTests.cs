@@ -53,6 +53,28 @@ public class ShareTests
         Assert.Equal(rig.DataFile("TolvoShare.png"), line.GetProperty("picture").GetString());
     }
 
+    [Theory]
+    [InlineData("en", "Copied")]
+    [InlineData("ja", "コピーしました")]
+    public void Copy_answers_on_the_sheet_itself_until_the_next_share(string language, string sign)
+    {
+        using var rig = new KitRig(language);
+        rig.Share.TemplateShare();
+        var sheet = Sheet(rig);
+        rig.Host.Step();
+        Assert.False(sheet.IsCopiedShown);
+
+        sheet.CopyButton!.Click();
+        rig.Host.Step();
+        Assert.True(sheet.IsCopiedShown);
+        Assert.Equal(sign, sheet.CopiedSign!.Value);
+
+        sheet.CloseButton!.Click();
+        rig.Share.TemplateShare();
+        rig.Host.Step();
+        Assert.False(sheet.IsCopiedShown);
+    }
+
     [Fact]
     public void Two_shares_in_a_run_write_the_picture_once_and_the_back_key_closes_the_sheet()
     {

@@ -55,7 +55,8 @@ public sealed class SplashTests
         Holder? holder = null;
         var (host, splash) = Boot(scene => holder = new Node("Holder", scene).AddComponent<Holder>());
         using var _ = host;
-        host.RunFor(2.45f);
+        // The logo has its own 2.5 s; the icon comes once the title has kept it waiting 2.5 s more.
+        host.RunFor(4.95f);
         Assert.False(splash.loadIcon!.ActiveSelf);
         host.RunFor(0.1f);
         Assert.True(splash.loadIcon.ActiveSelf);
@@ -65,6 +66,24 @@ public sealed class SplashTests
         Assert.False(splash.isLoadedScene);
         holder!.ready = true;
         host.RunFor(0.5f);
+        Assert.False(Loaded(host, SplashScene.Name));
+    }
+
+    [Theory]
+    [InlineData(0f)] // a normal start: the title is ready as soon as it may come alive
+    [InlineData(1.5f)] // a little slow, but not unusually so
+    public void A_start_that_is_not_unusually_slow_never_shows_the_loading_icon(float readyAfterLogo)
+    {
+        Holder? holder = null;
+        var (host, splash) = Boot(scene => holder = new Node("Holder", scene).AddComponent<Holder>());
+        using var _ = host;
+        var icon = splash.loadIcon!;
+        for (int frame = 0; frame < 60 * 8 && Loaded(host, SplashScene.Name); frame++)
+        {
+            if (holder is not null && host.Time.TimeSinceStart >= 2.5f + readyAfterLogo) holder.ready = true;
+            Assert.False(Node.Exists(icon) && icon.ActiveSelf, $"the loading icon showed at {host.Time.TimeSinceStart:0.00} s");
+            host.Frames(1);
+        }
         Assert.False(Loaded(host, SplashScene.Name));
     }
 

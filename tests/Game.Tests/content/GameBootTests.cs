@@ -13,8 +13,8 @@ namespace Game.Tests.content;
 public class GameBootTests
 {
     private static readonly string[] RunLongInOrder =
-        { "SdkProducer", "FirebaseProducer", "AppReviewRequester", "SettingProducer", "AndroidBackProducer", "SceneProducer", "BgmDirector",
-          "SeDirector", "AdProducer", "TolvoCollectingMenuSingleton", "AppShare" };
+        { "PlayerSettingsProducer", "SdkProducer", "FirebaseProducer", "AppReviewRequester", "SettingProducer", "AndroidBackProducer", "SceneProducer",
+          "BgmDirector", "SeDirector", "AdProducer", "HouseAdCards", "TolvoCollectingMenuSingleton", "AppShare" };
 
     [Fact]
     public void Boot_makes_every_run_long_object_once_in_order_and_a_second_boot_adds_none()

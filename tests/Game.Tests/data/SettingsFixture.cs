@@ -7,10 +7,11 @@ namespace Game.Tests.data;
 /// <summary>A headless host with a settings producer pointed at a given server, stepped until it has loaded.</summary>
 public sealed class SettingsFixture : IDisposable
 {
+    /// <param name="dataPath">The data folder (a kept settings copy lives there); by default one of the host's own.</param>
     public SettingsFixture(string? baseUrl, string language = "en", float timeoutSeconds = 10f,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, string? dataPath = null)
     {
-        Host = new TestHost(new GameHostOptions { Language = language, Environment = environment });
+        Host = new TestHost(new GameHostOptions { Language = language, Environment = environment, DataPath = dataPath });
         if (baseUrl != null) SettingsServer.Use(Host, baseUrl);
         Producer = Host.Add<SettingProducer>("SettingProducer");
         Producer.timeoutSeconds = timeoutSeconds;

@@ -76,8 +76,9 @@ public class HurryTests
                 cells.Add(board.ColorAt(x, y).ToString());
         var folder = rig.Host.Storage.PersistentDataPath;
         var saves = Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-            // The analytics files carry times, the push token is new for every install.
-            .Where(f => !f.Contains("analytics", StringComparison.Ordinal) && !f.EndsWith("push-token.txt", StringComparison.Ordinal))
+            // The analytics files carry times, the push token and the install id are new for every install.
+            .Where(f => !f.Contains("analytics", StringComparison.Ordinal) && !f.EndsWith("push-token.txt", StringComparison.Ordinal)
+                        && !f.EndsWith(Platform.Analytics.AnalyticsOptions.InstallIdFileName, StringComparison.Ordinal))
             .ToDictionary(f => Path.GetRelativePath(folder, f), Decoded);
         return new Journey(
             rig.Events.ToList(),

@@ -26,11 +26,11 @@ public sealed class ScenesRig : IDisposable
     private readonly GameHost.HostScope _scope;
 
     public ScenesRig(string settingsUrl, string firstScene, string language = "en", float settingsTimeout = 10f,
-        DevicePlatform platform = DevicePlatform.Android, bool record = true)
+        DevicePlatform platform = DevicePlatform.Android, bool record = true, string? dataPath = null)
     {
         Frames = new List<Frame>();
         // The recorder allocates per frame; allocation checks run without it.
-        Host = new TestHost(new GameHostOptions { Platform = platform, Language = language, Renderer = record ? new Recorder(Frames) : null });
+        Host = new TestHost(new GameHostOptions { Platform = platform, Language = language, Renderer = record ? new Recorder(Frames) : null, DataPath = dataPath });
         _scope = Host.Enter();
         Host.SetService(Shared.Value.art);
         Host.SetService(Shared.Value.sounds);

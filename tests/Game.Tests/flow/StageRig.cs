@@ -113,7 +113,15 @@ public sealed class StageRig : IDisposable
     public void PlayStage(int number)
     {
         var plays = Events.Count(e => e == "play");
-        Director.GoToSelectedStage(number, 1);
+        var select = Host.FindComponent<StageSelectDirector>();
+        if (select?.stageLevelSelectPanel is { Node.ActiveSelf: true } && select.AllStageSelectSettings.Count >= number)
+        {
+            // From the level list, as a player goes: the level, then its button, so the stage-select screen goes away.
+            var perLevel = select.GetStageCountPerLevel();
+            select.SelectLevel((number - 1) / perLevel + 1);
+            select.SelectStage((number - 1) % perLevel + 1);
+        }
+        else Director.GoToSelectedStage(number, 1);
         RunUntil(() => Events.Count(e => e == "play") > plays, what: "play start of stage " + number);
     }
 

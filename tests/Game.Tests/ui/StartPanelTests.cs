@@ -63,6 +63,32 @@ public sealed class StartPanelTests
     }
 
     [Fact]
+    public void The_video_look_carries_a_sign_that_follows_whether_a_video_is_loaded()
+    {
+        var (rig, panel) = Playing(free: 1, reward: 1);
+        using var _ = rig;
+        // The plain look needs no video, so it has no sign.
+        rig.Host.Frames(1);
+        Assert.False(panel.IsVideoReadySignShown || panel.IsVideoWaitingSignShown);
+
+        panel.hintButton!.Click();
+        rig.Host.Frames(1);
+        Assert.True(panel.IsVideoWaitingSignShown);
+        Assert.False(panel.IsVideoReadySignShown);
+
+        rig.Director.HintVideoReady = true;
+        rig.Host.Frames(1);
+        Assert.True(panel.IsVideoReadySignShown);
+        Assert.False(panel.IsVideoWaitingSignShown);
+
+        // Spent: the half-clear button tells nothing about videos.
+        panel.hintButton.Click();
+        rig.Director.PendingPaidHint!();
+        rig.Host.Frames(1);
+        Assert.False(panel.IsVideoReadySignShown || panel.IsVideoWaitingSignShown);
+    }
+
+    [Fact]
     public void A_stage_without_hints_shows_a_spent_video_button()
     {
         var (rig, panel) = Playing(free: 0, reward: 0);

@@ -9,10 +9,10 @@ public sealed class NetworkRig : IDisposable
     public const float Dt = 1f / 60f;
 
     public NetworkRig(AdNetworkProfile? profile = null, int seed = 7, DevicePlatform platform = DevicePlatform.Android,
-        AdViewer viewer = AdViewer.Player)
+        AdViewer viewer = AdViewer.Player, AdCreatives creatives = AdCreatives.Test)
     {
         Host = new TestHost(new GameHostOptions { Platform = platform });
-        Network = AdNetwork.Start(Host, new AdNetworkSetup(profile ?? AdNetworkProfile.Normal, seed, viewer, Lockstep: true));
+        Network = AdNetwork.Start(Host, new AdNetworkSetup(profile ?? AdNetworkProfile.Normal, seed, viewer, Lockstep: true) { Creatives = creatives });
         Network.Initialize(_ => { });
         RunUntil(() => Network.IsInitialized, "network started");
     }

@@ -22,10 +22,11 @@ public sealed class AnalyticsLossTests : IDisposable
         return thing;
     }
 
+    // Each event is posted at once: these tests are about what is kept, not about when batches go.
     private AnalyticsService Start(TempFolder folder, AnalyticsOptions options)
     {
         var host = Own(HostFor.Folder(folder));
-        AnalyticsService.Configure(host, options);
+        AnalyticsService.Configure(host, options with { FlushInterval = TimeSpan.Zero });
         var service = AnalyticsService.Of(host);
         service.Initialize();
         return service;
@@ -145,6 +146,10 @@ public sealed class AnalyticsLossTests : IDisposable
         { AnalyticsOptions.LogFileName, HostileFiles.Kind.Pipe },
         { AnalyticsOptions.LogFileName, HostileFiles.Kind.EndlessDevice },
         { AnalyticsOptions.LogFileName, HostileFiles.Kind.Folder },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.Pipe },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.EndlessDevice },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.Folder },
+        { AnalyticsOptions.InstallIdFileName, HostileFiles.Kind.Oversized },
     };
 
     [Theory]

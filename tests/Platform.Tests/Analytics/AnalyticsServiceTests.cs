@@ -20,9 +20,10 @@ public sealed class AnalyticsServiceTests : IDisposable
         _folder.Dispose();
     }
 
+    // Tests that do not drive the flush timer post each event at once.
     private AnalyticsService Start(AnalyticsOptions options)
     {
-        AnalyticsService.Configure(_host, options with { UtcNow = () => Noon });
+        AnalyticsService.Configure(_host, options with { UtcNow = () => Noon, FlushInterval = options.FlushTimer is null ? TimeSpan.Zero : options.FlushInterval });
         var service = AnalyticsService.Of(_host);
         service.Initialize();
         return service;
@@ -57,6 +58,15 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_start_line_names_the_collector_without_the_credentials_in_its_address()
+    {
+        Start(new AnalyticsOptions { CollectorUrl = "http://user:secret@127.0.0.1:9/c" });
+        var line = Assert.Single(_host.Log.Lines, l => l.Text.StartsWith("analytics: session", StringComparison.Ordinal));
+        Assert.EndsWith("sent to http://127.0.0.1:9/c", line.Text);
+        Assert.DoesNotContain(_host.Log.Lines, l => l.Text.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Calls_before_initialising_are_refused_and_after_closing_are_dropped()
     {
         var service = AnalyticsService.Of(_host);
@@ -81,7 +91,9 @@ public sealed class AnalyticsServiceTests : IDisposable
         var current = Written();
         var older = Written(AnalyticsOptions.RotatedLogFileName);
         Assert.NotEmpty(older);
-        Assert.True(new FileInfo(_folder.File(AnalyticsOptions.LogFileName)).Length < 1000 + 300);
+        // Past the bound by no more than the one line that crossed it.
+        var longest = _folder.Lines(AnalyticsOptions.LogFileName).Max(l => l.Length + 1);
+        Assert.True(new FileInfo(_folder.File(AnalyticsOptions.LogFileName)).Length < 1000 + longest);
         // The newest events are in the current file and the one before continues where the older ends.
         Assert.Equal(40, current[^1].GetProperty("seq").GetInt64());
         Assert.Equal(older[^1].GetProperty("seq").GetInt64() + 1, current[0].GetProperty("seq").GetInt64());
@@ -110,7 +122,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         using var collector = new LoopbackCollector(500, 200);
         var delay = new RecordedDelay(endAtOnce: true);
-        var service = Start(new AnalyticsOptions { CollectorUrl = collector.Url, Delay = delay.Wait });
+        var service = Start(new AnalyticsOptions { CollectorUrl = collector.Url, Delay = delay.Wait, Random = new Random(7) });
         var attempts = new List<SendAttempt>();
         service.SendAttempted += a => { lock (attempts) attempts.Add(a); };
         service.AddDesignEvent("user:hint", 0);
@@ -119,7 +131,7 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Equal(new[] { SendOutcome.Retry, SendOutcome.Delivered }, attempts.Select(a => a.Outcome));
         Assert.Equal(500, attempts[0].StatusCode);
         Assert.Equal(collector.Bodies[0], collector.Bodies[1]);
-        Assert.Equal(new[] { service.Options.FirstBackoff }, delay.Waits);
+        Assert.Equal(new[] { service.Options.JitteredBackoff(1, new Random(7)) }, delay.Waits);
         Assert.Contains(_host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be reached (HTTP 500)"));
     }
 
@@ -128,7 +140,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         using var collector = new LoopbackCollector(500, 200, 500, 500, 200);
         var delay = new RecordedDelay(endAtOnce: true);
-        var service = Start(new AnalyticsOptions { CollectorUrl = collector.Url, Delay = delay.Wait });
+        var service = Start(new AnalyticsOptions { CollectorUrl = collector.Url, Delay = delay.Wait, Random = new Random(7) });
         var attempts = new List<SendOutcome>();
         service.SendAttempted += a => { lock (attempts) attempts.Add(a.Outcome); };
         service.AddDesignEvent("first", 0);
@@ -137,8 +149,10 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.True(service.WaitAttempts(5, Bound));
 
         Assert.Equal(new[] { SendOutcome.Retry, SendOutcome.Delivered, SendOutcome.Retry, SendOutcome.Retry, SendOutcome.Delivered }, attempts);
-        var first = service.Options.FirstBackoff;
-        Assert.Equal(new[] { first, first, first * 2 }, delay.Waits);
+        // The same draws the writer made, each under its ceiling: the first wait's again after the delivery.
+        var draws = new Random(7);
+        var o = service.Options;
+        Assert.Equal(new[] { o.JitteredBackoff(1, draws), o.JitteredBackoff(1, draws), o.JitteredBackoff(2, draws) }, delay.Waits);
         Assert.Equal(2, _host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("could not be reached")));
     }
 

@@ -163,6 +163,12 @@ public static class Checker
             return report;
         }
 
+        // Each hint takes one goal cell away, so hints must run out while a goal cell is left to reach.
+        var hints = stage.freeHintCount + stage.rewardHintCount;
+        if (hints >= report.GoalCells)
+            report.Problems.Add($"hints clear the stage alone: {stage.freeHintCount} free + {stage.rewardHintCount} paid hints " +
+                                $"take all {report.GoalCells} goal cells; a stage needs more goal cells than hints");
+
         // Undoing the opening moves solves a stage that starts solved: a known upper bound.
         var undo = initial.IsSolved() ? Puzzle.UndoOpening(stage) : null;
         var result = Solver.Solve(start, new SolverOptions

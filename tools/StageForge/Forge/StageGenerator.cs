@@ -305,8 +305,18 @@ public static class StageGenerator
         stage.star3 = optimum + level.Star3Slack;
         stage.star2 = stage.star3 + Math.Max(2, (stage.star3 + 1) / 2);
         stage.star1 = stage.star2 + Math.Max(3, stage.star3);
-        stage.freeHintCount = level.FreeHints;
-        stage.rewardHintCount = level.RewardHints;
+        (stage.freeHintCount, stage.rewardHintCount) = Hints(level, stage.goals.Sum(g => g.places.Length));
+    }
+
+    /// <summary>
+    /// The level's free and paid hints, capped so that at least one goal cell is left when every hint is taken:
+    /// hints help, but never clear a stage alone. The cap takes paid hints first, so free ones are kept longest.
+    /// </summary>
+    public static (int free, int paid) Hints(LevelPlan level, int goalCells)
+    {
+        var total = Math.Clamp(goalCells - 1, 0, level.FreeHints + level.RewardHints);
+        var free = Math.Min(level.FreeHints, total);
+        return (free, total - free);
     }
 
     private static int Lerp(int lo, int hi, double t) => (int)Math.Round(lo + (hi - lo) * t, MidpointRounding.AwayFromZero);

@@ -82,6 +82,8 @@ internal static class ArtCatalog
         foreach (var icon in Enum.GetValues<ButtonIcon>())
             Add(ArtNames.Button(icon), 192, 192, (k, _) => UiPainter.Button(k, icon));
         Add(ArtNames.PulseRing, 192, 192, (k, _) => UiPainter.PulseRing(k));
+        Add(ArtNames.VideoReady, 96, 96, (k, _) => UiPainter.VideoSign(k, true));
+        Add(ArtNames.VideoWaiting, 96, 96, (k, _) => UiPainter.VideoSign(k, false));
         Add(ArtNames.StarGlow, 192, 192, (k, _) => UiPainter.StarGlow(k));
         Add(ArtNames.Glow, 128, 128, (k, _) => UiPainter.Glow(k));
         Add(ArtNames.Panel, 128, 128, (k, _) => UiPainter.Panel(k));

@@ -28,6 +28,8 @@ public static class ArtNames
     public const string StarOn = "ui.star.on";
     public const string StarOff = "ui.star.off";
     public const string PulseRing = "ui.ring";
+    public const string VideoReady = "ui.video.ready";
+    public const string VideoWaiting = "ui.video.waiting";
     public const string StarGlow = "ui.starglow";
     public const string Glow = "ui.glow";
     public const string Panel = "ui.panel";

@@ -107,6 +107,8 @@ public sealed class GameArt
     public Sprite StarOff => Sprite(ArtNames.StarOff);
     public Sprite Button(ButtonIcon icon) => Sprite(ArtNames.Button(icon));
     public Sprite PulseRing => Sprite(ArtNames.PulseRing);
+    public Sprite VideoReady => Sprite(ArtNames.VideoReady);
+    public Sprite VideoWaiting => Sprite(ArtNames.VideoWaiting);
     /// <summary>Warm halo with rays, behind a result star while it is stamped.</summary>
     public Sprite StarGlow => Sprite(ArtNames.StarGlow);
     /// <summary>Soft white light fading to clear at the edges, for full-screen glow layers to tint.</summary>

@@ -55,6 +55,7 @@ internal static class UiPainter
         ButtonIcon.Back => ArtColor.Hex(0x62A9E8),
         ButtonIcon.Menu => ArtColor.Hex(0xA58AD8),
         ButtonIcon.Home => ArtColor.Hex(0x3FB5A8),
+        ButtonIcon.Settings => ArtColor.Hex(0x7F93B8),
         _ => ArtColor.Hex(0x4CB87A),
     };
 
@@ -116,6 +117,17 @@ internal static class UiPainter
             case ButtonIcon.HintVideo:
                 Bulb(s, V(45, 43), 13);
                 break;
+            case ButtonIcon.Settings:
+                // A cog: a ring with a hole and eight square-ish teeth around it.
+                var hub = V(50, 48);
+                s.Add(new Subtract<Circle, Circle>(new Circle(hub, 15), new Circle(hub, 6.5f)));
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4;
+                    var tooth = hub + V(MathF.Cos(a), MathF.Sin(a)) * 17.5f;
+                    s.Add(new Rotated<RoundBox>(new RoundBox(tooth, V(4.4f, 3.8f), 1.2f), tooth, a));
+                }
+                break;
         }
         return s;
     }
@@ -139,6 +151,24 @@ internal static class UiPainter
         k.Fill(new Offset<RoundBox>(box, 2.2f), ArtColor.White);
         k.Fill(box, Paint.Vertical(ArtColor.Hex(0x5B4B8A), ArtColor.Hex(0x3C2F66), 55, 77));
         k.Fill(new Triangle(V(64.5f, 60), V(64.5f, 72), V(74, 66), 1), ArtColor.White);
+    }
+
+    /// <summary>
+    /// The sign on the video hint button: green with a play mark when a video is loaded, grey with three dots
+    /// while none is. Shape as well as colour differ, so the sign reads without colour.
+    /// </summary>
+    public static void VideoSign(ArtCanvas k, bool ready)
+    {
+        var col = ready ? ArtColor.Hex(0x2E9E5B) : ArtColor.Hex(0x8E8A99);
+        k.Fill(new Circle(V(50, 53), 42), ArtPalette.Ink.WithAlpha(0.3f), soft: 4);
+        k.Fill(new Circle(V(50, 50), 43), ArtColor.White);
+        k.Fill(new Circle(V(50, 50), 36), Paint.Vertical(col.Lighter(0.25f), col, 14, 86));
+        if (ready)
+        {
+            k.Fill(new Triangle(V(41, 32), V(41, 68), V(70, 50), 3), ArtColor.White);
+            return;
+        }
+        for (int i = -1; i <= 1; i++) k.Fill(new Circle(V(50 + i * 17, 50), 6.5f), ArtColor.White);
     }
 
     public static void PulseRing(ArtCanvas k)

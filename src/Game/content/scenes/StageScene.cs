@@ -79,6 +79,8 @@ public static class StageScene
         var selectViews = StageSelectBuilder.Build(Stretch(SceneFrame.SafeArea(canvasNode, "StageSelectSafeArea", StageSelectBuilder.BannerAllowance), "StageSelect").Node, host);
         var tutorialLayer = Stretch(canvasNode, "Tutorial").Node;
         var popups = PopupsBuilder.Build(canvasNode, host);
+        // Reached from the select screen's header; above the other pop-ups.
+        if (selectViews.SettingsButton is { } settingsButton) PopupsBuilder.BuildSettings(canvasNode, host, settingsButton);
         var adLoading = LayersBuilder.BuildAdLoading(canvasNode, host);
         LayersBuilder.BuildAdCanvas(null, host);
 

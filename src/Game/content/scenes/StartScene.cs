@@ -12,7 +12,8 @@ namespace content.scenes;
 
 /// <summary>
 /// The title screen "StartScene": the back wall picture over the whole screen, the game's logo with a row of
-/// crying cubes, the pulsing start button, the collecting-kit buttons along the bottom and the quit pop-up.
+/// crying cubes, the pulsing start button, the collecting-kit buttons along the bottom, the settings button in the
+/// top-right corner, and the quit and settings pop-ups.
 /// </summary>
 public static class StartScene
 {
@@ -23,6 +24,10 @@ public static class StartScene
     /// <summary>Where the start button sits, in canvas units from the safe area's centre.</summary>
     public static readonly Vector2 StartButtonPosition = new(0, -330);
     public static readonly Vector2 StartButtonSize = new(760, 190);
+
+    /// <summary>The settings button, from the safe area's top-right corner.</summary>
+    public static readonly Vector2 SettingsButtonPosition = new(-110, -110);
+    public const float SettingsButtonSize = 150;
 
     /// <summary>The kit buttons' row, from the safe area's bottom edge: above the banner advertisement's strip.</summary>
     public static readonly Vector2 KitButtonsPosition = new(0, 300);
@@ -68,7 +73,11 @@ public static class StartScene
         line.AddComponent<ButtonLineAddFriend>();
         share.AddComponent<ButtonShare>();
 
+        var settingsButton = AddButton(area, "SettingsButton", art.Button(ButtonIcon.Settings), SettingsButtonPosition, SettingsButtonSize, Vector2.One);
+
         var quit = PopupsBuilder.BuildGameQuit(canvas, host);
+        // Above the quit question: the settings card is the last pop-up, drawn over the rest.
+        PopupsBuilder.BuildSettings(canvas, host, settingsButton);
 
         var node = new Node("StartSceneDirector", scene);
         var director = node.AddComponent<StartSceneDirector>();

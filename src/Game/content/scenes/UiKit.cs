@@ -45,6 +45,18 @@ public static class UiKit
         TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false) =>
         UiParts.AddText(node, value, fontSize, color ?? Ink, alignment, wrap);
 
+    /// <summary>
+    /// Keeps <paramref name="text"/> in the player's language: the text table's <paramref name="key"/> now and
+    /// after every switch of language ("{0}" in it becomes <paramref name="argument"/>).
+    /// </summary>
+    public static Text Localized(Text text, string key, string? argument = null)
+    {
+        var localized = text.Node.AddComponent<data.LocalizedText>();
+        localized.key = key;
+        localized.argument = argument;
+        return text;
+    }
+
     /// <summary>A round picture button: its image is the click target and the graphic it tints.</summary>
     public static Button AddButton(Node parent, string name, Sprite sprite, Vector2 position, float size, Vector2? anchor = null)
     {

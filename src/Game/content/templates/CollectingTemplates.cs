@@ -28,7 +28,7 @@ public static class CollectingTemplates
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var japanese = LocalizationData.IsJapanese(host.Device.SystemLanguage);
+        var japanese = LocalizationData.IsJa(host);
         host.Resources.RegisterTemplate(TolvoCollectingMenuSingleton.TemplateName, () => MenuCanvas(GameArt.Of(host), japanese));
         host.Resources.RegisterPicture(AppShare.ResourcesTexturePath_JP, () => SharePicture.Make(GameArt.Of(host), japanese: true));
         host.Resources.RegisterPicture(AppShare.ResourcesTexturePath_EN, () => SharePicture.Make(GameArt.Of(host), japanese: false));
@@ -51,23 +51,23 @@ public static class CollectingTemplates
 
         var card = Place(UiNode("Card", ui), Vector2.Zero, new Vector2(860, 1160));
         AddImage(card, art.Panel, raycast: true);
-        var title = AddText(Place(UiNode("Title", card), new Vector2(0, 460), new Vector2(760, 120)), japanese ? "もっとあそぶ" : "More fun", 60);
+        var title = Localized(AddText(Place(UiNode("Title", card), new Vector2(0, 460), new Vector2(760, 120)), LocalizationData.Text("MENU_TITLE", japanese), 60), "MENU_TITLE");
         var logo = AddImage(Place(UiNode("Logo", card), new Vector2(0, 290), new Vector2(460, 170)), art.Logo, raycast: false);
         logo.PreserveAspect = true;
 
         var line = Holder(card, "LineAddFriends", 90);
         menu.lineAddFriendsParent = line;
-        menu.buttonLineAddFriends.Add(KitButton<ButtonLineAddFriend>(line, "ButtonLineAddFriend", art, LineGreen, japanese ? "LINEで友だち追加" : "Add us on LINE"));
+        menu.buttonLineAddFriends.Add(KitButton<ButtonLineAddFriend>(line, "ButtonLineAddFriend", art, LineGreen, "MENU_LINE", japanese));
 
         var share = Holder(card, "Share", -90);
         menu.shareParent = share;
-        menu.buttonShares.Add(KitButton<ButtonShare>(share, "ButtonShare", art, ShareBlue, japanese ? "シェアする" : "Share"));
+        menu.buttonShares.Add(KitButton<ButtonShare>(share, "ButtonShare", art, ShareBlue, "MENU_SHARE", japanese));
 
         var web = Holder(card, "TolvoWeb", -270);
         menu.tolvoWebParent = web;
-        menu.buttonTolvoWebs.Add(KitButton<ButtonTolvoWeb>(web, "ButtonTolvoWeb", art, WebOrange, japanese ? "ほかのアプリ" : "More apps"));
+        menu.buttonTolvoWebs.Add(KitButton<ButtonTolvoWeb>(web, "ButtonTolvoWeb", art, WebOrange, "MENU_MORE_APPS", japanese));
 
-        var close = WideButton(card, "CloseButton", new Vector2(0, -460), new Vector2(420, 130), art, CloseGrey, japanese ? "とじる" : "Close");
+        var close = WideButton(card, "CloseButton", new Vector2(0, -460), new Vector2(420, 130), art, CloseGrey, "MENU_CLOSE", japanese);
         close.Node.AddComponent<MenuCloseButton>().menu = menu;
         // The add-friend button is for Japanese players only: the others close up rather than leave its band empty.
         var column = card.AddComponent<ColumnOfActive>();
@@ -89,17 +89,18 @@ public static class CollectingTemplates
 
     private static Node Holder(Node card, string name, float y) => Place(UiNode(name, card), new Vector2(0, y), ButtonSize);
 
-    private static T KitButton<T>(Node holder, string name, GameArt art, Color tint, string caption) where T : Component, new() =>
-        WideButton(holder, name, Vector2.Zero, ButtonSize, art, tint, caption).Node.AddComponent<T>();
+    private static T KitButton<T>(Node holder, string name, GameArt art, Color tint, string key, bool japanese) where T : Component, new() =>
+        WideButton(holder, name, Vector2.Zero, ButtonSize, art, tint, key, japanese).Node.AddComponent<T>();
 
-    private static Button WideButton(Node parent, string name, Vector2 at, Vector2 size, GameArt art, Color tint, string caption)
+    // The caption is the text table's entry for key, kept in the player's language.
+    private static Button WideButton(Node parent, string name, Vector2 at, Vector2 size, GameArt art, Color tint, string key, bool japanese)
     {
         var node = Place(UiNode(name, parent), at, size);
         var image = AddImage(node, art.ButtonWideTintable, raycast: true);
         image.Color = tint;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        AddText(Stretch(UiNode("Text", node)), caption, 48, LabelOn(tint));
+        Localized(AddText(Stretch(UiNode("Text", node)), LocalizationData.Text(key, japanese), 48, LabelOn(tint)), key);
         return button;
     }
 }

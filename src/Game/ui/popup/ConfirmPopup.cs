@@ -25,8 +25,8 @@ public abstract class ConfirmPopup : Component
 
     protected virtual string CancelKey => "BUTTON_NO";
 
-    // The language of this pop-up's own device.
-    protected bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+    // The language of this pop-up's own host: the player's pick, else the device's.
+    protected bool IsJa => LocalizationData.IsJa(Host);
 
     public bool IsShown => popupPanel is not null && popupPanel.Node.ActiveSelf;
 
@@ -37,6 +37,13 @@ public abstract class ConfirmPopup : Component
             Log.Error(CheckMessages.MissingSetting);
             return;
         }
+        DrawTexts();
+    }
+
+    // Drawn again at every show: the player may have switched the language since.
+    private void DrawTexts()
+    {
+        if (popupPanel is null) return;
         popupPanel.Description = Message(IsJa);
         popupPanel.OkButtonText = LocalizationData.Text(OkKey, IsJa);
         popupPanel.CancelButtonText = LocalizationData.Text(CancelKey, IsJa);
@@ -52,10 +59,15 @@ public abstract class ConfirmPopup : Component
         Hide();
     }
 
-    public void Show()
+    public void Show() => Show(null);
+
+    /// <summary>Shows the dialog saying <paramref name="message"/> in place of its own (a pop-up with more than one thing to say).</summary>
+    protected void Show(string? message)
     {
         _hide ??= Hide;
         AndroidBackProducer.InstanceOf(Host)?.AddOnce(_hide);
+        DrawTexts();
+        if (message is not null && popupPanel is not null) popupPanel.Description = message;
         popupPanel?.Node.SetActive(true);
     }
 

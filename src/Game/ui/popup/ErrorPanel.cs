@@ -26,7 +26,7 @@ public sealed class ErrorPanel : Component
     /// <summary>The message on show, in the device's language.</summary>
     public string Message { get; private set; } = "";
 
-    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+    private bool IsJa => LocalizationData.IsJa(Host);
 
     protected override void OnCreate()
     {
@@ -55,6 +55,7 @@ public sealed class ErrorPanel : Component
         }
         Message = message;
         popupPanel.Description = message;
+        popupPanel.OkButtonText = LocalizationData.Text("BUTTON_OK", IsJa);
         var wasShown = IsShown;
         _then = then;
         if (!wasShown)

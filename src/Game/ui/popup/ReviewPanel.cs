@@ -22,7 +22,7 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
     public IGameDirector? GameDirector => _gameDirector;
 
     // The language of this component's own device.
-    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+    private bool IsJa => LocalizationData.IsJa(Host);
 
     public bool IsShown => popupPanel is not null && popupPanel.Node.ActiveSelf;
 
@@ -51,6 +51,13 @@ public sealed class ReviewPanel : Component, IAppReviewRequesterAdapter
 
     public void ShowReviewConfirm(Action onConfirm)
     {
+        // In the language of the moment: the player may have switched it since Init.
+        if (popupPanel is not null)
+        {
+            popupPanel.Description = LocalizationData.Text("REVIEW_TEXT", IsJa);
+            popupPanel.OkButtonText = LocalizationData.Text("REVIEW_OK", IsJa);
+            popupPanel.CancelButtonText = LocalizationData.Text("REVIEW_CANCEL", IsJa);
+        }
         SetShown(true);
         _pressCancel ??= OnPressCancel;
         AndroidBackProducer.InstanceOf(Host)?.AddOnce(_pressCancel);

@@ -20,7 +20,7 @@ public sealed class Stage1TutorialPanel : Component
     private Action? _hide;
 
     // The language of this component's own device.
-    private bool IsJa => LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+    private bool IsJa => LocalizationData.IsJa(Host);
 
     public bool IsShown => popupPanel is not null && popupPanel.Node.ActiveSelf;
 
@@ -50,6 +50,12 @@ public sealed class Stage1TutorialPanel : Component
     {
         _hide ??= Hide;
         AndroidBackProducer.InstanceOf(Host)?.AddOnce(_hide);
+        if (popupPanel is not null)
+        {
+            // In the language of the moment: the player may have switched it since the scene was built.
+            popupPanel.Description = LocalizationData.Text("TUTORIAL_1P_TEXT", IsJa);
+            popupPanel.OkButtonText = LocalizationData.Text("BUTTON_OK", IsJa);
+        }
         popupPanel?.Node.SetActive(true);
         _animator?.Play("Slide");
     }

@@ -2,9 +2,15 @@ using Engine;
 
 namespace playable;
 
-/// <summary>Colours its graphic along the clip; when the timeline stops the graphic keeps the end colour.</summary>
+/// <summary>
+/// Colours its graphic along the clip; when the timeline stops the graphic keeps the end colour. With reduced
+/// motion the colour reaches its end in a third of the clip (a flash is over sooner); the clip keeps its length.
+/// </summary>
 public class GraphicColorPlayableBehaviour : PlayableBehaviour
 {
+    /// <summary>How much quicker a ramp ends with reduced motion.</summary>
+    public const float ReducedMotionSpeed = 3f;
+
     public Graphic? Graphic { get; set; }
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White;
@@ -13,6 +19,7 @@ public class GraphicColorPlayableBehaviour : PlayableBehaviour
     {
         if (Graphic is null) return;
         var t = frame.Duration > 0 ? (float)Math.Clamp(frame.Time / frame.Duration, 0.0, 1.0) : 1f;
+        if (data.PlayerSettingsProducer.IsMotionReduced(Engine.GameHost.Current)) t = MathF.Min(1f, t * ReducedMotionSpeed);
         Graphic.Color = Ramp(StartColor, EndColor, t);
     }
 

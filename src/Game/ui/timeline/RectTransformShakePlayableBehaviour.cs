@@ -5,7 +5,7 @@ namespace playable;
 
 /// <summary>
 /// Swings the rectangle's anchored x as a sine around 0 while the clip plays and puts it back where it was when
-/// the clip ends.
+/// the clip ends. With reduced motion the rectangle stays put; the clip still plays its time.
 /// </summary>
 public sealed class RectTransformShakePlayableBehaviour : PlayableBehaviour
 {
@@ -27,7 +27,7 @@ public sealed class RectTransformShakePlayableBehaviour : PlayableBehaviour
 
     public override void ProcessFrame(in PlayableFrame frame)
     {
-        if (Tr is null) return;
+        if (Tr is null || data.PlayerSettingsProducer.IsMotionReduced(Engine.GameHost.Current)) return;
         var x = Amplitude * MathF.Sin(Frequency * TwoPi * (float)frame.Time);
         Tr.AnchoredPosition = new Vector2(x, Tr.AnchoredPosition.Y);
     }

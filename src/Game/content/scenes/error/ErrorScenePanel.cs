@@ -20,7 +20,7 @@ public sealed class ErrorScenePanel : Component
     protected override void OnCreate()
     {
         if (backButton is null) Log.Error(util.CheckMessages.MissingSetting);
-        var ja = LocalizationData.IsJapanese(Host.Device.SystemLanguage);
+        var ja = LocalizationData.IsJa(Host);
         if (message is not null) message.Value = AdNoticeTexts.AdError(ja);
         if (buttonText is not null) buttonText.Value = AdNoticeTexts.BackToStages(ja);
         _back = Back;

@@ -78,6 +78,98 @@ public static class PopupsBuilder
         return panel;
     }
 
+    // The settings card: a title, six rows of a label on the left and its control on the right, and a close button.
+    private const float SettingsCardHeight = 1480, SettingsRowGap = 168, SettingsFirstRowY = 420;
+    private const int SettingsTitleSize = 70, SettingsLabelSize = 50;
+    private static readonly Vector2 SettingsToggleSize = new(400, 130);
+    private static readonly Vector2 SettingsStepSize = new(130, 130);
+    private static readonly Color FocusColor = new(1f, 0.78f, 0.2f, 1f);
+
+    /// <summary>
+    /// The settings pop-up under a full-screen node "SettingsPopup" of <paramref name="parent"/>, with its opener on
+    /// <paramref name="button"/>. Put it last among the canvas children so it draws and takes touches above the rest.
+    /// </summary>
+    public static SettingsPanel BuildSettings(Node parent, GameHost host, Button button)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(button);
+        var art = GameArt.Of(host);
+        var root = Stretch(new Node("SettingsPopup", parent));
+        root.SetActive(false);
+        var panel = root.AddComponent<SettingsPanel>();
+        var dialog = Stretch(new Node("SettingsDialog", root));
+        dialog.AddComponent<Image>().Color = Shade;
+        // Like every pop-up: the ad strips go while the card is up.
+        dialog.AddComponent<AdStripCurtain>();
+        panel.dialog = dialog;
+
+        var card = Across(new Node("Card", dialog), 0, SettingsCardHeight, CardMargin);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Sprite = art.Panel;
+        cardImage.Type = ImageType.Sliced;
+
+        // Behind every control, so it reads as a glow around the one in focus.
+        var focus = Place(new Node("Focus", card), Vector2.Zero, SettingsToggleSize);
+        var focusImage = AddImage(focus, art.Panel, raycast: false);
+        focusImage.Color = FocusColor;
+        panel.focusFrame = RectOf(focus);
+
+        panel.title = AddText(Place(new Node("Title", card), new Vector2(0, SettingsCardHeight / 2 - 110), new Vector2(800, 110)), "", SettingsTitleSize);
+        float Row(int i) => SettingsFirstRowY - i * SettingsRowGap;
+        panel.musicLabel = Label(card, "MusicLabel", Row(0));
+        panel.musicDown = StepButton(card, "MusicDown", "–", new Vector2(110, Row(0)), art);
+        panel.musicValue = AddText(Place(new Node("MusicValue", card), new Vector2(250, Row(0)), new Vector2(150, 110)), "", SettingsLabelSize);
+        panel.musicUp = StepButton(card, "MusicUp", "+", new Vector2(390, Row(0)), art);
+        panel.effectsLabel = Label(card, "EffectsLabel", Row(1));
+        panel.effectsDown = StepButton(card, "EffectsDown", "–", new Vector2(110, Row(1)), art);
+        panel.effectsValue = AddText(Place(new Node("EffectsValue", card), new Vector2(250, Row(1)), new Vector2(150, 110)), "", SettingsLabelSize);
+        panel.effectsUp = StepButton(card, "EffectsUp", "+", new Vector2(390, Row(1)), art);
+        panel.muteLabel = Label(card, "MuteLabel", Row(2));
+        panel.muteButton = Toggle(card, "MuteButton", Row(2), art, out panel.muteValue);
+        panel.languageLabel = Label(card, "LanguageLabel", Row(3));
+        panel.languageButton = Toggle(card, "LanguageButton", Row(3), art, out panel.languageValue);
+        panel.fullScreenLabel = Label(card, "FullScreenLabel", Row(4));
+        panel.fullScreenButton = Toggle(card, "FullScreenButton", Row(4), art, out panel.fullScreenValue);
+        panel.motionLabel = Label(card, "MotionLabel", Row(5));
+        panel.motionButton = Toggle(card, "MotionButton", Row(5), art, out panel.motionValue);
+        panel.closeButton = WideButton(card, "CloseButton", new Vector2(0, -SettingsCardHeight / 2 + 60 + ButtonSize.Y / 2), art.ButtonWide, out panel.closeText);
+
+        var opener = root.AddComponent<SettingsOpener>();
+        opener.panel = panel;
+        opener.button = button;
+        root.SetActive(true);
+        return panel;
+    }
+
+    private static Text Label(Node card, string name, float y) =>
+        AddText(Place(new Node(name, card), new Vector2(-250, y), new Vector2(420, 120)), "", SettingsLabelSize, alignment: TextAnchor.MiddleLeft, wrap: true);
+
+    private static Button Toggle(Node card, string name, float y, GameArt art, out Text? value)
+    {
+        var node = Place(new Node(name, card), new Vector2(250, y), SettingsToggleSize);
+        var image = node.AddComponent<Image>();
+        image.Sprite = art.ButtonWidePlain;
+        image.Type = ImageType.Sliced;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var text = Span(new Node("Text", node), Vector2.Zero, Vector2.One, new Vector2(0, 6), new Vector2(-50, -24));
+        value = AddText(text, "", CaptionSize, wrap: true);
+        return button;
+    }
+
+    private static Button StepButton(Node card, string name, string sign, Vector2 at, GameArt art)
+    {
+        var node = Place(new Node(name, card), at, SettingsStepSize);
+        var image = node.AddComponent<Image>();
+        image.Sprite = art.ButtonWidePlain;
+        image.Type = ImageType.Sliced;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        AddText(Stretch(new Node("Text", node)), sign, 72);
+        return button;
+    }
+
     private static T Confirm<T>(Node root, string name, GameArt art) where T : ConfirmPopup, new()
     {
         var node = Wrapper(root, name);

@@ -47,6 +47,10 @@ public static class StageSelectBuilder
     public const float StarTextWidth = 210f;
     public const float StarTextX = StarIconX + 42f + StarGap + StarTextWidth / 2f;
 
+    /// <summary>The settings button in the header, right of the menu button, from the header's left edge.</summary>
+    public const float SettingsButtonX = 262f;
+    public const float SettingsButtonSize = 130f;
+
     /// <summary>The cross-promotion banner's box on the stage grid, from the panel's bottom centre; the picture fits inside.</summary>
     public static readonly Vector2 PromoPosition = new(80, 262);
     public static readonly Vector2 PromoSize = new(720, 150);
@@ -58,17 +62,17 @@ public static class StageSelectBuilder
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(host);
         var art = GameArt.Of(host);
-        var japanese = LocalizationData.IsJapanese(host.Device.SystemLanguage);
+        var japanese = LocalizationData.IsJa(host);
 
         var stagePanel = BuildStagePanel(parent, art, host.GetService<StageScene.Options>()?.Seed);
         var levelPanel = BuildLevelPanel(parent, art, japanese);
-        var topPanel = BuildTopPanel(parent, art);
+        var topPanel = BuildTopPanel(parent, art, out var settings);
 
         // Alive only now, with every reference in place, so their start-up checks see the finished panels.
         stagePanel.Node.SetActive(true);
         levelPanel.Node.SetActive(true);
         topPanel.Node.SetActive(true);
-        return new StageSelectViews(topPanel, levelPanel, stagePanel, LevelMaterials());
+        return new StageSelectViews(topPanel, levelPanel, stagePanel, LevelMaterials()) { SettingsButton = settings };
     }
 
     /// <summary>One material per level in the level's colour.</summary>
@@ -80,7 +84,7 @@ public static class StageSelectBuilder
         return materials;
     }
 
-    private static StageSelectTopPanel BuildTopPanel(Node parent, GameArt art)
+    private static StageSelectTopPanel BuildTopPanel(Node parent, GameArt art, out Button settings)
     {
         var root = Panel(parent, "StageSelectTopPanel", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
         var background = root.AddComponent<Image>();
@@ -90,10 +94,14 @@ public static class StageSelectBuilder
         var menuNode = UiNode("TolvoCollectionMenuButton", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
         menuNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Menu);
         var menu = menuNode.AddComponent<Button>();
+        // The settings beside the menu, on both views of the header.
+        var settingsNode = UiNode("SettingsButton", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(SettingsButtonX, 0), new Vector2(SettingsButtonSize, SettingsButtonSize));
+        settingsNode.AddComponent<Image>().Sprite = art.Button(ButtonIcon.Settings);
+        settings = settingsNode.AddComponent<Button>();
 
         // The titles take the room between the menu button and the star total, so a narrower screen shrinks them
         // rather than letting them run under the star.
-        var titleLeft = 200f;
+        var titleLeft = SettingsButtonX + SettingsButtonSize / 2 + 10f;
         var titleRight = -StarIconX + 42f + 22f + 26f;
         var stageTitleNode = Span(UiNode("SelectStageImage", root), new Vector2(0, 0.5f), new Vector2(1, 0.5f),
             new Vector2((titleLeft - titleRight) / 2, 0), new Vector2(-(titleLeft + titleRight), 140));
@@ -161,7 +169,8 @@ public static class StageSelectBuilder
             AddImage(node, art.LevelButton(level), raycast: true); // nine-sliced: the art has a border
             node.AddComponent<Button>();
             var caption = Label(node, "LevelText", Centre, new Vector2(-50, 0), new Vector2(320, 120), 68, TextAnchor.MiddleLeft);
-            caption.Value = japanese ? "レベル" + level : "LEVEL " + level;
+            caption.Value = LocalizationData.Text("LEVEL_TEXT", japanese).Replace("{0}", level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            Localized(caption, "LEVEL_TEXT", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
             // The star, a clear gap, then the count, ending inside the caption plate.
             Icon(node, "Star", art.StarOn, Centre, new Vector2(124, 0), 64);
             var stars = Label(node, "StarText", Centre, new Vector2(259, 0), new Vector2(170, 100), 44, TextAnchor.MiddleLeft);

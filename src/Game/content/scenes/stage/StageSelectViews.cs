@@ -22,6 +22,9 @@ public sealed class StageSelectViews
     public StageLevelSelectPanel LevelSelectPanel { get; }
     public StageSelectPanel StagePanel { get; }
 
+    /// <summary>The header's button that opens the settings card.</summary>
+    public Button? SettingsButton { get; init; }
+
     /// <summary>One colour per level, index level − 1.</summary>
     public Material[] Materials { get; }
 

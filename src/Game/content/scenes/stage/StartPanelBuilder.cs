@@ -50,6 +50,9 @@ public static class StartPanelBuilder
         var movie = AddImage(Stretch(UiNode("HintMovie", hintNode)), art.Button(ButtonIcon.HintVideo), raycast: true);
         movie.PreserveAspect = true;
         movie.Node.SetActive(false);
+        // The video look's sign sits on the button's upper right, over the picture, and takes no touch of its own.
+        var ready = AddImage(Place(UiNode("VideoReady", hintNode, inactive: true), new Vector2(70, 70), new Vector2(80, 80)), art.VideoReady, raycast: false);
+        var waiting = AddImage(Place(UiNode("VideoWaiting", hintNode, inactive: true), new Vector2(70, 70), new Vector2(80, 80)), art.VideoWaiting, raycast: false);
         var hint = hintNode.AddComponent<Button>();
         hint.TargetGraphic = plain;
         // The look of a spent hint button is its own half-transparent colour, not a second tint on top.
@@ -69,6 +72,8 @@ public static class StartPanelBuilder
         panel.hintButtonBeat = ring;
         panel.hintButtonImagePlain = plain;
         panel.hintButtonImageMovie = movie;
+        panel.hintButtonVideoReady = ready;
+        panel.hintButtonVideoWaiting = waiting;
         root.SetActive(true);
         return panel;
     }
