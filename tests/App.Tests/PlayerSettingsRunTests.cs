@@ -44,10 +44,13 @@ public sealed class PlayerSettingsRunTests : IDisposable
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
 
+        // The push token is read on a worker thread and lands on whichever frame it is ready by: compared apart.
+        const string Token = "[I] OnTokenReceived";
         var lines = Lines(normal);
         Assert.Contains("[I] OnStageClear", lines);
         Assert.Contains(lines, l => l.Contains("ended after", StringComparison.Ordinal));
-        Assert.Equal(lines, Lines(reduced));
+        Assert.Equal(lines.Where(l => l != Token), Lines(reduced).Where(l => l != Token));
+        Assert.Equal(lines.Count(l => l == Token), Lines(reduced).Count(l => l == Token));
         Assert.Equal(Events(normal), Events(reduced));
         Assert.Contains(Events(normal), e => e.EndsWith("Complete:stage1", StringComparison.Ordinal));
         // The file was read as it is, not set aside.
