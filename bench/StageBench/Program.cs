@@ -16,6 +16,22 @@ if (mode == "child")
     figures.Print();
     return 0;
 }
+if (mode == "start-child")
+{
+    // Only the starts and the memory.
+    var figures = new StageFigures();
+    Startup.Run(runs: 5, figures);
+    figures.Print();
+    return 0;
+}
+if (mode == "late-child")
+{
+    // Only the late board's frames: a quicker loop while working on the drawing.
+    var figures = new StageFigures();
+    StageFrames.Run(blocks: 3, framesPerBlock: 240, figures, firstStage: Environment.GetEnvironmentVariable("STAGEBENCH_FIRST") == "1");
+    figures.Print();
+    return 0;
+}
 if (mode != "all")
 {
     Console.Error.WriteLine("usage: StageBench");

@@ -23,7 +23,7 @@ public static class StageFrames
     private const float Dt = 1f / 60f;
     public const int LateStage = 150;
 
-    public static void Run(int blocks, int framesPerBlock, StageFigures figures)
+    public static void Run(int blocks, int framesPerBlock, StageFigures figures, bool firstStage = true)
     {
         var options = new AppOptions { Seed = 5, Language = "en", Scene = "StageScene" };
         // Declared so that they go in the order GL needs: renderer and fonts before the window that owns the context.
@@ -38,7 +38,7 @@ public static class StageFrames
         Console.WriteLine($"stage frames: {window.Layout.WindowWidth}x{window.Layout.WindowHeight} window for a " +
                           $"{window.Layout.ScreenWidth}x{window.Layout.ScreenHeight} screen, {blocks} x {framesPerBlock} frames each, vsync off; " +
                           "ratios are mean over mean (median over median beside them)");
-        FirstStage(renderer, blocks, framesPerBlock, figures);
+        if (firstStage) FirstStage(renderer, blocks, framesPerBlock, figures);
         LateBoard(renderer, blocks, framesPerBlock, figures);
     }
 

@@ -100,6 +100,9 @@ public sealed class FrameDamage
     /// <summary>Leading items that are the same as last frame's (0 when nothing is known of last frame).</summary>
     public int UnchangedHead { get; private set; }
 
+    /// <summary>True when the last compare had a last frame to compare with, so <see cref="UnchangedHead"/> says something.</summary>
+    public bool Compared { get; private set; }
+
     /// <summary>The rectangles to draw this frame (none when nothing changed); only valid when <see cref="Compare"/> returned true.</summary>
     public ReadOnlySpan<WindowRect> Rects => _rects.AsSpan(0, _rectCount);
 
@@ -113,6 +116,7 @@ public sealed class FrameDamage
     public bool Compare(RenderList list, WindowLayout layout)
     {
         bool partial = _known && layout == _lastLayout && list.ClearColor == _lastClear;
+        Compared = partial;
         _rectCount = 0;
         UnchangedHead = 0;
         var items = list.Items;

@@ -82,6 +82,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ProbeBackBuffer();
             bool glyphsRebuilt = _drawer.PrepareGlyphs(list);
             bool part = _damage.Compare(list, layout) && DrawsInPart && !glyphsRebuilt;
+            if (_damage.Compared && !glyphsRebuilt) TrackHead(_damage.UnchangedHead);
             if (part)
             {
                 PartFrames++;
@@ -150,19 +151,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// True when the kept layer holds this frame's first items: it is dropped when one of them changed and drawn
-    /// (again) once the same first items stayed put for two frames and reach well into the list. Only the picture
-    /// of the layer is ever copied, so what it holds outside (where items ran past the picture) does not matter.
+    /// True when the kept layer holds this frame's first items. It holds as many as stayed unchanged in every one of
+    /// the last frames (<see cref="HeadWindow"/> of them), so an item that changes every few frames (a sparkle stepped
+    /// now and then, a bobbing star) stays above it instead of dropping it each time. It is dropped when one of its
+    /// items changed, and drawn (again) at that depth, or deeper once what changed has stayed put long enough. Only
+    /// the picture of the layer is ever copied, so what it holds outside (where items ran past the picture) does not
+    /// matter.
     /// </summary>
     private bool LayerReady(RenderList list, WindowLayout layout, int head)
     {
         if (head < _layerItems || layout != _layerLayout) _layerItems = 0; // an item under the layer changed: it no longer holds
         if (!StaticLayer || list.Count == 0) return false;
-        if (_layerItems == 0)
+        int depth = Math.Min(head, HeadFloor());
+        bool deeper = _layerItems > 0 && _headsSeen >= HeadWindow && depth >= _layerItems + MinLayerItems;
+        if (_layerItems == 0 || deeper)
         {
-            _steadyFrames = head >= MinLayerItems && head >= _lastHead ? _steadyFrames + 1 : 0;
-            _lastHead = head;
-            if (_steadyFrames < 2 || !EnsureLayer(layout)) return false;
+            if (depth < MinLayerItems || _headsSeen < 2 || !EnsureLayer(layout)) return _layerItems > 0;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableFramebuffer(_layer.Id);
             Rlgl.Viewport(0, 0, layout.WindowWidth, layout.WindowHeight);
@@ -174,7 +178,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.DisableBackfaceCulling(); // the turned projection turns every quad's winding
-            _drawer.DrawItems(list, layout, Picture(layout), 0, head, clear: true);
+            _drawer.DrawItems(list, layout, Picture(layout), 0, depth, clear: true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.PopMatrix();
@@ -183,11 +187,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, layout.WindowWidth, layout.WindowHeight);
-            _layerItems = head;
+            _layerItems = depth;
             _layerLayout = layout;
             LayersDrawn++;
         }
         return true;
+    }
+
+    // The unchanged heads of the last frames compared, newest last; frames drawn with nothing known of the last one
+    // say nothing and are left out.
+    private const int HeadWindow = 30;
+    private readonly int[] _heads = new int[HeadWindow];
+    private int _headAt, _headsSeen;
+
+    private void TrackHead(int head)
+    {
+        _heads[_headAt] = head;
+        _headAt = (_headAt + 1) % HeadWindow;
+        if (_headsSeen < HeadWindow) _headsSeen++;
+    }
+
+    private int HeadFloor()
+    {
+        int floor = int.MaxValue;
+        for (int i = 0; i < _headsSeen; i++) floor = Math.Min(floor, _heads[i]);
+        return floor;
     }
 
     private static WindowRect Picture(WindowLayout l) =>
@@ -200,7 +224,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private const int MinLayerItems = 16;
     private RenderTexture2D _layer;
-    private int _layerItems, _steadyFrames, _lastHead;
+    private int _layerItems;
 
     /// <summary>Whole frames copy their unchanged first items from a kept layer (on by default; off draws them all).</summary>
     public bool StaticLayer { get; set; } = true;

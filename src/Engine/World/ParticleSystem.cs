@@ -18,6 +18,8 @@ public sealed class ParticleSystem : Component
     private bool _burstDone;
     private uint _rng;
     private bool _started;
+    private float _pending;
+    private long _slot = long.MinValue;
 
     public float Duration { get; set; } = 1f;
     public bool Looping { get; set; }
@@ -61,6 +63,12 @@ public sealed class ParticleSystem : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Seconds between simulation steps; 0 steps every frame. Small, slow particles look the same stepped a few times
+    /// less often, and a system that does not move leaves the screen as it was, so there is less to draw again.
+    /// </summary>
+    public float StepInterval { get; set; }
+
     public bool IsPlaying => _playing;
     public bool IsEmitting => _playing;
 
@@ -97,6 +105,23 @@ public sealed class ParticleSystem : Component
     public void Simulate(float dt)
     {
         if (dt < 0) dt = 0;
+        if (StepInterval > 0)
+        {
+            _pending += dt;
+            // Steps fall on the game clock's own multiples of the interval, so every such system steps on the same
+            // frames and the frames between draw nothing new; without a host the steps come as the time adds up.
+            long slot;
+            if (_node?.HostOrNull is { } host) slot = (long)Math.Floor(host.Time.TimeSinceStartAsDouble / StepInterval + 1e-4);
+            else
+            {
+                if (_pending < StepInterval * 0.999f) return;
+                slot = _slot + 1;
+            }
+            if (slot == _slot) return;
+            _slot = slot;
+            dt = _pending;
+            _pending = 0;
+        }
         for (int i = _count - 1; i >= 0; i--)
         {
             ref var p = ref _particles[i];

@@ -46,7 +46,9 @@ public static class ContentCache
         var problem = TryLoad(path, key, out var pictures, out var clips);
         if (problem is null)
         {
-            foreach (var (name, image) in pictures!) art.Book.Put(name, image);
+            // The pictures stay in the file until a scene asks for one: only what is drawn is read and kept.
+            var file = pictures!.File;
+            foreach (var (name, w, h, at) in pictures.Entries) art.Book.PutSource(name, () => ReadPicture(file, w, h, at));
             foreach (var sound in clips!) sounds.Book.Put(sound);
             return new Outcome(true, null, null);
         }
@@ -66,14 +68,40 @@ public static class ContentCache
         return XxHash128.Hash(Encoding.UTF8.GetBytes(text));
     }
 
-    private static string? TryLoad(string path, byte[] key, out List<(string, RgbaImage)>? pictures, out List<PcmSound>? sounds)
+    /// <summary>Where each picture's pixels lie in the checked file, kept open so that a later read finds the same bytes.</summary>
+    private sealed record PictureIndex(Microsoft.Win32.SafeHandles.SafeFileHandle File, List<(string Name, int Width, int Height, long At)> Entries);
+
+    /// <summary>One picture's pixels from the file, or null (it is painted instead) when the file no longer holds them.</summary>
+    private static RgbaImage? ReadPicture(Microsoft.Win32.SafeHandles.SafeFileHandle file, int w, int h, long at)
+    {
+        var pixels = new byte[w * h * 4];
+        try
+        {
+            int done = 0;
+            while (done < pixels.Length)
+            {
+                int n = RandomAccess.Read(file, pixels.AsSpan(done), at + done);
+                if (n <= 0) return null;
+                done += n;
+            }
+            return new RgbaImage(w, h, pixels);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            return null;
+        }
+    }
+
+    private static string? TryLoad(string path, byte[] key, out PictureIndex? pictures, out List<PcmSound>? sounds)
     {
         pictures = null;
         sounds = null;
+        FileStream? file = null;
+        bool keep = false;
         try
         {
             // A pipe, a device or a folder in its place is set aside, not read: it would hold the start for ever.
-            using var file = Engine.DataFile.OpenRead(path, MaxFileBytes, out var refused);
+            file = Engine.DataFile.OpenRead(path, MaxFileBytes, out var refused);
             if (file is null)
                 return refused is null ? Missing : FileName + " " + refused + "; " + (Engine.DataFile.SetAside(path) is { } aside ? "set aside as " + aside : "it could not be set aside");
             var hash = new XxHash128();
@@ -83,16 +111,18 @@ public static class ContentCache
             long end = file.Length - ChecksumSize;
 
             var names = ArtBook.Names;
-            var readPictures = new List<(string, RgbaImage)>(names.Count);
+            var entries = new List<(string, int, int, long)>(names.Count);
+            var through = new byte[1 << 16];
             if (ReadInt(reader, hash) != names.Count) return FileName + " lists other pictures";
             foreach (var name in names)
             {
                 if (ReadName(reader, hash) != name) return FileName + " lists other pictures";
                 int w = ReadInt(reader, hash), h = ReadInt(reader, hash);
                 if ((w, h) != ArtCatalog.SizeOf(name)) return FileName + " has a picture of another size";
-                var pixels = ReadBytes(reader, hash, checked(w * h * 4), end);
-                if (pixels is null) return FileName + " is cut short";
-                readPictures.Add((name, new RgbaImage(w, h, pixels)));
+                long at = file.Position;
+                // Checked now, kept in the file: the checksum covers the pixels without holding them.
+                if (!HashThrough(file, hash, checked(w * h * 4), end, through)) return FileName + " is cut short";
+                entries.Add((name, w, h, at));
             }
 
             var soundNames = SoundBook.Names;
@@ -111,14 +141,34 @@ public static class ContentCache
             }
             if (file.Position != end) return FileName + " has more than it should";
             if (!reader.ReadBytes(ChecksumSize).AsSpan().SequenceEqual(hash.GetHashAndReset())) return FileName + " is damaged (checksum)";
-            pictures = readPictures;
+            pictures = new PictureIndex(file.SafeFileHandle, entries);
             sounds = readSounds;
+            keep = true;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException or ArgumentException)
         {
             return FileName + " could not be read (" + e.Message + ")";
         }
+        finally
+        {
+            // A checked file stays open for the pictures still in it; the handle goes with the process.
+            if (!keep) file?.Dispose();
+        }
+    }
+
+    /// <summary>Hashes the next <paramref name="count"/> bytes without keeping them; false when the file ends (before its checksum) first.</summary>
+    private static bool HashThrough(Stream file, XxHash128 hash, int count, long end, byte[] buffer)
+    {
+        if (file.Position + count > end) return false;
+        while (count > 0)
+        {
+            int n = file.Read(buffer, 0, Math.Min(buffer.Length, count));
+            if (n <= 0) return false;
+            hash.Append(buffer.AsSpan(0, n));
+            count -= n;
+        }
+        return true;
     }
 
     private static int ReadInt(BinaryReader reader, XxHash128 hash)

@@ -28,6 +28,45 @@ public class ParticleAndAnimatorTests
     }
 
     [Fact]
+    public void A_stepped_system_moves_on_the_clock_s_interval_only_with_every_system_on_the_same_frames()
+    {
+        using var host = new TestHost(); // fixed 1/60 s frames
+        ParticleSystem Sparkle(string name)
+        {
+            var ps = host.Add<ParticleSystem>(name);
+            ps.Looping = true;
+            ps.EmissionRate = 30f;
+            ps.StartLifetime = 5f;
+            ps.StepInterval = 1f / 20f;
+            return ps;
+        }
+        var early = Sparkle("early");
+        host.Frames(2);
+        var late = Sparkle("late"); // begins between two of the clock's steps
+        var earlyOn = new List<int>();
+        var lateOn = new List<int>();
+        float[] Xs(ParticleSystem ps) => ps.Particles.ToArray().Select(p => p.Position.X + p.Age).ToArray();
+        float[] earlyWas = Xs(early), lateWas = Xs(late);
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            host.Step();
+            float[] earlyNow = Xs(early), lateNow = Xs(late);
+            if (!earlyNow.SequenceEqual(earlyWas)) earlyOn.Add(frame);
+            if (!lateNow.SequenceEqual(lateWas)) lateOn.Add(frame);
+            (earlyWas, lateWas) = (earlyNow, lateNow);
+        }
+        // Four steps in twelve frames, three frames apart; a step ages the particles by all the time gone by.
+        Assert.Equal(4, earlyOn.Count);
+        Assert.All(earlyOn.Skip(1).Zip(earlyOn), pair => Assert.Equal(3, pair.First - pair.Second));
+        // No time is lost between steps: the burst has aged by every frame up to the last step.
+        float oldest = early.Particles.ToArray().Max(p => p.Age);
+        Assert.Equal((2 + earlyOn[^1] - 1) / 60f, oldest, 4);
+        // The late one shows its first particles at once, then keeps to the same frames as the early one.
+        Assert.True(lateOn.Count >= 4);
+        Assert.Subset(earlyOn.ToHashSet(), lateOn.Skip(1).ToHashSet());
+    }
+
+    [Fact]
     public void Animator_plays_states_and_an_empty_state_restores_resting_values()
     {
         using var host = new TestHost();

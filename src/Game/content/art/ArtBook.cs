@@ -27,6 +27,13 @@ public sealed class ArtBook
     /// <summary>Puts in a picture read from a cache, unless the book already has one of that name.</summary>
     public void Put(string name, RgbaImage image) => _cache.TryAdd(name, new Lazy<RgbaImage>(image));
 
+    /// <summary>
+    /// Puts in a picture a cache holds, read only when it is first asked for; when the read fails (null) the picture
+    /// is painted instead. A book that already has the name keeps its own.
+    /// </summary>
+    public void PutSource(string name, Func<RgbaImage?> read) =>
+        _cache.TryAdd(name, new Lazy<RgbaImage>(() => read() ?? Paint(name), LazyThreadSafetyMode.ExecutionAndPublication));
+
     /// <summary>All picture names, in catalogue order.</summary>
     public static IReadOnlyList<string> Names => ArtCatalog.Names;
 
@@ -44,11 +51,21 @@ public sealed class ArtBook
         return ArtCatalog.Paint(name, _seed, Get);
     }
 
-    /// <summary>Paints every picture now (for a loading step or a preview), on up to threads threads; returns how many there are.</summary>
+    /// <summary>
+    /// Paints every picture the book has not got now (for a loading step or a preview), on up to threads threads;
+    /// those a cache holds stay there until asked for. Returns how many pictures there are.
+    /// </summary>
     public int PaintAll(int threads = 1)
     {
-        if (threads <= 1) foreach (var n in Names) Get(n);
-        else Parallel.ForEach(Names, new ParallelOptions { MaxDegreeOfParallelism = threads }, n => Get(n));
+        if (threads <= 1)
+        {
+            foreach (var n in Names)
+                if (!_cache.ContainsKey(n)) Get(n);
+        }
+        else Parallel.ForEach(Names, new ParallelOptions { MaxDegreeOfParallelism = threads }, n =>
+        {
+            if (!_cache.ContainsKey(n)) Get(n);
+        });
         return Names.Count;
     }
 

@@ -26,6 +26,9 @@ public static class BoardTemplates
 
     // The frame's mark, a little narrower than the bar so the frame colour rims it.
     private const float MarkSize = 0.27f;
+    // The goal sides' slow shimmer drifts well under a pixel a frame: stepped at 20 Hz it looks the same, and the
+    // frames between leave the board as it was.
+    private const float ShimmerStep = 1f / 20f;
 
     private static Node Template(string name)
     {
@@ -194,6 +197,7 @@ public static class BoardTemplates
         ps.StartSizeMax = 0.14f;
         ps.MaxParticles = 16;
         ps.Texture = art.Sparkle.Texture;
+        ps.StepInterval = ShimmerStep;
 
         var edge = root.AddComponent<CubeGoalEdge>();
         edge.bar = bar;
@@ -253,6 +257,7 @@ public static class BoardTemplates
         ps.StartSpeedMax = 0.3f;
         ps.MaxParticles = 12;
         ps.Texture = art.Sparkle.Texture;
+        ps.StepInterval = ShimmerStep;
         return root;
     }
 
