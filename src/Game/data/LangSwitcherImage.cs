@@ -10,8 +10,7 @@ public sealed class LangSwitcherImage : Component
     public Sprite? en;
 
     private Image? _image;
-    private PlayerSettingsProducer? _settings;
-    private Action? _apply;
+    private LanguageListener _language;
 
     protected override void OnCreate()
     {
@@ -20,16 +19,10 @@ public sealed class LangSwitcherImage : Component
         if (ja == null) Log.Error(CheckMessages.MissingSetting);
         if (en == null) Log.Error(CheckMessages.MissingSetting);
         Apply();
-        _settings = PlayerSettingsProducer.InstanceOf(Host);
-        if (_settings is null) return;
-        _apply ??= Apply;
-        _settings.LanguageChanged += _apply;
+        _language.Listen(Host, Apply);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_settings is not null && _apply is not null) _settings.LanguageChanged -= _apply;
-    }
+    protected override void OnDestroy() => _language.Stop();
 
     private void Apply()
     {

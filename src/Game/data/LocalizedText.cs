@@ -13,24 +13,17 @@ public sealed class LocalizedText : Component
     public string? argument;
 
     private Text? _text;
-    private PlayerSettingsProducer? _settings;
-    private Action? _redraw;
+    private LanguageListener _language;
 
     protected override void OnCreate()
     {
         _text = GetComponent<Text>();
         if (_text is null || key.Length == 0) Log.Error(CheckMessages.MissingSetting);
         Redraw();
-        _settings = PlayerSettingsProducer.InstanceOf(Host);
-        if (_settings is null) return;
-        _redraw ??= Redraw;
-        _settings.LanguageChanged += _redraw;
+        _language.Listen(Host, Redraw);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_settings is not null && _redraw is not null) _settings.LanguageChanged -= _redraw;
-    }
+    protected override void OnDestroy() => _language.Stop();
 
     public void Redraw()
     {

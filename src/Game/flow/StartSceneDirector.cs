@@ -30,8 +30,7 @@ public sealed class StartSceneDirector : Component
     public event Action? onStartStage;
 
     private Routine? _rumbling;
-    private PlayerSettingsProducer? _playerSettings;
-    private Action? _languageChanged;
+    private LanguageListener _language;
 
     protected override void OnCreate()
     {
@@ -57,19 +56,13 @@ public sealed class StartSceneDirector : Component
         AndroidBackProducer.InstanceOf(Host)?.SetStandard(ShowQuitPanel);
         StartRoutine(WaitAppSetting());
         // The messenger button is for Japanese players: it follows a language switched in the settings.
-        _playerSettings = PlayerSettingsProducer.InstanceOf(Host);
-        if (_playerSettings is null) return;
-        _languageChanged = () =>
+        _language.Listen(Host, () =>
         {
             if (startButton is { Node.ActiveSelf: true }) UpdateActiveTolvoCollectionsButton();
-        };
-        _playerSettings.LanguageChanged += _languageChanged;
+        });
     }
 
-    protected override void OnDestroy()
-    {
-        if (_playerSettings is not null && _languageChanged is not null) _playerSettings.LanguageChanged -= _languageChanged;
-    }
+    protected override void OnDestroy() => _language.Stop();
 
     private void ShowQuitPanel() => gameQuitPanel?.Show();
 

@@ -12,8 +12,7 @@ public sealed class StageSelectTopPanelLevel : Component
 
     private Image? _image;
     private int _level;
-    private PlayerSettingsProducer? _settings;
-    private Action? _redraw;
+    private LanguageListener _language;
 
     /// <summary>Shows the title of level <c>value</c> (1..6).</summary>
     public int Level
@@ -31,16 +30,10 @@ public sealed class StageSelectTopPanelLevel : Component
     protected override void OnCreate()
     {
         _image = GetComponent<Image>();
-        _settings = PlayerSettingsProducer.InstanceOf(Host);
-        if (_settings is null) return;
-        _redraw ??= Redraw;
-        _settings.LanguageChanged += _redraw;
+        _language.Listen(Host, Redraw);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_settings is not null && _redraw is not null) _settings.LanguageChanged -= _redraw;
-    }
+    protected override void OnDestroy() => _language.Stop();
 
     public void Init() { }
 
