@@ -48,12 +48,7 @@ public sealed class Time
     public float TimeScale
     {
         get => _timeScale;
-        set
-        {
-            if (float.IsNaN(value) || value < 0 || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite value of 0 or more");
-            _timeScale = value;
-        }
+        set => _timeScale = Factor(value, "time scale");
     }
 
     /// <summary>
@@ -64,16 +59,16 @@ public sealed class Time
     public float Hurry
     {
         get => _hurry;
-        set
-        {
-            if (float.IsNaN(value) || value < 0 || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "hurry must be a finite value of 0 or more");
-            _hurry = value;
-        }
+        set => _hurry = Factor(value, "hurry");
     }
 
     /// <summary>UTC wall-clock time at the start of the frame.</summary>
     public DateTime UtcNow => _clock?.UtcNow ?? _startUtc + TimeSpan.FromSeconds(_realtime);
+
+    private static float Factor(float value, string what) =>
+        float.IsNaN(value) || value < 0 || float.IsInfinity(value)
+            ? throw new ArgumentOutOfRangeException(nameof(value), value, what + " must be a finite value of 0 or more")
+            : value;
 
     internal void Advance(float unscaledDelta)
     {

@@ -18,11 +18,9 @@ internal static class AdArt
     /// <summary>A strip's picture, <paramref name="width"/> × <paramref name="height"/> texture pixels, in colour <paramref name="variant"/>.</summary>
     public static Texture2D Strip(int width, int height, int variant, string name)
     {
-        width = Math.Clamp(width, 8, 1400);
-        height = Math.Clamp(height, 8, 1400);
-        var ground = Grounds[Math.Abs(variant) % Grounds.Length];
-        var t = new Texture2D(width, height, name);
-        TextureFactory.VerticalGradient(t, new Rect(0, 0, width, height), Lighten(ground, 0.25f), ground);
+        var t = GroundOnly(width, height, variant, name);
+        width = t.Width;
+        height = t.Height;
         // Diagonal stripes so the picture reads as a placeholder, not as part of the game.
         var stripe = new Color(1, 1, 1, 0.12f);
         int step = Math.Max(12, height / 3);
@@ -43,12 +41,19 @@ internal static class AdArt
     /// <summary>A plain ground in colour <paramref name="variant"/>: a house strip while the game has handed over no card.</summary>
     public static Texture2D Ground(int width, int height, int variant, string name)
     {
+        var t = GroundOnly(width, height, variant, name);
+        t.Apply();
+        return t;
+    }
+
+    // The gradient every strip starts from, not yet uploaded: a strip still draws on it.
+    private static Texture2D GroundOnly(int width, int height, int variant, string name)
+    {
         width = Math.Clamp(width, 8, 1400);
         height = Math.Clamp(height, 8, 1400);
         var ground = Grounds[Math.Abs(variant) % Grounds.Length];
         var t = new Texture2D(width, height, name);
         TextureFactory.VerticalGradient(t, new Rect(0, 0, width, height), Lighten(ground, 0.25f), ground);
-        t.Apply();
         return t;
     }
 
