@@ -13,6 +13,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RenderListDrawer _drawer;
     private readonly FrameDamage _damage = new();
+    private readonly DamageMask _mask = new();
     private string? _screenshotPath;
     private byte[]? _probe;
     private bool _bufferKept;
@@ -34,6 +35,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draw only what changed when the window allows it (on by default); off draws every frame whole.</summary>
     public bool DamageRegions { get; set; } = true;
+
+    /// <summary>
+    /// Changed rectangles are drawn in one pass through the stencil buffer when the window has one (on by default;
+    /// off scissors one rectangle at a time). Read when the back buffer is probed, on the third frame.
+    /// </summary>
+    public bool MaskedDamage { get; set; } = true;
+
+    /// <summary>True once changed rectangles are drawn through the stencil buffer.</summary>
+    public bool DrawsMasked => DrawsInPart && _masked;
+
+    private bool _masked;
 
     /// <summary>True once the window was seen to keep its back buffer, so frames can be drawn in part.</summary>
     public bool DrawsInPart => _bufferKept && DamageRegions;
@@ -87,8 +99,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 PartFrames++;
                 _drawer.TouchTextures(list);
-                bool layer = _damage.Rects.Length > 0 && LayerReady(list, layout, _damage.UnchangedHead);
-                foreach (var r in _damage.Rects)
+                var rects = _damage.Rects;
+                bool layer = rects.Length > 0 && LayerReady(list, layout, _damage.UnchangedHead);
+                if (rects.Length > 0 && _masked)
+                {
+                    foreach (var r in rects) PixelsDrawn += r.Area;
+                    DrawMasked(list, layout, rects, layer);
+                }
+                else foreach (var r in rects)
                 {
                     PixelsDrawn += r.Area;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
@@ -121,6 +139,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
             FramesPresented++;
         }
+    }
+
+    /// <summary>
+    /// The changed rectangles all in one pass: masked to them, restored from the kept layer (or cleared), and the items
+    /// above it that reach one of them drawn in order. Every masked pixel gets what drawing everything gives it.
+    /// </summary>
+    private void DrawMasked(RenderList list, WindowLayout layout, ReadOnlySpan<WindowRect> rects, bool layer)
+    {
+        _mask.Begin(rects, layout);
+        Rlgl.DisableColorBlend(); // the restored colour is final, as a clear's is
+        if (layer) DamageMask.Quads(rects, _layer.Texture.Id, layout.WindowWidth, layout.WindowHeight, new Raylib_cs.Color(255, 255, 255, 255));
+        else DamageMask.Quads(rects, Rlgl.GetTextureIdDefault(), 0, 0, RenderListDrawer.ToRaylib(list.ClearColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+        _drawer.DrawItems(list, layout, rects, layer ? _layerItems : 0, list.Count);
+        _mask.End();
     }
 
     /// <summary>
@@ -301,6 +336,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _bufferKept = _probe.AsSpan().SequenceEqual(ReadBack());
             _probe = null;
             if (!_bufferKept) Log.Info("the window does not keep its back buffer: every frame is drawn whole");
+            else if (MaskedDamage && _mask.Check())
+            {
+                // Many rectangles cost one pass: scattered changes are drawn where they are, not in a few boxes around them.
+                _damage.RectBudget = FrameDamage.MaxMaskedRects;
+                _damage.SplitSystems = _masked = true;
+            }
         }
     }
 
