@@ -291,8 +291,17 @@ public sealed class FrameDamage
 
     // Two rectangles become one only when their union covers little more than they do: a row crossing a column
     // stays two bands (their overlap drawn twice gives the same pixels) rather than the box around both.
-    private static bool WorthJoining(in WindowRect a, in WindowRect b) =>
-        a.Touches(in b, MergeGap) && a.Union(in b).Area <= (a.Area + b.Area) * 5 / 4;
+    // Masked, rectangles cost next to nothing each and overlaps are drawn once: two join only when the union adds
+    // little to what they cover, measured against the smaller, so a band never grows into the sparkles around it.
+    private bool WorthJoining(in WindowRect a, in WindowRect b)
+    {
+        if (!a.Touches(in b, MergeGap)) return false;
+        long union = a.Union(in b).Area;
+        if (!SplitSystems) return union <= (a.Area + b.Area) * 5 / 4;
+        long overlap = (long)Math.Max(0, Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X)) *
+                       Math.Max(0, Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Y, b.Y));
+        return union - (a.Area + b.Area - overlap) <= Math.Min(a.Area, b.Area) / 4;
+    }
 
     private void Add(WindowRect r)
     {
