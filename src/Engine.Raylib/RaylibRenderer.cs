@@ -75,6 +75,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public bool SkipDrawing { get; set; }
 
+    /// <summary>
+    /// False when the last frame was not presented: drawing was skipped, or nothing had changed since the frame the
+    /// window shows (the window's input is still polled, as presenting does).
+    /// </summary>
+    public bool LastFramePresented { get; private set; }
+
+    // Frames with nothing new in a row that go unpresented; then one is presented anyway, so a window system that lost
+    // the window's picture (an uncomposited desktop redrawing an uncovered window) gets it back within a moment.
+    private const int MaxUnpresented = 15;
+    private int _unpresented;
+
     /// <summary>The next presented frame is also saved to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -84,17 +95,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // A window coming back may not have kept its buffer: its first frame is drawn whole.
             ForgetLastFrame();
+            LastFramePresented = false;
             return;
         }
         var list = host.BuildRenderList();
+        var layout = Layout;
+        ProbeBackBuffer();
+        bool glyphsRebuilt = _drawer.PrepareGlyphs(list);
+        bool part = _damage.Compare(list, layout) && DrawsInPart && !glyphsRebuilt;
+        if (_damage.Compared && !glyphsRebuilt) TrackHead(_damage.UnchangedHead);
+        if (part && _damage.Rects.IsEmpty && _screenshotPath is null && _unpresented < MaxUnpresented)
+        {
+            // Nothing new: the window already shows this frame, and a swap would only copy it again.
+            PartFrames++;
+            _unpresented++;
+            _drawer.TouchTextures(list);
+            _drawer.EndFrame();
+            Raylib.PollInputEvents(); // as presenting would have
+            LastFramePresented = false;
+            return;
+        }
+        _unpresented = 0;
         Raylib.BeginDrawing();
         try
         {
-            var layout = Layout;
-            ProbeBackBuffer();
-            bool glyphsRebuilt = _drawer.PrepareGlyphs(list);
-            bool part = _damage.Compare(list, layout) && DrawsInPart && !glyphsRebuilt;
-            if (_damage.Compared && !glyphsRebuilt) TrackHead(_damage.UnchangedHead);
             if (part)
             {
                 PartFrames++;
@@ -138,6 +162,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.EndDrawing();
             FramesPresented++;
+            LastFramePresented = true;
         }
     }
 
@@ -341,6 +366,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 // Many rectangles cost one pass: scattered changes are drawn where they are, not in a few boxes around them.
                 _damage.RectBudget = FrameDamage.MaxMaskedRects;
                 _damage.SplitSystems = _masked = true;
+                Log.Info("changed rectangles are drawn through the stencil buffer");
             }
         }
     }
