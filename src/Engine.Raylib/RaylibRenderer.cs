@@ -54,12 +54,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public long WholeFrames { get; private set; }
     public long PartFrames { get; private set; }
 
+    /// <summary>Frames (counted among those in part) that had nothing new and were not presented.</summary>
+    public long UnpresentedFrames { get; private set; }
+
     /// <summary>Window pixels drawn again, summed over the frames since the counts were last reset (whole frames count whole).</summary>
     public long PixelsDrawn { get; private set; }
 
     public void ResetCounts()
     {
-        WholeFrames = PartFrames = PixelsDrawn = 0;
+        WholeFrames = PartFrames = PixelsDrawn = UnpresentedFrames = 0;
     }
 
     /// <summary>Something else drew into the window's buffer: the next frame is drawn whole.</summary>
@@ -108,6 +111,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // Nothing new: the window already shows this frame, and a swap would only copy it again.
             PartFrames++;
+            UnpresentedFrames++;
             _unpresented++;
             _drawer.TouchTextures(list);
             _drawer.EndFrame();
