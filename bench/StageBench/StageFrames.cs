@@ -259,7 +259,8 @@ public static class StageFrames
         long frames = r.WholeFrames + r.PartFrames;
         double share = frames == 0 ? 0 : (double)r.PixelsDrawn / frames / ((double)r.Layout.WindowWidth * r.Layout.WindowHeight);
         double whole = frames == 0 ? 0 : (double)r.WholeFrames / frames;
-        return $"drawn again: {share:P0} of the window per frame; {r.WholeFrames} of {frames} frames whole ({whole:P1})" +
+        return $"drawn again: {share:P0} of the window per frame; {r.WholeFrames} of {frames} frames whole ({whole:P1}), " +
+               $"{r.UnpresentedFrames} with nothing new not presented" +
                (r.DrawsInPart ? "" : " (this window does not keep its back buffer: every frame whole)");
     }
 

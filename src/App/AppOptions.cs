@@ -39,6 +39,9 @@ public sealed class AppOptions
     /// <summary>Every frame drawn whole, never only its changed rectangles (for comparing the two).</summary>
     public bool FullRedraw { get; set; }
 
+    /// <summary>Changed rectangles scissored one at a time, never masked together through the stencil buffer.</summary>
+    public bool NoStencil { get; set; }
+
     /// <summary>Exit after this many frames; null runs until the window closes (or the game quits).</summary>
     public int? Frames { get; set; }
 

@@ -64,6 +64,9 @@ public static class CommandLine
           --full-redraw                draw every item of every frame (by default only what changed is
                                        drawn again when the window keeps its back buffer, and items
                                        that stay put are copied from a kept layer)
+          --no-stencil                 draw changed rectangles one at a time, scissored, instead of all
+                                       at once through the stencil buffer (for a GL driver that
+                                       draws them wrongly)
           --version                    print the game's version
           -h, --help                   show this text
         Keys: Escape or Backspace is the back key; F11 toggles full screen; M mutes and unmutes; O
@@ -115,12 +118,13 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (name is "--headless" or "--help" or "--version" or "--full-redraw")
+            if (name is "--headless" or "--help" or "--version" or "--full-redraw" or "--no-stencil")
             {
                 if (inlineValue is not null) return CommandLineResult.Failure($"{name} takes no value");
                 if (name == "--headless") options.Headless = true;
                 else if (name == "--help") options.ShowHelp = true;
                 else if (name == "--full-redraw") options.FullRedraw = true;
+                else if (name == "--no-stencil") options.NoStencil = true;
                 else options.ShowVersion = true;
                 continue;
             }

@@ -79,7 +79,7 @@ public sealed class ScriptFrontEnd : FrontEnd
                 stderr.WriteLine(error);
                 return null;
             }
-            _renderer = new RaylibRenderer(_window.View, _fonts) { DamageRegions = !_options.FullRedraw, StaticLayer = !_options.FullRedraw };
+            _renderer = new RaylibRenderer(_window.View, _fonts) { DamageRegions = !_options.FullRedraw, StaticLayer = !_options.FullRedraw, MaskedDamage = !_options.NoStencil };
             // Addresses go to the desktop's opener, as in a live window; headless runs only record them.
             hostOptions = hostOptions with { Renderer = _renderer, UrlOpener = hostOptions.UrlOpener ?? (url => UrlOpener.Open(url)) };
         }

@@ -35,6 +35,7 @@ public sealed class WindowFrontEnd : FrontEnd
             return null;
         }
         _raylib.Renderer.DamageRegions = _raylib.Renderer.StaticLayer = !_options.FullRedraw;
+        _raylib.Renderer.MaskedDamage = !_options.NoStencil;
         return _raylib.Host;
     }
 

@@ -24,13 +24,17 @@ public readonly record struct WindowRect(int X, int Y, int Width, int Height)
 /// item is compared with its own item of last frame (every field that changes its pixels, a texture's version, a
 /// text's runs), and where they differ, or where it now draws in another order against the others, its old and new
 /// window bounds are damaged. A particle system's items count as one: any change damages its bounds, old and new,
-/// one rectangle each. The damage is kept as a few rectangles; when they add up to the window or more, or nothing
-/// is known about the last frame, the whole frame is to be drawn. Pure bookkeeping: it allocates nothing once its
-/// buffers have grown to the scene.
+/// one rectangle each, or, for a drawer that masks many rectangles in one pass (<see cref="SplitSystems"/>), each of
+/// its particles' old and new places. The damage is kept as at most <see cref="RectBudget"/> rectangles; when they
+/// add up to the window or more, or nothing is known about the last frame, the whole frame is to be drawn. Pure
+/// bookkeeping: it allocates nothing once its buffers have grown to the scene.
 /// </summary>
 public sealed class FrameDamage
 {
+    /// <summary>Rectangles a drawer that scissors one rectangle per pass is given at most.</summary>
     public const int MaxRects = 6;
+    /// <summary>Rectangles a drawer that masks them all in one pass is given at most.</summary>
+    public const int MaxMaskedRects = 128;
     /// <summary>
     /// Share of the window above which the whole frame is drawn: only once the rectangles add up to the window or more
     /// (overlaps counted twice, as they are drawn twice) is one whole frame less drawing than they are.
@@ -94,8 +98,19 @@ public sealed class FrameDamage
     private WindowLayout _lastLayout;
     private bool _known;
 
-    private readonly WindowRect[] _rects = new WindowRect[MaxRects + 1];
+    private readonly WindowRect[] _rects = new WindowRect[MaxMaskedRects + 1];
     private int _rectCount;
+    private int _budget = MaxRects;
+
+    /// <summary>Rectangles kept at most (<see cref="MaxRects"/> unless set); past it, rectangles are joined where that adds the least area.</summary>
+    public int RectBudget
+    {
+        get => _budget;
+        set => _budget = Math.Clamp(value, 1, MaxMaskedRects);
+    }
+
+    /// <summary>A particle system's change damages each particle's old and new place instead of the system's bounds.</summary>
+    public bool SplitSystems { get; set; }
 
     /// <summary>Leading items that are the same as last frame's (0 when nothing is known of last frame).</summary>
     public int UnchangedHead { get; private set; }
@@ -172,9 +187,15 @@ public sealed class FrameDamage
         return partial;
     }
 
-    // A unit's items as one rectangle: a particle system damages its bounds, not a rectangle per particle.
+    // A unit's items as one rectangle (a particle system damages its bounds, not a rectangle per particle), or each
+    // item its own when many rectangles cost no more than one.
     private void AddUnit(ReadOnlySpan<RenderItem> items, int start, int count, WindowLayout layout)
     {
+        if (SplitSystems)
+        {
+            for (int i = 0; i < count; i++) Add(Bounds(in items[start + i], layout));
+            return;
+        }
         var r = Bounds(in items[start], layout);
         for (int i = 1; i < count; i++) r = Join(r, Bounds(in items[start + i], layout));
         Add(r);
@@ -183,6 +204,11 @@ public sealed class FrameDamage
     private void AddLastUnit(int unit, WindowLayout layout)
     {
         int start = _lastUnits.Start[unit], count = _lastUnits.Count[unit];
+        if (SplitSystems)
+        {
+            for (int i = 0; i < count; i++) Add(LastBounds(start + i, layout));
+            return;
+        }
         var r = LastBounds(start, layout);
         for (int i = 1; i < count; i++) r = Join(r, LastBounds(start + i, layout));
         Add(r);
@@ -265,8 +291,17 @@ public sealed class FrameDamage
 
     // Two rectangles become one only when their union covers little more than they do: a row crossing a column
     // stays two bands (their overlap drawn twice gives the same pixels) rather than the box around both.
-    private static bool WorthJoining(in WindowRect a, in WindowRect b) =>
-        a.Touches(in b, MergeGap) && a.Union(in b).Area <= (a.Area + b.Area) * 5 / 4;
+    // Masked, rectangles cost next to nothing each and overlaps are drawn once: two join only when the union adds
+    // little to what they cover, measured against the smaller, so a band never grows into the sparkles around it.
+    private bool WorthJoining(in WindowRect a, in WindowRect b)
+    {
+        if (!a.Touches(in b, MergeGap)) return false;
+        long union = a.Union(in b).Area;
+        if (!SplitSystems) return union <= (a.Area + b.Area) * 5 / 4;
+        long overlap = (long)Math.Max(0, Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X)) *
+                       Math.Max(0, Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Y, b.Y));
+        return union - (a.Area + b.Area - overlap) <= Math.Min(a.Area, b.Area) / 4;
+    }
 
     private void Add(WindowRect r)
     {
@@ -287,7 +322,22 @@ public sealed class FrameDamage
             return;
         }
         _rects[_rectCount++] = r;
-        if (_rectCount <= MaxRects) return;
+        if (_rectCount <= _budget) return;
+        if (_rectCount > MaxRects + 1)
+        {
+            // Too many of many: the newest joins the one it adds the least area to (a search over pairs would cost
+            // the square of the count on every rectangle past the budget).
+            int n = _rectCount - 1, into = 0;
+            long least = long.MaxValue;
+            for (int i = 0; i < n; i++)
+            {
+                long grow = _rects[i].Union(in r).Area - _rects[i].Area;
+                if (grow < least) (least, into) = (grow, i);
+            }
+            _rects[into] = _rects[into].Union(in r);
+            _rectCount = n;
+            return;
+        }
         // Too many: join the pair whose union adds the least area.
         int bi = 0, bj = 1;
         long best = long.MaxValue;

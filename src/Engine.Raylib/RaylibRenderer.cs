@@ -13,6 +13,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RenderListDrawer _drawer;
     private readonly FrameDamage _damage = new();
+    private readonly DamageMask _mask = new();
     private string? _screenshotPath;
     private byte[]? _probe;
     private bool _bufferKept;
@@ -35,6 +36,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw only what changed when the window allows it (on by default); off draws every frame whole.</summary>
     public bool DamageRegions { get; set; } = true;
 
+    /// <summary>
+    /// Changed rectangles are drawn in one pass through the stencil buffer when the window has one (on by default;
+    /// off scissors one rectangle at a time). Read when the back buffer is probed, on the third frame.
+    /// </summary>
+    public bool MaskedDamage { get; set; } = true;
+
+    /// <summary>True once changed rectangles are drawn through the stencil buffer.</summary>
+    public bool DrawsMasked => DrawsInPart && _masked;
+
+    private bool _masked;
+
     /// <summary>True once the window was seen to keep its back buffer, so frames can be drawn in part.</summary>
     public bool DrawsInPart => _bufferKept && DamageRegions;
 
@@ -42,12 +54,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public long WholeFrames { get; private set; }
     public long PartFrames { get; private set; }
 
+    /// <summary>Frames (counted among those in part) that had nothing new and were not presented.</summary>
+    public long UnpresentedFrames { get; private set; }
+
     /// <summary>Window pixels drawn again, summed over the frames since the counts were last reset (whole frames count whole).</summary>
     public long PixelsDrawn { get; private set; }
 
     public void ResetCounts()
     {
-        WholeFrames = PartFrames = PixelsDrawn = 0;
+        WholeFrames = PartFrames = PixelsDrawn = UnpresentedFrames = 0;
     }
 
     /// <summary>Something else drew into the window's buffer: the next frame is drawn whole.</summary>
@@ -63,6 +78,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public bool SkipDrawing { get; set; }
 
+    /// <summary>
+    /// False when the last frame was not presented: drawing was skipped, or nothing had changed since the frame the
+    /// window shows (the window's input is still polled, as presenting does).
+    /// </summary>
+    public bool LastFramePresented { get; private set; }
+
+    // Frames with nothing new in a row that go unpresented; then one is presented anyway, so a window system that lost
+    // the window's picture (an uncomposited desktop redrawing an uncovered window) gets it back within a moment.
+    private const int MaxUnpresented = 15;
+    private int _unpresented;
+
     /// <summary>The next presented frame is also saved to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -72,23 +98,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // A window coming back may not have kept its buffer: its first frame is drawn whole.
             ForgetLastFrame();
+            LastFramePresented = false;
             return;
         }
         var list = host.BuildRenderList();
+        var layout = Layout;
+        ProbeBackBuffer();
+        bool glyphsRebuilt = _drawer.PrepareGlyphs(list);
+        bool part = _damage.Compare(list, layout) && DrawsInPart && !glyphsRebuilt;
+        if (_damage.Compared && !glyphsRebuilt) TrackHead(_damage.UnchangedHead);
+        if (part && _damage.Rects.IsEmpty && _screenshotPath is null && _unpresented < MaxUnpresented)
+        {
+            // Nothing new: the window already shows this frame, and a swap would only copy it again.
+            PartFrames++;
+            UnpresentedFrames++;
+            _unpresented++;
+            _drawer.TouchTextures(list);
+            _drawer.EndFrame();
+            Raylib.PollInputEvents(); // as presenting would have
+            LastFramePresented = false;
+            return;
+        }
+        _unpresented = 0;
         Raylib.BeginDrawing();
         try
         {
-            var layout = Layout;
-            ProbeBackBuffer();
-            bool glyphsRebuilt = _drawer.PrepareGlyphs(list);
-            bool part = _damage.Compare(list, layout) && DrawsInPart && !glyphsRebuilt;
-            if (_damage.Compared && !glyphsRebuilt) TrackHead(_damage.UnchangedHead);
             if (part)
             {
                 PartFrames++;
                 _drawer.TouchTextures(list);
-                bool layer = _damage.Rects.Length > 0 && LayerReady(list, layout, _damage.UnchangedHead);
-                foreach (var r in _damage.Rects)
+                var rects = _damage.Rects;
+                bool layer = rects.Length > 0 && LayerReady(list, layout, _damage.UnchangedHead);
+                if (rects.Length > 0 && _masked)
+                {
+                    foreach (var r in rects) PixelsDrawn += r.Area;
+                    DrawMasked(list, layout, rects, layer);
+                }
+                else foreach (var r in rects)
                 {
                     PixelsDrawn += r.Area;
                     Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
@@ -120,7 +166,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.EndDrawing();
             FramesPresented++;
+            LastFramePresented = true;
         }
+    }
+
+    /// <summary>
+    /// The changed rectangles all in one pass: masked to them, restored from the kept layer (or cleared), and the items
+    /// above it that reach one of them drawn in order. Every masked pixel gets what drawing everything gives it.
+    /// </summary>
+    private void DrawMasked(RenderList list, WindowLayout layout, ReadOnlySpan<WindowRect> rects, bool layer)
+    {
+        _mask.Begin(rects, layout);
+        Rlgl.DisableColorBlend(); // the restored colour is final, as a clear's is
+        if (layer) DamageMask.Quads(rects, _layer.Texture.Id, layout.WindowWidth, layout.WindowHeight, new Raylib_cs.Color(255, 255, 255, 255));
+        else DamageMask.Quads(rects, Rlgl.GetTextureIdDefault(), 0, 0, RenderListDrawer.ToRaylib(list.ClearColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+        _drawer.DrawItems(list, layout, rects, layer ? _layerItems : 0, list.Count);
+        _mask.End();
     }
 
     /// <summary>
@@ -301,6 +365,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _bufferKept = _probe.AsSpan().SequenceEqual(ReadBack());
             _probe = null;
             if (!_bufferKept) Log.Info("the window does not keep its back buffer: every frame is drawn whole");
+            else if (MaskedDamage && _mask.Check())
+            {
+                // Many rectangles cost one pass: scattered changes are drawn where they are, not in a few boxes around them.
+                _damage.RectBudget = FrameDamage.MaxMaskedRects;
+                _damage.SplitSystems = _masked = true;
+                Log.Info("changed rectangles are drawn through the stencil buffer");
+            }
         }
     }
 

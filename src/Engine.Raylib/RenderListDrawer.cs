@@ -54,11 +54,26 @@ public sealed class RenderListDrawer : IDisposable
     /// <summary>Items [<paramref name="from"/>, <paramref name="to"/>) only, clearing first when <paramref name="clear"/>.</summary>
     public void DrawItems(RenderList list, WindowLayout layout, WindowRect? clip, int from, int to, bool clear)
     {
+        if (clip is { } one) DrawItems(list, layout, new ReadOnlySpan<WindowRect>(in one), from, to, clear, bars: false);
+        else DrawItems(list, layout, default, from, to, clear, bars: true);
+    }
+
+    /// <summary>
+    /// Items [<paramref name="from"/>, <paramref name="to"/>) that can reach one of <paramref name="clips"/> (the caller
+    /// has limited drawing to them, inside the phone picture), without clearing.
+    /// </summary>
+    public void DrawItems(RenderList list, WindowLayout layout, ReadOnlySpan<WindowRect> clips, int from, int to) =>
+        DrawItems(list, layout, clips, from, to, clear: false, bars: false);
+
+    private void DrawItems(RenderList list, WindowLayout layout, ReadOnlySpan<WindowRect> clips, int from, int to, bool clear, bool bars)
+    {
         float windowScale = layout.Scale;
         var items = list.Items[..to];
         // A clipped draw lies inside the picture: the bars are left as the last whole frame drew them.
-        bool bars = clip is null && (layout.OffsetX > 0 || layout.OffsetY > 0 ||
-                                     layout.PictureWidth < layout.WindowWidth || layout.PictureHeight < layout.WindowHeight);
+        bars = bars && (layout.OffsetX > 0 || layout.OffsetY > 0 ||
+                        layout.PictureWidth < layout.WindowWidth || layout.PictureHeight < layout.WindowHeight);
+        var reach = clips.Length == 0 ? default : clips[0];
+        for (int i = 1; i < clips.Length; i++) reach = reach.Union(in clips[i]);
         if (bars)
         {
             // The bars are the desk around the phone; nothing of the game may spill onto them.
@@ -80,7 +95,7 @@ public sealed class RenderListDrawer : IDisposable
         for (int i = from; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            if (clip is { } c && !FrameDamage.Bounds(in item, layout).Touches(in c, 0))
+            if (clips.Length > 0 && !Reaches(FrameDamage.Bounds(in item, layout), reach, clips))
             {
                 if (item.Texture is { } unseen) _textures.Touch(unseen);
                 continue;
@@ -103,6 +118,14 @@ public sealed class RenderListDrawer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
         if (bars) Raylib.EndScissorMode();
+    }
+
+    private static bool Reaches(in WindowRect bounds, in WindowRect reach, ReadOnlySpan<WindowRect> clips)
+    {
+        if (!bounds.Touches(in reach, 0)) return false;
+        foreach (ref readonly var c in clips)
+            if (bounds.Touches(in c, 0)) return true;
+        return false;
     }
 
     /// <summary>Once per presented frame: the textures' idle count goes on.</summary>

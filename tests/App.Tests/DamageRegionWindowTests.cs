@@ -8,7 +8,8 @@ namespace App.Tests;
 /// Frames drawn as changed rectangles over the last frame, and whole frames that copy their still items from a kept
 /// layer, against the same frames with every item drawn, in a real window: the back key's pop-up, the lesson's
 /// slides with their glides, the three-star clear and its confetti; and a late 6 x 8 board with its goal frames'
-/// sparkles, a row and a column dragged and gliding on, and the rewarded ad's card over it. Every pixel must match.
+/// sparkles, a row and a column dragged and gliding on, and the rewarded ad's card over it, with the changed rectangles
+/// masked together through the stencil buffer and scissored one at a time. Every pixel must match.
 /// </summary>
 public sealed class DamageRegionWindowTests : IClassFixture<XvfbDisplay>, IDisposable
 {
@@ -132,6 +133,9 @@ public sealed class DamageRegionWindowTests : IClassFixture<XvfbDisplay>, IDispo
     {
         var part = RunLate("late-part");
         var whole = RunLate("late-whole", "--full-redraw");
+        var scissored = RunLate("late-scissored", "--no-stencil");
+        Assert.Contains("changed rectangles are drawn through the stencil buffer", part);
+        Assert.DoesNotContain("through the stencil buffer", scissored);
         Assert.Contains("OnStagePlayStart", part);
         Assert.Contains("OnStageSelectStart", part);
         Assert.Contains("in part: 0;", whole);
@@ -140,7 +144,11 @@ public sealed class DamageRegionWindowTests : IClassFixture<XvfbDisplay>, IDispo
         // Sparkles born and dying no longer turn the board's frames whole.
         Assert.True(int.Parse(counts.Groups[2].Value) > 4 * int.Parse(counts.Groups[1].Value), counts.Value);
         foreach (var m in LateMoments)
-            Assert.True(ScreenPixels.DifferingPixels(Path.Combine(_data, "late-part-" + m + ".png"), Path.Combine(_data, "late-whole-" + m + ".png")) == 0, m);
+        {
+            var full = Path.Combine(_data, "late-whole-" + m + ".png");
+            Assert.True(ScreenPixels.DifferingPixels(Path.Combine(_data, "late-part-" + m + ".png"), full) == 0, m);
+            Assert.True(ScreenPixels.DifferingPixels(Path.Combine(_data, "late-scissored-" + m + ".png"), full) == 0, m + " scissored");
+        }
     }
 
     [Fact]

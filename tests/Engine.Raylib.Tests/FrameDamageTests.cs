@@ -190,6 +190,39 @@ public class FrameDamageTests
     }
 
     [Fact]
+    public void Masked_a_changing_system_damages_its_particles_places_and_a_moving_band_stays_apart_from_them()
+    {
+        // The wall, a goal frame's sparkles spread along its sides, a row of pieces sliding past them.
+        var sparkles = new object();
+        var row = Enumerable.Range(0, 6).Select(i => (object)("piece " + i)).ToArray();
+        RenderList Frame(float rowShift, float sparkleShift)
+        {
+            var list = new RenderList();
+            Quad(list, 0, 0, 1920, owner: "wall");
+            for (int i = 0; i < row.Length; i++) Quad(list, 60 + i * 160 + rowShift, 900, 150, owner: row[i]);
+            for (int i = 0; i < 8; i++) Quad(list, 100 + i * 110 + sparkleShift, 1300 + (i % 2) * 200, 24, owner: sparkles);
+            return list;
+        }
+        var damage = new FrameDamage { RectBudget = FrameDamage.MaxMaskedRects, SplitSystems = true };
+        var before = Frame(0, 0);
+        damage.Compare(before, Layout);
+        var after = Frame(40, 4);
+        Assert.True(damage.Compare(after, Layout));
+        var rects = damage.Rects.ToArray();
+        for (int i = 1; i < after.Count; i++)
+        {
+            Assert.True(Covered(damage, FrameDamage.Bounds(in before.Items[i], Layout)), "before " + i);
+            Assert.True(Covered(damage, FrameDamage.Bounds(in after.Items[i], Layout)), "after " + i);
+        }
+        // Each sparkle's old and new place, not the box around the system, and not joined to the row's band.
+        var system = Enumerable.Range(7, 8).Aggregate(FrameDamage.Bounds(in after.Items[7], Layout), (r, i) => r.Union(FrameDamage.Bounds(in after.Items[i], Layout)));
+        long sparkleArea = rects.Where(r => r.Bottom <= system.Bottom + 8).Sum(r => r.Area);
+        Assert.True(sparkleArea < system.Area / 4, $"{sparkleArea} of {system.Area}");
+        var band = FrameDamage.Bounds(in before.Items[1], Layout).Union(FrameDamage.Bounds(in after.Items[6], Layout));
+        Assert.True(rects.Sum(r => r.Area) < band.Area * 3 / 2 + system.Area / 4, string.Join(", ", rects));
+    }
+
+    [Fact]
     public void Items_drawn_in_another_order_are_damaged_where_they_overlap()
     {
         RenderList Pair(bool swapped)

@@ -31,6 +31,14 @@ public sealed class Animator : Component
 
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// Seconds between poses shown; 0 shows one every frame. Poses fall on the game clock's own multiples of the
+    /// interval, as particle systems' steps do, so a slow loop stepped with them leaves the frames between as they were.
+    /// </summary>
+    public float StepInterval { get; set; }
+
+    private long _slot = -1;
+
     public string? CurrentState => _state >= 0 ? _states[_state].Name : null;
 
     public float StateTime => _time;
@@ -78,6 +86,7 @@ public sealed class Animator : Component
         _state = index;
         _time = 0;
         Apply();
+        _slot = SlotNow();
     }
 
     protected override void OnFirstFrame()
@@ -98,8 +107,19 @@ public sealed class Animator : Component
         _time += dt * Speed;
         if (clip.Loop && length > 0) _time %= length;
         else if (_time > length) _time = length;
+        if (StepInterval > 0)
+        {
+            long slot = SlotNow();
+            bool ended = !clip.Loop && _time >= length; // the last pose is shown when it is reached
+            if (slot == _slot && !ended) return;
+            _slot = slot;
+        }
         Apply();
     }
+
+    // The game clock's step now; a pose shown on it counts as that step's.
+    private long SlotNow() =>
+        StepInterval > 0 && _node?.HostOrNull is { } host ? (long)Math.Floor(host.Time.TimeSinceStartAsDouble / StepInterval + 1e-4) : -1;
 
     private int IndexOf(string name)
     {

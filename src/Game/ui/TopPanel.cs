@@ -255,12 +255,13 @@ public sealed class TopPanel : Component
                 };
                 if (image is null || node is null || image.Sprite != starOn) continue;
                 const float d = 0.5f;
-                float elapsed = 0;
-                while (elapsed < d)
+                float elapsed = 0, shown = 0;
+                while (shown < d)
                 {
-                    node.LocalPosition = HopPosition(p, elapsed, d);
+                    node.LocalPosition = HopPosition(p, shown, d);
                     yield return Wait.NextFrame;
                     elapsed += Time.DeltaTime;
+                    shown = Stepped(elapsed);
                 }
                 node.LocalPosition = p;
             }
@@ -268,6 +269,9 @@ public sealed class TopPanel : Component
         }
         yield return Wait.NextFrame;
     }
+
+    /// <summary>The hop's time at the game clock's last shown step: a hop rises under a pixel a frame.</summary>
+    private float Stepped(float elapsed) => Math.Max(0f, elapsed - (float)ShownSteps.SinceStep(Time.TimeSinceStartAsDouble));
 
     private static Vector3 HopPosition(Vector3 p, float elapsed, float duration)
     {

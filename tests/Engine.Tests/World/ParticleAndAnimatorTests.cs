@@ -67,6 +67,41 @@ public class ParticleAndAnimatorTests
     }
 
     [Fact]
+    public void A_stepped_animator_shows_its_loop_on_the_particles_steps_at_the_clip_s_own_time()
+    {
+        using var host = new TestHost(); // fixed 1/60 s frames
+        var sparkle = host.Add<ParticleSystem>("sparkle");
+        sparkle.Looping = true;
+        sparkle.EmissionRate = 30f;
+        sparkle.StepInterval = 1f / 20f;
+        host.Frames(1);
+        var halo = host.CreateNode("halo");
+        var animator = halo.AddComponent<Animator>();
+        animator.StepInterval = 1f / 20f;
+        animator.AddState("Beat", new AnimationClip("Beat", loop: true)
+            .Add("", AnimatedProperty.ScaleX, new Keyframe(0, 1), new Keyframe(1, 2)));
+        animator.Play("Beat");
+        var haloOn = new List<int>();
+        var sparkleOn = new List<int>();
+        float scaleWas = halo.LocalScale.X, ageWas = sparkle.Particles.ToArray().Sum(p => p.Age);
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            host.Step();
+            float ageNow = sparkle.Particles.ToArray().Sum(p => p.Age);
+            if (halo.LocalScale.X != scaleWas)
+            {
+                haloOn.Add(frame);
+                // What is shown is the clip at its own time on that frame, so the loop keeps its pace.
+                Assert.Equal(1 + animator.StateTime, halo.LocalScale.X, 3);
+            }
+            if (ageNow != ageWas) sparkleOn.Add(frame);
+            (scaleWas, ageWas) = (halo.LocalScale.X, ageNow);
+        }
+        Assert.Equal(sparkleOn, haloOn);
+        Assert.Equal(4, haloOn.Count);
+    }
+
+    [Fact]
     public void Animator_plays_states_and_an_empty_state_restores_resting_values()
     {
         using var host = new TestHost();

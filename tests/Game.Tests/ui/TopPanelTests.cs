@@ -146,7 +146,10 @@ public sealed class TopPanelTests
         var heights = new List<float>();
         for (int i = 0; i < 60; i++) { rig.Frames(1); heights.Add(left.LocalPosition.Y - rest.Y); }
         int up = heights.Count(h => h > 0.01f);
-        Assert.InRange(up, 28, 32); // half of every second in the air
+        Assert.InRange(up, 26, 32); // half of every second in the air, give or take a 20 Hz step
+        // The star moves only at the game clock's 20 Hz steps: at most one change in three frames.
+        int moves = heights.Zip(heights.Skip(1)).Count(h => h.First != h.Second);
+        Assert.InRange(moves, 4, 20);
     }
 
     [Fact]

@@ -26,9 +26,8 @@ public static class BoardTemplates
 
     // The frame's mark, a little narrower than the bar so the frame colour rims it.
     private const float MarkSize = 0.27f;
-    // The goal sides' slow shimmer drifts well under a pixel a frame: stepped at 20 Hz it looks the same, and the
-    // frames between leave the board as it was.
-    private const float ShimmerStep = 1f / 20f;
+    // The goal sides' slow shimmer drifts well under a pixel a frame: stepped at 20 Hz it looks the same.
+    private const float ShimmerStep = util.ShownSteps.Interval;
 
     private static Node Template(string name)
     {

@@ -110,6 +110,7 @@ public static class GoalPanelBuilder
         appeal.PreserveAspect = true;
 
         var animator = node.AddComponent<Animator>();
+        animator.StepInterval = util.ShownSteps.Interval; // the halo's beat grows and turns under a pixel a frame
         animator.AddState(BeatStar.StateNone, null);
         var beat = new AnimationClip(BeatStar.StateBeat, loop: true)
             .Add("Beating", AnimatedProperty.ScaleX, new Keyframe(0, 1), new Keyframe(0.45f, 1.14f), new Keyframe(0.9f, 1))
