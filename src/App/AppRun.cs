@@ -35,7 +35,10 @@ public static class AppRun
             content.Provide(host);
             using var ads = HostSetup.StartAdNetwork(host, options, frontEnd.FixedSteps, frontEnd.PlayerPresent);
             FirstScene.Load(host, options);
-            return frontEnd.Play(host, stderr);
+            int code = frontEnd.Play(host, stderr);
+            // A first start writes its cache while the game plays; a short run waits here for the file.
+            content.Finish(host);
+            return code;
         }
         finally
         {
