@@ -124,6 +124,8 @@ public sealed class RaylibHost : IDisposable
         (GameHost Host, RaylibRenderer Renderer) booted;
         try
         {
+            // Work for the first frame that only the window's thread can do, while the boot may still be running.
+            fonts.PrepareLatin();
             booted = made.GetAwaiter().GetResult();
         }
         catch
