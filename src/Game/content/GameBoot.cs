@@ -58,6 +58,8 @@ public static class GameBoot
         // Worker threads prepare the art and sounds (the app gives its cached preparation) while the objects
         // below are made and the first scene is built.
         var content = ContentPreparation.Of(host);
+        // The stage document is read and checked on a worker too; the stage scene's director takes it.
+        StageDataReading.Start(host);
 
         // The player's settings come first: the mix is set before the first sound and the language before the
         // first text. M shows its notice over whatever screen is up.
