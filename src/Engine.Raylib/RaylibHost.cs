@@ -124,8 +124,9 @@ public sealed class RaylibHost : IDisposable
         (GameHost Host, RaylibRenderer Renderer) booted;
         try
         {
-            // Work for the first frame that only the window's thread can do, while the boot may still be running.
-            fonts.PrepareLatin();
+            // Work for the first frame that only the window's thread can do, while the boot may still be running; a
+            // font that cannot be read says so in the game's log.
+            using (Log.Use(log)) fonts.PrepareLatin();
             booted = made.GetAwaiter().GetResult();
         }
         catch
