@@ -18,8 +18,12 @@ public abstract class FrontEnd : IDisposable
     /// <summary>True when someone (a player or a script) taps; otherwise a simulated viewer closes full-screen ads.</summary>
     public abstract bool PlayerPresent { get; }
 
-    /// <summary>Makes the host on <paramref name="options"/>; null, with the reason on <paramref name="stderr"/>, when it cannot.</summary>
-    public abstract GameHost? Open(GameHostOptions options, TextWriter stderr);
+    /// <summary>
+    /// Makes the host on <paramref name="options"/> and runs <paramref name="setUp"/> on it (the boot, which needs no
+    /// window; the window front end runs it on a worker while its window opens); null, with the reason on
+    /// <paramref name="stderr"/>, when it cannot. What <paramref name="setUp"/> throws is thrown here.
+    /// </summary>
+    public abstract GameHost? Open(GameHostOptions options, TextWriter stderr, Action<GameHost> setUp);
 
     /// <summary>Drives the frames of the booted game until the run ends, logs how it ended, and returns the exit code.</summary>
     public abstract int Play(GameHost host, TextWriter stderr);

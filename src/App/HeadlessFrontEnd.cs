@@ -18,11 +18,13 @@ public sealed class HeadlessFrontEnd : FrontEnd
 
     public override bool PlayerPresent => false;
 
-    public override GameHost? Open(GameHostOptions options, TextWriter stderr)
+    public override GameHost? Open(GameHostOptions options, TextWriter stderr, Action<GameHost> setUp)
     {
         NullAudioBackend audio;
         using (Log.Use(options.Logger!)) audio = new NullAudioBackend("headless run");
-        return _host = new GameHost(options with { Audio = audio });
+        _host = new GameHost(options with { Audio = audio });
+        setUp(_host);
+        return _host;
     }
 
     public override int Play(GameHost host, TextWriter stderr)

@@ -82,13 +82,13 @@ public static class HostSetup
     /// <summary>Offers Raylib's picture decoder: JPEG and others beside the built-in PNG reader; it needs no window.</summary>
     public static void OfferDecoder(GameHost host) => host.SetService<IImageDecoder>(new RaylibImageDecoder());
 
-    /// <summary>Says in the log how the run is set up; <paramref name="mode"/> names the front end.</summary>
-    public static void LogStart(GameHost host, string? logPath, string mode)
+    /// <summary>The log's start line: how the run is set up; <paramref name="mode"/> names the front end.</summary>
+    public static string StartLine(GameHost host, string? logPath, string mode)
     {
         var d = host.Device;
-        host.Log.Write(LogLevel.Info, $"WeepoBoard {mode}: {d.Platform}, screen {d.ScreenWidth}x{d.ScreenHeight}, safe area " +
-                      $"{d.SafeArea.X},{d.SafeArea.Y} {d.SafeArea.Width}x{d.SafeArea.Height}, language {d.SystemLanguage}, " +
-                      $"data {host.Storage.PersistentDataPath}, log {logPath ?? "(none)"}");
+        return $"WeepoBoard {mode}: {d.Platform}, screen {d.ScreenWidth}x{d.ScreenHeight}, safe area " +
+               $"{d.SafeArea.X},{d.SafeArea.Y} {d.SafeArea.Width}x{d.SafeArea.Height}, language {d.SystemLanguage}, " +
+               $"data {host.Storage.PersistentDataPath}, log {logPath ?? "(none)"}";
     }
 
     /// <summary>

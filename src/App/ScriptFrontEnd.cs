@@ -65,7 +65,7 @@ public sealed class ScriptFrontEnd : FrontEnd
 
     public override bool PlayerPresent => true;
 
-    public override GameHost? Open(GameHostOptions options, TextWriter stderr)
+    public override GameHost? Open(GameHostOptions options, TextWriter stderr, Action<GameHost> setUp)
     {
         var hostOptions = options with { InputSource = _input };
         if (!_options.Headless)
@@ -85,7 +85,9 @@ public sealed class ScriptFrontEnd : FrontEnd
         }
         NullAudioBackend audio;
         using (Log.Use(options.Logger!)) audio = new NullAudioBackend("scripted run");
-        return _host = new GameHost(hostOptions with { Audio = audio });
+        _host = new GameHost(hostOptions with { Audio = audio });
+        setUp(_host);
+        return _host;
     }
 
     public override int Play(GameHost host, TextWriter stderr)

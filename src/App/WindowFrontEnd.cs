@@ -14,7 +14,6 @@ public sealed class WindowFrontEnd : FrontEnd
     // Painted from the start, so it is ready when the window, opening meanwhile, asks for it.
     private readonly Func<WindowIcon?> _icon = GameIcon.Paint();
     private RaylibHost? _raylib;
-    private double _firstPictureMs;
 
     public WindowFrontEnd(AppOptions options) => _options = options;
 
@@ -24,11 +23,11 @@ public sealed class WindowFrontEnd : FrontEnd
 
     public override bool PlayerPresent => true;
 
-    public override GameHost? Open(GameHostOptions options, TextWriter stderr)
+    public override GameHost? Open(GameHostOptions options, TextWriter stderr, Action<GameHost> setUp)
     {
         _raylib = RaylibHost.Open(options, _options.FontPath, FrameCap, "WeepoBoard", out var error, _icon,
-            sizeFolder: DataFolder.Locate(_options, Environment.GetEnvironmentVariable).Path, firstPicture: FirstPicture(_options));
-        _firstPictureMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            sizeFolder: DataFolder.Locate(_options, Environment.GetEnvironmentVariable).Path, firstPicture: FirstPicture(_options),
+            whileOpening: setUp);
         if (_raylib is null)
         {
             stderr.WriteLine(error);
@@ -43,7 +42,7 @@ public sealed class WindowFrontEnd : FrontEnd
     {
         var raylib = _raylib!;
         // Shown while the game booted (it waits for its sounds), before its own first frame.
-        host.Log.Write(LogLevel.Info, $"first picture presented {_firstPictureMs:0} ms after start");
+        host.Log.Write(LogLevel.Info, $"first picture presented {raylib.FirstPictureMs:0} ms after start");
         long frames = raylib.Run(_options.Frames, _options.ScreenshotPath);
         host.Log.Write(LogLevel.Info, $"WeepoBoard window closed after {frames} frames");
         host.Log.Write(LogLevel.Info, $"frames drawn whole: {raylib.Renderer.WholeFrames}, in part: {raylib.Renderer.PartFrames}; kept layer drawn {raylib.Renderer.LayersDrawn} times");

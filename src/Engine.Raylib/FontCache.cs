@@ -79,6 +79,13 @@ public sealed class FontCache : IDisposable
         return face;
     }
 
+    /// <summary>
+    /// Builds the Latin face's atlas now, with the printable ASCII every face starts with, as the first frame would:
+    /// a window waiting for the game's boot spends the wait on it (software GL makes its mip chain slowly on a
+    /// first start). Needs the window's GL context.
+    /// </summary>
+    public void PrepareLatin() => Latin().Refresh();
+
     /// <summary>Rebuilds the atlases that gained codepoints; true when any was. Call before drawing, never mid-pass.</summary>
     public bool Refresh()
     {

@@ -51,6 +51,8 @@ public sealed class RaylibHost : IDisposable
         _relay = new AppStateRelay(host, pauseOnFocusLoss: host.Device.Platform != DevicePlatform.Editor);
         // F11 and the player's setting both go through the device, so the game always knows which it is.
         host.Device.SetFullScreenSwitch(on => _wantFullScreen = on);
+        // The boot may have asked for full screen (the player's setting) before the switch was there.
+        _wantFullScreen = host.Device.FullScreen;
         _pacer = new FramePacer(frameCap, () =>
         {
             Raylib.PollInputEvents();
@@ -73,8 +75,12 @@ public sealed class RaylibHost : IDisposable
     /// <param name="frameCap">Frames per second to pace to; 0 runs as fast as it can (for measuring).</param>
     /// <param name="sizeFolder">Folder the window's size is kept in between runs; null opens it fitted and keeps nothing.</param>
     /// <param name="firstPicture">What the picture shows before the first frame is drawn (see <see cref="RaylibWindow.Open"/>).</param>
+    /// <param name="whileOpening">
+    /// Work on the new host that needs no window (the game's boot): run on a worker thread while the window opens,
+    /// which takes the main thread most of the start, and waited for before this returns. What it throws is thrown here.
+    /// </param>
     public static RaylibHost? Open(GameHostOptions options, string? fontPath, int frameCap, string title, out string? error,
-        Func<WindowIcon?>? icon = null, string? sizeFolder = null, Color? firstPicture = null)
+        Func<WindowIcon?>? icon = null, string? sizeFolder = null, Color? firstPicture = null, Action<GameHost>? whileOpening = null)
     {
         // Font files are found and read while the window opens.
         var dataFolder = string.IsNullOrWhiteSpace(options.DataPath)
@@ -85,28 +91,73 @@ public sealed class RaylibHost : IDisposable
         (int, int)? kept = null;
         if (sizeFolder is not null)
             using (Log.Use(options.Logger ?? Log.Current)) kept = WindowSizeStore.Load(sizeFolder);
-        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon, firstPicture);
-        if (window is null) return null;
-        IAudioBackend? audio = options.Audio;
-        if (audio is null && options.Logger is { } logger)
-        {
-            // The "sound is off" line belongs in the game's own log.
-            using (Log.Use(logger)) audio = RaylibAudioBackend.Create();
-        }
-        audio ??= RaylibAudioBackend.Create();
-        var renderer = new RaylibRenderer(window.View, fonts);
+        // The renderer and the input only keep the view until the first frame, so the host can be made before the
+        // window exists; the view takes the window's layout once it is open.
+        var view = new WindowView(RaylibWindow.Unsized(options.ScreenWidth, options.ScreenHeight));
         var edges = new InputEdges();
+        // The "sound is off" line belongs in the game's own log, else where the caller logs.
+        var log = options.Logger ?? Log.Current;
+        var made = Task.Factory.StartNew(() =>
+        {
+            var (host, renderer) = MakeHost(options, fonts, view, edges, log);
+            try
+            {
+                whileOpening?.Invoke(host);
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+            return (Host: host, Renderer: renderer);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var window = RaylibWindow.Open(options.ScreenWidth, options.ScreenHeight, title, out error, kept, icon, firstPicture, view);
+        double shown = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (window is null)
+        {
+            // The window's failure is the one reported; a host the worker made goes unused.
+            ((IAsyncResult)made).AsyncWaitHandle.WaitOne();
+            if (made.IsCompletedSuccessfully) made.Result.Host.Dispose();
+            fonts.Dispose();
+            return null;
+        }
+        (GameHost Host, RaylibRenderer Renderer) booted;
+        try
+        {
+            // Work for the first frame that only the window's thread can do, while the boot may still be running; a
+            // font that cannot be read says so in the game's log.
+            using (Log.Use(log)) fonts.PrepareLatin();
+            booted = made.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            fonts.Dispose();
+            window.Dispose();
+            throw;
+        }
+        return new RaylibHost(window, fonts, booted.Renderer, edges, booted.Host, frameCap, sizeFolder) { FirstPictureMs = shown };
+    }
+
+    private static (GameHost, RaylibRenderer) MakeHost(GameHostOptions options, FontCache fonts, WindowView view, InputEdges edges, Logger log)
+    {
+        IAudioBackend? audio = options.Audio;
+        if (audio is null)
+            using (Log.Use(log)) audio = RaylibAudioBackend.Create();
+        var renderer = new RaylibRenderer(view, fonts);
         var hostOptions = options with
         {
             Renderer = renderer,
-            InputSource = new RaylibInputSource(window.View, edges, mouseIsTouch: options.Platform != DevicePlatform.Editor),
+            InputSource = new RaylibInputSource(view, edges, mouseIsTouch: options.Platform != DevicePlatform.Editor),
             Clock = options.Clock ?? new SystemClock(),
             UrlOpener = options.UrlOpener ?? (url => UrlOpener.Open(url)),
             ClipboardWriter = options.ClipboardWriter ?? RaylibWindow.SetClipboardText,
             Audio = audio,
         };
-        return new RaylibHost(window, fonts, renderer, edges, new GameHost(hostOptions), frameCap, sizeFolder);
+        return (new GameHost(hostOptions), renderer);
     }
+
+    /// <summary>Milliseconds from the process start to the window showing its first picture.</summary>
+    public double FirstPictureMs { get; private init; }
 
     /// <summary>
     /// Steps frames with the real time that passed until the window is closed, the game quits, or

@@ -16,9 +16,10 @@ public sealed unsafe class RaylibWindow : IDisposable
     private int _windowedWidth;
     private int _windowedHeight;
 
-    private RaylibWindow(WindowLayout layout)
+    private RaylibWindow(WindowLayout layout, WindowView? view)
     {
-        View = new WindowView(layout);
+        View = view ?? new WindowView(layout);
+        View.Layout = layout;
         _windowedWidth = layout.WindowWidth;
         _windowedHeight = layout.WindowHeight;
         _open = true;
@@ -38,14 +39,15 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <param name="icon">Gives the window's icon once the window exists; null leaves the system's.</param>
     /// <param name="firstPicture">The colour the phone picture shows from the window's first presented frame, before
     /// the game has drawn anything (its first scene's opening picture); null leaves it black.</param>
+    /// <param name="view">A view made before the window (a renderer and input given it already); it takes the window's layout.</param>
     public static RaylibWindow? Open(int screenWidth, int screenHeight, string title, out string? error,
-        (int Width, int Height)? size = null, Func<WindowIcon?>? icon = null, Color? firstPicture = null)
+        (int Width, int Height)? size = null, Func<WindowIcon?>? icon = null, Color? firstPicture = null, WindowView? view = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the caller paces frames itself and reads input while it waits (see FramePacer). Always-run keeps
         // Raylib from blocking in its event wait while minimised, where the game would never hear it went away.
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        var initial = WindowLayout.Fit(screenWidth, screenHeight, 0, 0);
+        var initial = Unsized(screenWidth, screenHeight);
         Raylib.InitWindow(initial.WindowWidth, initial.WindowHeight, title);
         if (!Raylib.IsWindowReady())
         {
@@ -78,8 +80,11 @@ public sealed unsafe class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         error = null;
-        return new RaylibWindow(layout);
+        return new RaylibWindow(layout, view);
     }
+
+    /// <summary>The layout the window opens at, before the monitor is known.</summary>
+    public static WindowLayout Unsized(int screenWidth, int screenHeight) => WindowLayout.Fit(screenWidth, screenHeight, 0, 0);
 
     private static Raylib_cs.Color ToRaylib(Color c) =>
         new((byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),

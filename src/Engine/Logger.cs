@@ -21,6 +21,7 @@ public sealed class Logger
     private readonly bool _echoToConsole;
     private TextWriter? _file;
     private string _fileName = "";
+    private Queue<(LogLine Line, DateTime At)>? _held;
 
     public Logger(bool echoToConsole = false, int capacity = DefaultCapacity)
     {
@@ -173,6 +174,54 @@ public sealed class Logger
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
+        lock (_gate)
+        {
+            if (_held is not null)
+            {
+                _held.Enqueue((line, DateTime.UtcNow));
+                return;
+            }
+        }
+        Emit(line, DateTime.UtcNow);
+    }
+
+    /// <summary>
+    /// Holds every line written from now on, on any thread, until <see cref="Release"/>: a line whose text is known
+    /// only later (the start line names the window, which opens while the game boots) still comes before them.
+    /// </summary>
+    public void Hold()
+    {
+        lock (_gate)
+        {
+            if (_held is not null) throw new InvalidOperationException("the log is already held");
+            _held = new Queue<(LogLine, DateTime)>();
+        }
+    }
+
+    /// <summary>Writes <paramref name="text"/> (when given), then the lines held since <see cref="Hold"/>, in order, and stops holding.</summary>
+    public void Release(LogLevel level, string? text)
+    {
+        lock (_gate)
+            if (_held is null) return;
+        if (text is not null) Emit(new LogLine(level, text), DateTime.UtcNow);
+        while (true)
+        {
+            (LogLine Line, DateTime At) next;
+            lock (_gate)
+            {
+                // Lines written while these go out join the queue, so the order stays the order written.
+                if (!_held!.TryDequeue(out next))
+                {
+                    _held = null;
+                    return;
+                }
+            }
+            Emit(next.Line, next.At);
+        }
+    }
+
+    private void Emit(LogLine line, DateTime at)
+    {
         LogLine? detached = null;
         lock (_gate)
         {
@@ -181,7 +230,7 @@ public sealed class Logger
             {
                 try
                 {
-                    _file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture) + line);
+                    _file.WriteLine(at.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture) + line);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -207,7 +256,7 @@ public sealed class Logger
         }
         if (_echoToConsole)
         {
-            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+            var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
             writer.WriteLine(line.ToString());
         }
         LineWritten?.Invoke(line);

@@ -73,6 +73,7 @@ public sealed class AdOptionTests : IDisposable
             Assert.Contains(results, l => l.Contains("rewarded: reward earned") || l.Contains("rewarded: skipped"));
             Assert.True(results.Count >= 6, string.Join("\n", results));
         }
-        Assert.Contains("WeepoBoard headless run ended after 2400 frames", log.Last());
+        // The last line but for the first start's content.cache, which a run this fast may finish writing only after its frames.
+        Assert.Contains("WeepoBoard headless run ended after 2400 frames", log.Last(l => !l.Contains("content.cache")));
     }
 }

@@ -44,13 +44,17 @@ public sealed class PlayerSettingsRunTests : IDisposable
             Assert.True(r.ExitCode == 0, r.Stderr);
         }
 
-        // The push token is read on a worker thread and lands on whichever frame it is ready by: compared apart.
+        // The push token is read, and the first start's content.cache written, on worker threads: their lines land on
+        // whichever frame they are ready by, so they are compared apart.
         const string Token = "[I] OnTokenReceived";
+        const string Cache = "[I] art and sounds made (no content.cache yet); content.cache written";
         var lines = Lines(normal);
         Assert.Contains("[I] OnStageClear", lines);
         Assert.Contains(lines, l => l.Contains("ended after", StringComparison.Ordinal));
-        Assert.Equal(lines.Where(l => l != Token), Lines(reduced).Where(l => l != Token));
-        Assert.Equal(lines.Count(l => l == Token), Lines(reduced).Count(l => l == Token));
+        Assert.Equal(lines.Where(l => l != Token && l != Cache), Lines(reduced).Where(l => l != Token && l != Cache));
+        foreach (var apart in new[] { Token, Cache })
+            Assert.Equal(lines.Count(l => l == apart), Lines(reduced).Count(l => l == apart));
+        Assert.Single(lines, Cache);
         Assert.Equal(Events(normal), Events(reduced));
         Assert.Contains(Events(normal), e => e.EndsWith("Complete:stage1", StringComparison.Ordinal));
         // The file was read as it is, not set aside.

@@ -37,6 +37,51 @@ public class LogTests
     }
 
     [Fact]
+    public void Lines_written_while_held_follow_the_line_given_at_release_in_the_order_written_on_every_channel()
+    {
+        var file = new StringWriter();
+        var log = new Logger();
+        log.AttachWriter(file, "memory");
+        var heard = new List<string>();
+        log.LineWritten += l => heard.Add(l.Text);
+        log.Write(LogLevel.Info, "before");
+        log.Hold();
+        log.Write(LogLevel.Info, "boot 1");
+        // Another thread's line while held queues behind the first, not ahead of the release.
+        var other = new Thread(() => log.Write(LogLevel.Warning, "boot 2"));
+        other.Start();
+        other.Join();
+        Assert.Equal(new[] { "before" }, log.Lines.Select(l => l.Text));
+        Assert.Throws<InvalidOperationException>(log.Hold);
+
+        log.Release(LogLevel.Info, "start line");
+        log.Write(LogLevel.Info, "after");
+
+        var expected = new[] { "before", "start line", "boot 1", "boot 2", "after" };
+        Assert.Equal(expected, log.Lines.Select(l => l.Text));
+        Assert.Equal(LogLevel.Warning, log.Lines[3].Level);
+        Assert.Equal(expected, heard);
+        Assert.Equal(expected, file.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(' ') + 5)..]));
+    }
+
+    [Fact]
+    public void A_release_without_a_line_lets_the_held_ones_out_and_a_release_when_nothing_is_held_writes_nothing()
+    {
+        var log = new Logger();
+        log.Release(LogLevel.Info, "nothing held");
+        Assert.Empty(log.Lines);
+        log.Hold();
+        log.Write(LogLevel.Error, "boot failed");
+        log.Release(LogLevel.Info, null);
+        log.Release(LogLevel.Info, "again");
+        Assert.Equal(new[] { new LogLine(LogLevel.Error, "boot failed") }, log.Lines);
+        // Holding can start again once released.
+        log.Hold();
+        log.Release(LogLevel.Info, "second start");
+        Assert.Equal("second start", log.Lines[^1].Text);
+    }
+
+    [Fact]
     public void Each_run_starts_a_new_file_and_the_last_few_runs_are_kept_with_invariant_times()
     {
         var dir = Directory.CreateTempSubdirectory("weepoboard-log-").FullName;

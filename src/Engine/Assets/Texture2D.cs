@@ -28,12 +28,50 @@ public sealed class Texture2D
         Pixels = rgba;
     }
 
+    /// <summary>
+    /// A picture whose pixels <paramref name="pixels"/> gives the first time they are wanted (its upload, a pixel read),
+    /// on whichever thread wants them: a scene can hold pictures it never draws without reading them.
+    /// </summary>
+    public Texture2D(int width, int height, Func<byte[]> pixels, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Texture size must be positive, got {width}x{height}");
+        Width = width;
+        Height = height;
+        Name = name;
+        _source = pixels;
+        _gate = new object();
+    }
+
+    private byte[]? _pixels;
+    private Func<byte[]>? _source;
+    private readonly object? _gate;
+
     public int Width { get; }
     public int Height { get; }
     public string Name { get; set; }
 
     /// <summary>RGBA8, row-major, top row first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get => Volatile.Read(ref _pixels) ?? Fetch();
+        private init => _pixels = value;
+    }
+
+    private byte[] Fetch()
+    {
+        lock (_gate!)
+        {
+            if (_pixels is { } done) return done;
+            var rgba = _source!();
+            if (rgba is null || rgba.Length != Width * Height * 4)
+                throw new InvalidDataException($"Expected {Width * Height * 4} bytes of RGBA for {Name}, got {rgba?.Length ?? 0}");
+            Volatile.Write(ref _pixels, rgba);
+            _source = null;
+            return rgba;
+        }
+    }
 
     /// <summary>Smooth (bilinear) sampling when drawn scaled; false for pixel art.</summary>
     public bool Smooth { get; set; } = true;

@@ -41,21 +41,31 @@ public static class ContentCache
     /// <summary>Reads the books' contents from the file, or makes them on every core and writes the file.</summary>
     public static Outcome LoadOrMake(GameArt art, GameSounds sounds, string folder, int threads = 0)
     {
-        var path = Path.Combine(folder, FileName);
-        var key = Key(art.Book.Seed, sounds.Book.Seed);
-        var problem = TryLoad(path, key, out var pictures, out var clips);
-        if (problem is null)
-        {
-            // The pictures stay in the file until a scene asks for one: only what is drawn is read and kept.
-            var file = pictures!.File;
-            foreach (var (name, w, h, at) in pictures.Entries) art.Book.PutSource(name, () => ReadPicture(file, w, h, at));
-            foreach (var sound in clips!) sounds.Book.Put(sound);
-            return new Outcome(true, null, null);
-        }
+        var problem = Read(art, sounds, folder);
+        if (problem is null) return new Outcome(true, null, null);
         int n = threads > 0 ? threads : Environment.ProcessorCount;
         Parallel.Invoke(() => art.Book.PaintAll(n), () => sounds.Book.MakeAll(n));
-        return new Outcome(false, problem, TryWrite(path, key, art.Book, sounds.Book));
+        return new Outcome(false, problem, Write(art, sounds, folder));
     }
+
+    /// <summary>
+    /// Fills the books from the file in <paramref name="folder"/> when it is there for this build and whole; else
+    /// leaves them as they are and says why the file was not used.
+    /// </summary>
+    public static string? Read(GameArt art, GameSounds sounds, string folder)
+    {
+        var problem = TryLoad(Path.Combine(folder, FileName), Key(art.Book.Seed, sounds.Book.Seed), out var pictures, out var clips);
+        if (problem is not null) return problem;
+        // The pictures stay in the file until a scene asks for one: only what is drawn is read and kept.
+        var file = pictures!.File;
+        foreach (var (name, w, h, at) in pictures.Entries) art.Book.PutSource(name, () => ReadPicture(file, w, h, at));
+        foreach (var sound in clips!) sounds.Book.Put(sound);
+        return null;
+    }
+
+    /// <summary>Writes every picture and sound of the books (made where missing) to the file in <paramref name="folder"/>; the problem, or null.</summary>
+    public static string? Write(GameArt art, GameSounds sounds, string folder) =>
+        TryWrite(Path.Combine(folder, FileName), Key(art.Book.Seed, sounds.Book.Seed), art.Book, sounds.Book);
 
     /// <summary>
     /// The key of a file's contents: the build ids of the assemblies whose code paints and synthesises (a rebuild

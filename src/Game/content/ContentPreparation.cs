@@ -13,11 +13,14 @@ namespace content;
 public sealed class ContentPreparation
 {
     private readonly Task<ContentCache.Outcome>? _cache;
+    private readonly Task<string?>? _read;
     private readonly Task _art;
     private readonly Task _sounds;
-    // Posting how the cache went to the host's frame thread; waiting for the books waits for it too, so the line
-    // is queued before the first frame the game boot leads to.
+    // Posting how the cache went to the host's frame thread. A file read is known before the boot needs the sounds
+    // and is waited for there, so its line is queued before the first frame; a file being written is told when
+    // written, the start does not wait for the disk.
     private Task _reported = Task.CompletedTask;
+    private int _told;
 
     private ContentPreparation(GameArt art, GameSounds sounds, string? cacheFolder)
     {
@@ -31,10 +34,16 @@ public sealed class ContentPreparation
             _sounds = Task.Run(() => sounds.Book.MakeAll(cores));
             return;
         }
-        _cache = Task.Run(() => ContentCache.LoadOrMake(art, sounds, cacheFolder));
+        _read = Task.Run(() => ContentCache.Read(art, sounds, cacheFolder));
         // A failed preparation leaves the books partly filled at worst; what is missing is made after it.
-        _art = _cache.ContinueWith(_ => art.Book.PaintAll(cores), TaskScheduler.Default);
-        _sounds = _cache.ContinueWith(_ => sounds.Book.MakeAll(cores), TaskScheduler.Default);
+        _art = _read.ContinueWith(_ => art.Book.PaintAll(cores), TaskScheduler.Default);
+        _sounds = _read.ContinueWith(_ => sounds.Book.MakeAll(cores), TaskScheduler.Default);
+        _cache = Task.WhenAll(_art, _sounds).ContinueWith(_ =>
+        {
+            var problem = _read.GetAwaiter().GetResult();
+            if (problem is null) return new ContentCache.Outcome(true, null, null);
+            return new ContentCache.Outcome(false, problem, ContentCache.Write(art, sounds, cacheFolder));
+        }, TaskScheduler.Default);
     }
 
     public GameArt Art { get; }
@@ -70,18 +79,24 @@ public sealed class ContentPreparation
         host.SetService(Sounds);
         host.SetService(this);
         if (_cache is null) return;
-        _reported = _cache.ContinueWith(t => host.MainThread.Enqueue(() =>
-        {
-            if (t.IsFaulted) host.Log.Write(LogLevel.Error, "art and sounds could not be prepared: " + t.Exception!.InnerException!.Message);
-            else host.Log.Write(t.Result.Trouble ? LogLevel.Warning : LogLevel.Info, t.Result.Describe());
-        }), TaskScheduler.Default);
+        _reported = _cache.ContinueWith(t => host.MainThread.Enqueue(() => Tell(host, t)), TaskScheduler.Default);
     }
+
+    private void Tell(GameHost host, Task<ContentCache.Outcome> outcome)
+    {
+        if (Interlocked.Exchange(ref _told, 1) != 0) return;
+        if (outcome.IsFaulted) host.Log.Write(LogLevel.Error, "art and sounds could not be prepared: " + outcome.Exception!.InnerException!.Message);
+        else host.Log.Write(outcome.Result.Trouble ? LogLevel.Warning : LogLevel.Info, outcome.Result.Describe());
+    }
+
+    /// <summary>True while the cache file is still to be written (the books were made, not read).</summary>
+    private bool Writing => _read is { IsCompletedSuccessfully: true, Result: not null } && _cache is { IsCompleted: false };
 
     /// <summary>Blocks until every sound is made; a failure surfaces here.</summary>
     public GameSounds WaitForSounds()
     {
         _sounds.GetAwaiter().GetResult();
-        _reported.GetAwaiter().GetResult();
+        if (!Writing) _reported.GetAwaiter().GetResult();
         return Sounds;
     }
 
@@ -90,6 +105,18 @@ public sealed class ContentPreparation
     {
         _art.GetAwaiter().GetResult();
         _sounds.GetAwaiter().GetResult();
-        _reported.GetAwaiter().GetResult();
+        if (!Writing) _reported.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// At the end of a run: waits for the cache file to be written, so the next start finds it whole, and logs how
+    /// it went on <paramref name="host"/> if no frame did.
+    /// </summary>
+    public void Finish(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (_cache is null) return;
+        ((IAsyncResult)_cache).AsyncWaitHandle.WaitOne();
+        Tell(host, _cache);
     }
 }

@@ -58,6 +58,8 @@ public static class GameBoot
         // Worker threads prepare the art and sounds (the app gives its cached preparation) while the objects
         // below are made and the first scene is built.
         var content = ContentPreparation.Of(host);
+        // The stage document is read and checked on a worker too; the stage scene's director takes it.
+        StageDataReading.Start(host);
 
         // The player's settings come first: the mix is set before the first sound and the language before the
         // first text. M shows its notice over whatever screen is up.
@@ -89,7 +91,9 @@ public static class GameBoot
         // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
         if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
         // A network serving house ads gets the maker's cards (a network of test ads is left alone).
-        HouseAdCards.Ensure(host, cards => cards.makerCard = () => HouseAdPicture.Make(GameArt.Of(host)));
+        // The card is painted on a worker, so the art is taken from the host here.
+        var art = GameArt.Of(host);
+        HouseAdCards.Ensure(host, cards => cards.makerCard = () => HouseAdPicture.Make(art));
 
         // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
         CollectingTemplates.Register(host);

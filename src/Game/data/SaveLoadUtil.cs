@@ -13,12 +13,14 @@ public static class SaveLoadUtil
     public const string SettingFile = "/setting_101.json";
 
     /// <summary>The packed stage document, or null (with the reader's error line) when it is refused.</summary>
-    public static CubePlacementSettingData? LoadCubePlacementSettingData()
+    public static CubePlacementSettingData? LoadCubePlacementSettingData() =>
+        CubePlacementDocument.Read(CubePlacementsText(GameHost.Current ?? throw new InvalidOperationException("no running host")));
+
+    /// <summary>The stage document's text as <paramref name="host"/> has it (packed into this assembly unless a test gave its own).</summary>
+    public static string? CubePlacementsText(GameHost host)
     {
-        var host = GameHost.Current ?? throw new InvalidOperationException("no running host");
-        // The document is packed into this assembly.
         host.Resources.RegisterAssembly(typeof(SaveLoadUtil).Assembly);
-        return CubePlacementDocument.Read(host.Resources.LoadText(CubePlacementsResource));
+        return host.Resources.LoadText(CubePlacementsResource);
     }
 
     /// <summary>

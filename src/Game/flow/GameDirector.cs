@@ -131,7 +131,7 @@ public sealed partial class GameDirector : Component, IGameDirector
 
         // Stage data and save records. A document refused here would leave an empty board for good, so the
         // player is told instead (the rest of the wiring still runs, so the back key works).
-        _cubePlacementSettingData = LoadValidStageData();
+        _cubePlacementSettingData = StageDataReading.Take(Host);
         _achievementData = SaveLoadUtil.LoadAchievementData();
         _playerMiscData = SaveLoadUtil.LoadPlayerMiscData();
 
@@ -170,29 +170,6 @@ public sealed partial class GameDirector : Component, IGameDirector
 
     private void ProgressionComplete(AchievementData.ClearStage clearStage, AdSetting adSetting) =>
         GameAnalyticsHelper.ProgressionEvent(ProgressionStatus.Complete, CurrentCubePlacementSetting?.id ?? "", null, null, 0);
-
-    private CubePlacementSettingData? LoadValidStageData()
-    {
-        var data = SaveLoadUtil.LoadCubePlacementSettingData();
-        if (data is null)
-        {
-            Log.Error("GameDirector: no stage data; no stage can be played");
-            return null;
-        }
-        try
-        {
-            data.Validate();
-            // The stage select, the levels and every lookup walk the chain; a broken link or a duplicate id
-            // would fail them one screen later with no way out, so the walk is made once here.
-            data.GetAsSortedList();
-            return data;
-        }
-        catch (Exception e) when (e is InvalidDataException or KeyNotFoundException or ArgumentException)
-        {
-            Log.Exception(e, "GameDirector: stage data refused; no stage can be played");
-            return null;
-        }
-    }
 
     private IEnumerator<Wait> FirstStage()
     {

@@ -54,6 +54,23 @@ public class TextureTests
         Assert.Contains("too large", e.Message);
     }
 
+    [Fact]
+    public void Pixels_given_later_are_fetched_once_when_first_wanted_and_a_wrong_size_is_refused_there()
+    {
+        int fetched = 0;
+        var rgba = new byte[2 * 3 * 4];
+        rgba[4] = 200;
+        var tex = new Texture2D(2, 3, () => { fetched++; return rgba; }, "later");
+        Assert.Equal((2, 3, 0), (tex.Width, tex.Height, fetched));
+
+        Assert.Equal(200 / 255f, tex.GetPixel(1, 0).R, 3);
+        Assert.Same(rgba, tex.Pixels);
+        Assert.Equal(1, fetched);
+
+        var wrong = new Texture2D(2, 2, () => new byte[3], "wrong");
+        Assert.Contains("Expected 16 bytes", Assert.Throws<InvalidDataException>(() => wrong.Pixels).Message);
+    }
+
     private static uint Crc(ReadOnlySpan<byte> data)
     {
         uint c = 0xFFFFFFFFu;

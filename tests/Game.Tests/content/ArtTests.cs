@@ -113,6 +113,19 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Fact]
+    public void A_sprite_is_made_without_its_picture_which_is_painted_when_first_drawn_and_is_the_books()
+    {
+        var gameArt = new GameArt();
+        var face = gameArt.CubeFace(3);
+        Assert.Equal(1f, face.BoundsSize.X, 3);
+        Assert.Equal(0, gameArt.Book.PaintedCount);
+
+        Assert.Equal(art.Book.CubeFace(3).Pixels, face.Texture.Pixels);
+        Assert.Same(gameArt.Book.CubeFace(3).Pixels, face.Texture.Pixels);
+        Assert.True(gameArt.Book.PaintedCount > 0);
+    }
+
+    [Fact]
     public void Every_named_sprite_resolves_to_a_picture_of_the_book()
     {
         using var host = new TestHost();

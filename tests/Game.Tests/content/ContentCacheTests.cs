@@ -67,6 +67,29 @@ public class ContentCacheTests(WrittenCache written) : IClassFixture<WrittenCach
         Assert.True(host.Log.Contains(LogLevel.Info, "art and sounds read from content.cache"));
     }
 
+    [Fact]
+    public void A_first_start_writes_the_file_behind_the_game_and_the_end_of_the_run_waits_for_it_and_tells_it_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("weepoboard-cache-").FullName;
+        try
+        {
+            using var host = new TestHost();
+            var preparation = ContentPreparation.Start(folder);
+            preparation.Provide(host);
+            preparation.WaitForAll();
+            host.Step();
+            preparation.Finish(host);
+            host.Step();
+
+            Assert.Equal(written.Bytes, File.ReadAllBytes(Path.Combine(folder, ContentCache.FileName)));
+            Assert.Single(host.Log.Lines, l => l.Text == "art and sounds made (no " + ContentCache.FileName + " yet); " + ContentCache.FileName + " written");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string, bool> Damages => new()
     {
         { "a byte of a picture flipped", true },

@@ -41,8 +41,9 @@ public sealed class GameArt
     public Texture2D Texture(string name)
     {
         if (_textures.TryGetValue(name, out var t)) return t;
-        var img = Book.Get(name);
-        t = new Texture2D(img.Width, img.Height, img.Pixels, name);
+        // Read (or painted) when first drawn: a scene builds panels it may never show.
+        var (width, height) = ArtCatalog.SizeOf(name);
+        t = new Texture2D(width, height, () => Book.Get(name).Pixels, name);
         _textures[name] = t;
         return t;
     }

@@ -11,6 +11,9 @@ public sealed class SoundBook
     public const uint DefaultSeed = 20261222;
 
     private static readonly string[] AllNames = BuildNames();
+    // A piece of music takes many times longer to make than an effect (the stage's eight bars the longest):
+    // made first, so none of them starts last and holds up the whole book.
+    private static readonly string[] MakeOrder = AllNames.OrderByDescending(MusicBars).ToArray();
     private readonly ConcurrentDictionary<string, Lazy<PcmSound>> _cache = new();
     private readonly uint _seed;
 
@@ -34,7 +37,9 @@ public sealed class SoundBook
     public int MakeAll(int threads = 1)
     {
         if (threads <= 1) foreach (var n in AllNames) Get(n);
-        else Parallel.ForEach(AllNames, new ParallelOptions { MaxDegreeOfParallelism = threads }, n => Get(n));
+        // Handed out one at a time, in that order, rather than in fixed runs of the list.
+        else Parallel.ForEach(Partitioner.Create(MakeOrder, EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { MaxDegreeOfParallelism = threads }, n => Get(n));
         return AllNames.Length;
     }
 
@@ -72,6 +77,13 @@ public sealed class SoundBook
         };
         return new PcmSound(name, PcmSound.StandardRate, samples, loop);
     }
+
+    private static int MusicBars(string name) => name switch
+    {
+        SoundNames.MusicStage => 8,
+        SoundNames.MusicTitle or SoundNames.MusicStageSelect or SoundNames.MusicClear => 4,
+        _ => 0,
+    };
 
     private static string[] BuildNames()
     {
