@@ -161,10 +161,14 @@ public sealed class TextureCache : IDisposable
         Raylib.UnloadTexture(old);
     }
 
+    /// <summary>
+    /// A new GPU texture from <paramref name="pixels"/>; with null, one whose texels are left unset: an atlas page
+    /// samples only what its entries wrote (their padding included), and a zeroed buffer of the page's size would cost
+    /// its whole size twice over (here and in the driver's copy) when most of it is never written.
+    /// </summary>
     private unsafe Raylib_cs.Texture2D UploadNew(int width, int height, byte[]? pixels)
     {
-        var data = pixels ?? new byte[width * height * 4];
-        fixed (byte* p = data)
+        fixed (byte* p = pixels)
         {
             var image = new Raylib_cs.Image
             {

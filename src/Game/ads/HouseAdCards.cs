@@ -15,7 +15,7 @@ public sealed class HouseAdCards : RunLongComponent<HouseAdCards>
     /// <summary>Most cross-promotion pictures downloaded for the cards.</summary>
     public const int MaxCards = 4;
 
-    /// <summary>Paints the maker's logo card (on a worker thread: it may touch no game state); the boot points it at the art.</summary>
+    /// <summary>Gives the maker's logo card; the boot points it at the art.</summary>
     public Func<Texture2D>? makerCard;
 
     /// <summary>True once the cards have been handed over for good (or there was nothing to do).</summary>
@@ -35,8 +35,8 @@ public sealed class HouseAdCards : RunLongComponent<HouseAdCards>
 
     private IEnumerator<Wait> Prepare(AdNetwork network)
     {
-        // The logo card serves at once; its picture is painted on a worker meanwhile, off the first frames.
-        if (makerCard is { } paint) network.SetHouseCards(new[] { HouseAdCard.PaintedAhead(paint) });
+        // The logo card serves at once; its pixels are read from the content cache (or painted) when an ad first draws it.
+        if (makerCard?.Invoke() is { } logo) network.SetHouseCards(new[] { new HouseAdCard(logo) });
         var settings = SettingProducer.InstanceOf(Host);
         while (settings is not { IsLoadCompleted: true })
         {

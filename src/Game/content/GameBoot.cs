@@ -91,9 +91,7 @@ public static class GameBoot
         // the host (a test that needs none) the manager stays off and every ad ends at once as failed.
         if (options?.Ads ?? true) AdProducer.Ensure(host, ad => ad.Node.AddComponent<AppAdManagerV2>());
         // A network serving house ads gets the maker's cards (a network of test ads is left alone).
-        // The card is painted on a worker, so the art is taken from the host here.
-        var art = GameArt.Of(host);
-        HouseAdCards.Ensure(host, cards => cards.makerCard = () => HouseAdPicture.Make(art));
+        HouseAdCards.Ensure(host, cards => cards.makerCard = () => HouseAdPicture.Make(GameArt.Of(host)));
 
         // The collecting kit's menu and share exist before any scene, as the phone's engine makes them.
         CollectingTemplates.Register(host);

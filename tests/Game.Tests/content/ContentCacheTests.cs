@@ -51,6 +51,35 @@ public class ContentCacheTests(WrittenCache written) : IClassFixture<WrittenCach
     }
 
     [Fact]
+    public void The_house_ad_card_comes_from_the_file_when_first_wanted_and_is_the_logo_centred_on_its_ground()
+    {
+        var art = new GameArt();
+        Assert.Null(ContentCache.Read(art, new GameSounds(), written.Folder));
+        var card = HouseAdPicture.Make(art);
+        Assert.Same(card, art.HouseAdCard.Texture);
+        Assert.Equal((HouseAdPicture.Width, HouseAdPicture.Height), (card.Width, card.Height));
+
+        var pixels = card.Pixels;
+        Assert.Equal(0, art.Book.PaintedCount);
+        Assert.True(pixels.AsSpan().SequenceEqual(written.Art.Book.Get(ArtNames.HouseAdCard).Pixels));
+        // Where the logo is opaque the card shows it unchanged; its corners are the opaque warm ground.
+        var logo = art.Book.Get(ArtNames.MakerLogo);
+        int ox = (card.Width - logo.Width) / 2, oy = (card.Height - logo.Height) / 2, opaque = 0;
+        for (int y = 0; y < logo.Height; y += 7)
+            for (int x = 0; x < logo.Width; x += 7)
+            {
+                int s = (y * logo.Width + x) * 4;
+                if (logo.Pixels[s + 3] != 255) continue;
+                opaque++;
+                var c = card.GetPixel(ox + x, oy + y);
+                Assert.Equal((logo.Pixels[s], logo.Pixels[s + 1], logo.Pixels[s + 2]), (c.R8, c.G8, c.B8));
+            }
+        Assert.True(opaque > 100);
+        Assert.Equal(255, card.GetPixel(0, 0).A8);
+        Assert.Equal(255, card.GetPixel(card.Width - 1, card.Height - 1).A8);
+    }
+
+    [Fact]
     public void The_apps_preparation_is_the_one_the_game_boot_uses_and_how_the_cache_went_is_logged_on_the_first_frame()
     {
         using var host = new TestHost();

@@ -126,6 +126,9 @@ internal static class ArtCatalog
         Add(ArtNames.ReadyText, 768, 192, (k, _) => UiPainter.TitleWord(k, "READY", ArtColor.Hex(0xF0A43A)));
         Add(ArtNames.StartText, 768, 192, (k, _) => UiPainter.TitleWord(k, "START!", ArtColor.Hex(0x4CB87A)));
         Add(ArtNames.ClearText, 768, 192, (k, _) => UiPainter.TitleWord(k, "CLEAR!", ArtColor.Hex(0xF5B82E)));
+        // Kept with the others so a start reads it from the cache when an ad first draws it, instead of painting it
+        // (a 12 MiB canvas) while the first screen is being made.
+        AddBuilt(ArtNames.HouseAdCard, HouseAdPicture.Width, HouseAdPicture.Height, HouseAdPicture.Paint);
         return d;
     }
 }

@@ -45,6 +45,8 @@ public static class ArtNames
     public const string Logo = "title.logo";
     /// <summary>The maker's logo on the splash screen.</summary>
     public const string MakerLogo = "maker.logo";
+    /// <summary>The maker's own house-ad card: its logo on a warm ground.</summary>
+    public const string HouseAdCard = "maker.card";
     public const string ReadyText = "text.ready";
     public const string StartText = "text.start";
     public const string ClearText = "text.clear";

@@ -145,6 +145,8 @@ public sealed class GameArt
     public Sprite Confetti(int shape) => Sprite(ArtNames.Confetti(shape));
     public Sprite Logo => Sprite(ArtNames.Logo);
     public Sprite MakerLogo => Sprite(ArtNames.MakerLogo);
+    /// <summary>The maker's own house-ad card (see <see cref="HouseAdPicture"/>).</summary>
+    public Sprite HouseAdCard => Sprite(ArtNames.HouseAdCard);
     public Sprite ReadyText => Sprite(ArtNames.ReadyText);
     public Sprite StartText => Sprite(ArtNames.StartText);
     public Sprite ClearText => Sprite(ArtNames.ClearText);

@@ -9,14 +9,14 @@ public static class HouseAdPicture
     public const int Width = 1200;
     public const int Height = 630;
 
-    public static Texture2D Make(GameArt art)
+    /// <summary>The card as a texture whose pixels are read (or painted) when first wanted, like every other picture.</summary>
+    public static Texture2D Make(GameArt art) => art.Texture(ArtNames.HouseAdCard);
+
+    internal static void Paint(ArtCanvas canvas, Func<string, RgbaImage> get)
     {
-        var canvas = new ArtCanvas(Width, Height);
         var half = new Vector2(canvas.UnitsWide / 2, canvas.UnitsHigh / 2);
-        canvas.Fill(new RoundBox(half, half, 0), Paint.Vertical(ArtPalette.Cream, ArtPalette.WallYellow, 0, canvas.UnitsHigh));
-        var logo = art.Book.Get(ArtNames.MakerLogo);
-        canvas.DrawAt(logo, (Width - logo.Width) / 2, (Height - logo.Height) / 2);
-        var image = canvas.ToImage();
-        return new Texture2D(image.Width, image.Height, image.Pixels, "house-ad-maker");
+        canvas.Fill(new RoundBox(half, half, 0), content.art.Paint.Vertical(ArtPalette.Cream, ArtPalette.WallYellow, 0, canvas.UnitsHigh));
+        var logo = get(ArtNames.MakerLogo);
+        canvas.DrawAt(logo, (canvas.Width - logo.Width) / 2, (canvas.Height - logo.Height) / 2);
     }
 }
