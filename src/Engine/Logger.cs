@@ -198,12 +198,16 @@ public sealed class Logger
         }
     }
 
-    /// <summary>Writes <paramref name="text"/> (when given), then the lines held since <see cref="Hold"/>, in order, and stops holding.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> (when given), then the lines held since <see cref="Hold"/>, in order, and stops
+    /// holding; a log that is not held only writes the text.
+    /// </summary>
     public void Release(LogLevel level, string? text)
     {
-        lock (_gate)
-            if (_held is null) return;
+        bool held;
+        lock (_gate) held = _held is not null;
         if (text is not null) Emit(new LogLine(level, text), DateTime.UtcNow);
+        if (!held) return;
         while (true)
         {
             (LogLine Line, DateTime At) next;

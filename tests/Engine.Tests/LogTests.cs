@@ -65,16 +65,17 @@ public class LogTests
     }
 
     [Fact]
-    public void A_release_without_a_line_lets_the_held_ones_out_and_a_release_when_nothing_is_held_writes_nothing()
+    public void A_release_without_a_line_lets_the_held_ones_out_and_a_release_when_nothing_is_held_writes_only_its_line()
     {
         var log = new Logger();
+        // A start line is never lost, held or not.
         log.Release(LogLevel.Info, "nothing held");
-        Assert.Empty(log.Lines);
+        Assert.Equal(new[] { new LogLine(LogLevel.Info, "nothing held") }, log.Lines);
         log.Hold();
         log.Write(LogLevel.Error, "boot failed");
         log.Release(LogLevel.Info, null);
-        log.Release(LogLevel.Info, "again");
-        Assert.Equal(new[] { new LogLine(LogLevel.Error, "boot failed") }, log.Lines);
+        log.Release(LogLevel.Info, null);
+        Assert.Equal(new[] { new LogLine(LogLevel.Info, "nothing held"), new LogLine(LogLevel.Error, "boot failed") }, log.Lines);
         // Holding can start again once released.
         log.Hold();
         log.Release(LogLevel.Info, "second start");
