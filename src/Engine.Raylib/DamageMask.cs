@@ -119,14 +119,15 @@ internal sealed unsafe class DamageMask
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0, 0, 1);
-        float sx = width > 0 ? 1f / width : 0, sy = height > 0 ? 1f / height : 0;
+        // Divided, not multiplied by a reciprocal: the window's far edges map to exactly 1.
+        float w = width > 0 ? width : float.PositiveInfinity, h = height > 0 ? height : float.PositiveInfinity;
         foreach (var r in rects)
         {
             float x0 = r.X, y0 = r.Y, x1 = r.Right, y1 = r.Bottom;
-            Rlgl.TexCoord2f(x0 * sx, y0 * sy); Rlgl.Vertex2f(x0, y0);
-            Rlgl.TexCoord2f(x0 * sx, y1 * sy); Rlgl.Vertex2f(x0, y1);
-            Rlgl.TexCoord2f(x1 * sx, y1 * sy); Rlgl.Vertex2f(x1, y1);
-            Rlgl.TexCoord2f(x1 * sx, y0 * sy); Rlgl.Vertex2f(x1, y0);
+            Rlgl.TexCoord2f(x0 / w, y0 / h); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(x0 / w, y1 / h); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(x1 / w, y1 / h); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(x1 / w, y0 / h); Rlgl.Vertex2f(x1, y0);
         }
         Rlgl.End();
     }

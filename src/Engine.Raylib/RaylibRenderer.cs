@@ -42,9 +42,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public bool MaskedDamage { get; set; } = true;
 
-    /// <summary>True once changed rectangles are drawn through the stencil buffer.</summary>
-    public bool DrawsMasked => DrawsInPart && _masked;
-
     private bool _masked;
 
     /// <summary>True once the window was seen to keep its back buffer, so frames can be drawn in part.</summary>
@@ -177,12 +174,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawMasked(RenderList list, WindowLayout layout, ReadOnlySpan<WindowRect> rects, bool layer)
     {
         _mask.Begin(rects, layout);
-        Rlgl.DisableColorBlend(); // the restored colour is final, as a clear's is
-        if (layer) DamageMask.Quads(rects, _layer.Texture.Id, layout.WindowWidth, layout.WindowHeight, new Raylib_cs.Color(255, 255, 255, 255));
-        else DamageMask.Quads(rects, Rlgl.GetTextureIdDefault(), 0, 0, RenderListDrawer.ToRaylib(list.ClearColor));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableColorBlend();
+        Restore(rects, layout, layer, list.ClearColor);
         _drawer.DrawItems(list, layout, rects, layer ? _layerItems : 0, list.Count);
         _mask.End();
     }
@@ -296,24 +288,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Times the kept layer was drawn (again).</summary>
     public long LayersDrawn { get; private set; }
 
+    /// <summary>The layer onto the whole window (see <see cref="Restore"/>).</summary>
+    private void CopyLayer(WindowLayout layout) =>
+        Restore([new WindowRect(0, 0, layout.WindowWidth, layout.WindowHeight)], layout, layer: true, default);
+
     /// <summary>
-    /// The layer onto the whole window, texel for pixel: nearest sampling at texel centres and no blending (the
-    /// layer's colour is final), so every pixel gets exactly the colour the layer holds.
+    /// <paramref name="rects"/> as the kept layer holds them, texel for pixel, or else filled with
+    /// <paramref name="clear"/>: nearest sampling at texel centres and no blending (the colour is final, as a clear's
+    /// is), so every pixel gets exactly the colour the layer holds.
     /// </summary>
-    private void CopyLayer(WindowLayout layout)
+    private void Restore(ReadOnlySpan<WindowRect> rects, WindowLayout layout, bool layer, Engine.Color clear)
     {
-        float w = layout.WindowWidth, h = layout.WindowHeight;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Rlgl.SetTexture(_layer.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, h);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, h);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, 0);
-        Rlgl.End();
+        if (layer) DamageMask.Quads(rects, _layer.Texture.Id, layout.WindowWidth, layout.WindowHeight, new Raylib_cs.Color(255, 255, 255, 255));
+        else DamageMask.Quads(rects, Rlgl.GetTextureIdDefault(), 0, 0, RenderListDrawer.ToRaylib(clear));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableColorBlend();

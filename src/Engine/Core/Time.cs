@@ -32,6 +32,15 @@ public sealed class Time
 
     public double TimeSinceStartAsDouble => _time;
 
+    /// <summary>
+    /// Which step of <paramref name="interval"/> seconds the clock is in: its multiples since the start, so whatever
+    /// steps on them steps on the same frames (a hair of slack keeps a step due this frame from slipping by rounding).
+    /// </summary>
+    public long StepOf(double interval) => (long)Math.Floor(_time / interval + 1e-4);
+
+    /// <summary>Seconds since the clock's last step of <paramref name="interval"/> (see <see cref="StepOf"/>).</summary>
+    public double SinceStep(double interval) => Math.Max(0, _time - StepOf(interval) * interval);
+
     public float UnscaledTime => (float)_unscaledTime;
 
     public double UnscaledTimeAsDouble => _unscaledTime;

@@ -119,7 +119,7 @@ public sealed class Animator : Component
 
     // The game clock's step now; a pose shown on it counts as that step's.
     private long SlotNow() =>
-        StepInterval > 0 && _node?.HostOrNull is { } host ? (long)Math.Floor(host.Time.TimeSinceStartAsDouble / StepInterval + 1e-4) : -1;
+        StepInterval > 0 && _node?.HostOrNull is { } host ? host.Time.StepOf(StepInterval) : -1;
 
     private int IndexOf(string name)
     {

@@ -111,7 +111,7 @@ public sealed class ParticleSystem : Component
             // Steps fall on the game clock's own multiples of the interval, so every such system steps on the same
             // frames and the frames between draw nothing new; without a host the steps come as the time adds up.
             long slot;
-            if (_node?.HostOrNull is { } host) slot = (long)Math.Floor(host.Time.TimeSinceStartAsDouble / StepInterval + 1e-4);
+            if (_node?.HostOrNull is { } host) slot = host.Time.StepOf(StepInterval);
             else
             {
                 if (_pending < StepInterval * 0.999f) return;

@@ -271,7 +271,7 @@ public sealed class TopPanel : Component
     }
 
     /// <summary>The hop's time at the game clock's last shown step: a hop rises under a pixel a frame.</summary>
-    private float Stepped(float elapsed) => Math.Max(0f, elapsed - (float)ShownSteps.SinceStep(Time.TimeSinceStartAsDouble));
+    private float Stepped(float elapsed) => Math.Max(0f, elapsed - (float)Time.SinceStep(ShownSteps.Interval));
 
     private static Vector3 HopPosition(Vector3 p, float elapsed, float duration)
     {

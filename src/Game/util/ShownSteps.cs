@@ -8,7 +8,4 @@ namespace util;
 public static class ShownSteps
 {
     public const float Interval = 1f / 20f;
-
-    /// <summary>Seconds since the game clock's last step at <paramref name="now"/> (its time since start).</summary>
-    public static double SinceStep(double now) => Math.Max(0, now - Math.Floor(now / Interval + 1e-4) * Interval);
 }
